@@ -1,0 +1,33 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The application's preference store, reached from anywhere. Opened on first use in the data
+/// directory; tests and the desktop program may install their own with <see cref="Store"/>.
+/// </summary>
+public static class Preferences
+{
+    private static PreferenceStore? _store;
+
+    /// <summary>The open store; opened in the data directory on first read.</summary>
+    public static PreferenceStore Store
+    {
+        get => _store ??= new PreferenceStore(Path.Combine(Platform.DataDirectory.Path, PreferenceStore.DefaultFileName));
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Forgets the open store (without saving); the next use opens it again.</summary>
+    public static void Reset() => _store = null;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the store to disk now.</summary>
+    public static void Save() => Store.Save();
+}
