@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Builds and runs every test project; the window tests draw under Xvfb when it is installed.
+# Ends with one line: "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")"
+log=$(mktemp)
+cmd=(dotnet test PackAndZip.slnx -c Release --nologo)
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  cmd=(xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}")
+fi
+"${cmd[@]}" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# Each test assembly reports "Failed:     0, Passed:    42, Skipped: ..." in its summary line.
+passed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Passed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
+failed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Failed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
+passed=${passed:-0}
+failed=${failed:-0}
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  # The build or a test host failed before any test could report.
+  failed=1
+fi
+rm -f "$log"
+echo "$passed passed, $failed failed"
+[ "$status" -eq 0 ]

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// The one native window of the process, with its OpenGL context. Open it before any drawer,
+/// texture or font is made; dispose it last. Frames are bracketed by <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/>; <see cref="EndFrame"/> also polls input for the next frame.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static bool _anyOpen;
+    private bool _closed;
+    private bool _wasActive = true;
+
+    private DesktopWindow(WindowOptions options) => Options = options;
+
+    /// <summary>The options the window was opened with.</summary>
+    public WindowOptions Options { get; }
+
+    /// <summary>
+    /// The reason no window can be opened in this environment, or null when a display is there.
+    /// Only Linux and the BSDs need a display server named in the environment.
+    /// </summary>
+    public static string? FindDisplayProblem(Func<string, string?> environment)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "No display is available: neither DISPLAY nor WAYLAND_DISPLAY is set. "
+            + "Run under a virtual display, for example `xvfb-run -a <command>`, or pass --headless to run without a window.";
+    }
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> instead of crashing when there is no display.</summary>
+    public static DesktopWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
+        if (_anyOpen) throw new InvalidOperationException("a window is already open; raylib drives one window per process");
+
+        var problem = FindDisplayProblem(Environment.GetEnvironmentVariable);
+        if (problem != null) throw new WindowUnavailableException(WindowUnavailableReason.NoDisplay, problem);
+
+        RaylibLog.Install();
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException(WindowUnavailableReason.InitFailed,
+                "The window could not be opened on display '" + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) + "' (see the log for raylib's reason). "
+                + "Run under a virtual display, for example `xvfb-run -a <command>`, or pass --headless to run without a window.");
+        }
+
+        _anyOpen = true;
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Raylib.SetExitKey(options.EscapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
+        return new DesktopWindow(options);
+    }
+
+    /// <summary>The user asked to close the window (close button, or Escape when <see cref="WindowOptions.EscapeCloses"/>).</summary>
+    public bool ShouldClose => !_closed && Raylib.WindowShouldClose();
+
+    /// <summary>The window has keyboard focus.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>The window is minimised (iconified).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Focused and not minimised: the state in which the game runs unpaused.</summary>
+    public bool IsActive => IsFocused && !IsMinimized;
+
+    /// <summary>Width in screen pixels: the units of drawing and of the mouse position.</summary>
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    /// <summary>Height in screen pixels.</summary>
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    /// <summary>Framebuffer width in device pixels (larger than <see cref="ScreenWidth"/> on high-DPI screens).</summary>
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    /// <summary>Framebuffer height in device pixels.</summary>
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Device pixels per screen pixel (1 on an ordinary screen and under Xvfb).</summary>
+    public Vector2 DpiScale => Raylib.GetWindowScaleDPI();
+
+    /// <summary>Seconds the previous frame took, as raylib measured it.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Reports a change of <see cref="IsActive"/> since the last call: true with <paramref name="paused"/>
+    /// true when focus was lost or the window minimised, true with false when it came back.
+    /// </summary>
+    public bool TryGetPauseChange(out bool paused) => TrackActivity(ref _wasActive, IsActive, out paused);
+
+    internal static bool TrackActivity(ref bool wasActive, bool isActive, out bool paused)
+    {
+        paused = !isActive;
+        if (isActive == wasActive) return false;
+        wasActive = isActive;
+        return true;
+    }
+
+    /// <summary>Asks the window manager for keyboard focus.</summary>
+    public void Focus() => Raylib.SetWindowFocused();
+
+    /// <summary>Starts a frame and clears it (colour and depth) to an RGBA colour in 0..1.</summary>
+    public void BeginFrame(Vector4 clearColor)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ColorConversion.ToColor(clearColor));
+    }
+
+    /// <summary>Presents the frame, waits for the frame cap and polls input for the next frame.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Closes the window and its context; everything made for it must be disposed first.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Raylib.CloseWindow();
+        _anyOpen = false;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Routes raylib's own log lines. Lines below <see cref="MinimumLevel"/> are dropped before they are
+/// formatted; the rest go to <see cref="Sink"/>, or to standard error while no sink is set (raylib
+/// itself would print to standard output).
+/// </summary>
+public static unsafe class RaylibLog
+{
+    private static bool _installed;
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> _vsnprintf;
+
+    /// <summary>Receives raylib's lines at or above <see cref="MinimumLevel"/>; null writes them to standard error.</summary>
+    public static Action<LogLevel, string>? Sink { get; set; }
+
+    /// <summary>Lowest level passed on; raylib's information lines are dropped by default.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Hands raylib our callback; runs once, before the first window or audio call.</summary>
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        _vsnprintf = FindVsnprintf();
+        Raylib.SetTraceLogLevel(TraceLogLevel.All);
+        Raylib.SetTraceLogCallback(&OnTraceLog);
+    }
+
+    /// <summary>Maps raylib's levels onto ours; trace and debug count as information, fatal as error.</summary>
+    internal static LogLevel ToLogLevel(int raylibLevel) => (TraceLogLevel)raylibLevel switch
+    {
+        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        _ => LogLevel.Information,
+    };
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnTraceLog(int raylibLevel, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            var level = ToLogLevel(raylibLevel);
+            if (level < MinimumLevel) return;
+            var text = Format(format, args);
+            var sink = Sink;
+            if (sink != null) sink(level, text);
+            else Console.Error.WriteLine(text);
+        }
+        catch (Exception e)
+        {
+            // Nothing may unwind into native code.
+            try { Console.Error.WriteLine("raylib log callback failed: " + e.Message); } catch { }
+        }
+    }
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        if (format == null) return string.Empty;
+        if (_vsnprintf == null) return new string(format);
+        const int capacity = 1024;
+        var buffer = stackalloc byte[capacity];
+        var written = _vsnprintf(buffer, capacity, format, args);
+        if (written < 0) return new string(format);
+        return System.Text.Encoding.UTF8.GetString(buffer, Math.Min(written, capacity - 1));
+    }
+
+    // raylib hands over printf-style text with its va_list; the C library formats it.
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> FindVsnprintf()
+    {
+        (string Library, string Export)[] candidates = OperatingSystem.IsWindows() ? [("msvcrt.dll", "_vsnprintf")]
+            : OperatingSystem.IsMacOS() ? [("libSystem.dylib", "vsnprintf")]
+            : [("libc.so.6", "vsnprintf"), ("libc.so", "vsnprintf")];
+        foreach (var (library, export) in candidates)
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, export, out var address))
+                return (delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int>)address;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+public sealed unsafe partial class SceneDrawer
+{
+    private sealed class UploadedMesh
+    {
+        public Mesh Mesh;
+        public int Version;
+        public bool NormalsComputed;
+    }
+
+    private readonly Dictionary<object, UploadedMesh> _customMeshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Number of custom meshes held on the GPU.</summary>
+    public int CustomMeshCount => _customMeshes.Count;
+
+    /// <summary>
+    /// Draws a mesh of the caller's: uploaded the first time <paramref name="key"/> is seen and again
+    /// whenever <paramref name="version"/> changes, otherwise drawn from the GPU copy (the spans are
+    /// then not read). Both sides of every triangle are drawn, so the winding does not matter.
+    /// Supplied normals are used as they are; with no normals, smooth normals are computed and faces
+    /// are lit from whichever side is seen. At most 65535 vertices (raylib's 16-bit indices).
+    /// </summary>
+    public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<int> indices, in Matrix4x4 world, Vector4 color)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfNotInScene();
+        if (!_customMeshes.TryGetValue(key, out var uploaded) || uploaded.Version != version)
+        {
+            var mesh = Upload(positions, normals, indices);
+            if (uploaded != null) Raylib.UnloadMesh(uploaded.Mesh);
+            else _customMeshes.Add(key, uploaded = new UploadedMesh());
+            uploaded.Mesh = mesh;
+            uploaded.Version = version;
+            uploaded.NormalsComputed = normals.Length == 0;
+        }
+        if (uploaded.Mesh.TriangleCount == 0) return;
+        DrawLit(uploaded.Mesh, world, color, cull: false, flipBackFaces: uploaded.NormalsComputed);
+    }
+
+    /// <summary>Frees the GPU copy of the mesh under <paramref name="key"/>, if there is one.</summary>
+    public bool ForgetMesh(object key)
+    {
+        if (!_customMeshes.Remove(key, out var uploaded)) return false;
+        Raylib.UnloadMesh(uploaded.Mesh);
+        return true;
+    }
+
+    private void ReleaseCustomMeshes()
+    {
+        foreach (var uploaded in _customMeshes.Values) Raylib.UnloadMesh(uploaded.Mesh);
+        _customMeshes.Clear();
+    }
+
+    internal static void Validate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    {
+        if (positions.Length > ushort.MaxValue) throw new ArgumentException($"a mesh may have at most {ushort.MaxValue} vertices, this one has {positions.Length}");
+        if (normals.Length != 0 && normals.Length != positions.Length) throw new ArgumentException($"{normals.Length} normals for {positions.Length} positions");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"{indices.Length} indices do not make whole triangles");
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)positions.Length) throw new ArgumentException($"index {index} is outside the {positions.Length} positions");
+        }
+    }
+
+    private static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    {
+        Validate(positions, normals, indices);
+        var mesh = new Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
+        if (mesh.TriangleCount == 0) return mesh;
+
+        // raylib frees these with its own allocator in UnloadMesh.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        var vertices = new Span<Vector3>(mesh.Vertices, positions.Length);
+        var meshNormals = new Span<Vector3>(mesh.Normals, positions.Length);
+        for (int i = 0; i < positions.Length; i++) vertices[i] = WorldMirror.Point(positions[i]);
+        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        if (normals.Length != 0)
+        {
+            for (int i = 0; i < normals.Length; i++) meshNormals[i] = WorldMirror.Point(normals[i]);
+        }
+        else
+        {
+            ComputeSmoothNormals(vertices, indices, meshNormals);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Area-weighted vertex normals, oriented by each triangle's winding.</summary>
+    internal static void ComputeSmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 0f ? normals[i] / length : Vector3.UnitY;
+        }
+    }
+}

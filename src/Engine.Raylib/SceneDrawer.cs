@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// The 3D pass: meshes under one directional light, debug lines and particles, seen from a
+/// <see cref="SceneCamera"/>. Everything takes world coordinates (x right, y up, z forward) and
+/// System.Numerics world matrices (row vectors, translation in M41..M43, as built by
+/// <c>CreateScale * CreateFromQuaternion * CreateTranslation</c>); the drawer mirrors them into
+/// OpenGL's right-handed space (<see cref="WorldMirror"/>). Make it after the window is open and
+/// draw between <see cref="Begin"/> and <see cref="End"/>, inside a window frame.
+/// </summary>
+public sealed unsafe partial class SceneDrawer : IDisposable
+{
+    private static readonly Matrix4x4 CylinderLocal = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    private static readonly Matrix4x4 QuadLocal = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+
+    private readonly Mesh[] _primitives = new Mesh[4];
+    private Material _material;
+    private readonly int _lightDirectionLoc;
+    private readonly int _lightColorLoc;
+    private readonly int _ambientColorLoc;
+    private readonly int _flipBackFacesLoc;
+    private Camera3D _camera;
+    private Vector3 _billboardUp;
+    private bool _inScene;
+    private bool _disposed;
+
+    /// <summary>Compiles the lit shader and generates the primitive meshes once.</summary>
+    public SceneDrawer()
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("open the window before making a SceneDrawer");
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile (see the log)");
+        _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+        _flipBackFacesLoc = Raylib.GetShaderLocation(shader, "flipBackFaces");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+
+        _primitives[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _primitives[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _primitives[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _primitives[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>
+    public Vector3 LightDirection { get; set; } = new(0.5f, -1f, 0.7f);
+
+    /// <summary>Colour of the directional light, RGB in 0..1.</summary>
+    public Vector3 LightColor { get; set; } = new(0.65f, 0.65f, 0.65f);
+
+    /// <summary>Light that reaches every face, RGB in 0..1.</summary>
+    public Vector3 AmbientColor { get; set; } = new(0.4f, 0.4f, 0.4f);
+
+    /// <summary>Starts the 3D pass from <paramref name="camera"/>; its near and far distances become the clip planes.</summary>
+    public void Begin(in SceneCamera camera)
+    {
+        ThrowIfDisposed();
+        if (_inScene) throw new InvalidOperationException("Begin was called twice without End");
+        if (camera.Forward.LengthSquared() == 0f) throw new ArgumentException("the camera has no forward direction", nameof(camera));
+        var position = WorldMirror.Point(camera.Position);
+        _camera = new Camera3D(position, position + WorldMirror.Point(camera.Forward), WorldMirror.Point(camera.Up),
+            camera.FieldOfViewY, CameraProjection.Perspective);
+        // Particles face the camera squarely, so they stand on the view's own up, not the world's.
+        var forward = Vector3.Normalize(_camera.Target - _camera.Position);
+        _billboardUp = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, _camera.Up), forward));
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(_camera);
+        _inScene = true;
+
+        var direction = WorldMirror.Point(Vector3.Normalize(LightDirection));
+        var lightColor = LightColor;
+        var ambient = AmbientColor;
+        Raylib.SetShaderValue(_material.Shader, _lightDirectionLoc, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_material.Shader, _lightColorLoc, &lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_material.Shader, _ambientColorLoc, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Ends the 3D pass; batched lines and particles are drawn here.</summary>
+    public void End()
+    {
+        ThrowIfNotInScene();
+        Raylib.EndMode3D();
+        _inScene = false;
+    }
+
+    /// <summary>Draws a built-in mesh with a world matrix and an RGBA colour in 0..1.</summary>
+    public void DrawPrimitive(PrimitiveShape shape, in Matrix4x4 world, Vector4 color)
+    {
+        ThrowIfNotInScene();
+        var mesh = _primitives[(int)shape];
+        switch (shape)
+        {
+            case PrimitiveShape.Cylinder:
+                DrawLit(mesh, CylinderLocal * world, color, cull: true);
+                break;
+            case PrimitiveShape.Quad:
+                DrawLit(mesh, QuadLocal * world, color, cull: false);
+                break;
+            default:
+                DrawLit(mesh, world, color, cull: true);
+                break;
+        }
+    }
+
+    private void DrawLit(in Mesh mesh, in Matrix4x4 world, Vector4 color, bool cull, bool flipBackFaces = true)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToColor(color);
+        float flip = flipBackFaces ? 1f : 0f;
+        Raylib.SetShaderValue(_material.Shader, _flipBackFacesLoc, &flip, ShaderUniformDataType.Float);
+        if (!cull) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, WorldMirror.ToRaylib(world));
+        if (!cull) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void ThrowIfNotInScene()
+    {
+        ThrowIfDisposed();
+        if (!_inScene) throw new InvalidOperationException("draw between Begin and End");
+    }
+
+    /// <summary>Frees the meshes and the shader; the window must still be open.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        ReleaseCustomMeshes();
+        foreach (var mesh in _primitives) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadMaterial(_material);
+    }
+}

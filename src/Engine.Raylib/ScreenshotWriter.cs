@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>Writes the picture drawn so far to a PNG file.</summary>
+public static class ScreenshotWriter
+{
+    /// <summary>
+    /// Saves the frame in progress, at framebuffer size, to <paramref name="path"/> (a full path; its
+    /// folder is created). Call it after the frame's last draw and before <see cref="DesktopWindow.EndFrame"/>:
+    /// once the frame is presented the back buffer's contents are up to the driver.
+    /// </summary>
+    public static void WriteCurrentFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window is open");
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException("the screenshot path must end in .png", nameof(path));
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+
+        // Queued shapes and text reach the framebuffer only when the batch is drawn.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"the screenshot could not be written to '{full}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>An image on the GPU for the UI pass, loaded from a PNG file. Dispose it before the window closes.</summary>
+public sealed class UiTexture : IDisposable
+{
+    private bool _disposed;
+
+    private UiTexture(Texture2D texture) => Texture = texture;
+
+    internal Texture2D Texture { get; }
+
+    /// <summary>Width in texels.</summary>
+    public int Width => Texture.Width;
+
+    /// <summary>Height in texels.</summary>
+    public int Height => Texture.Height;
+
+    /// <summary>Loads a PNG (or any format raylib reads) with bilinear filtering.</summary>
+    public static UiTexture Load(string path)
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("open the window before loading textures");
+        if (!File.Exists(path)) throw new FileNotFoundException("image not found", path);
+        var texture = Raylib.LoadTexture(path);
+        if (!Raylib.IsTextureValid(texture)) throw new InvalidDataException($"'{path}' is not an image raylib can read");
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new UiTexture(texture);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Raylib.UnloadTexture(Texture);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Engine.Raylib;
+
+/// <summary>How <see cref="DesktopWindow.Open"/> sets up the window.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Text in the title bar.</summary>
+    public string Title { get; init; } = "Window";
+
+    /// <summary>Client width in screen pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Client height in screen pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Whether the user may resize the window.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Wait for the display's refresh when presenting a frame.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Ask for a framebuffer at the monitor's pixel density on high-DPI screens.</summary>
+    public bool HighDpi { get; init; } = true;
+
+    /// <summary>Ask for 4x multisampling (Mesa's llvmpipe grants it under Xvfb).</summary>
+    public bool Msaa4x { get; init; } = true;
+
+    /// <summary>Frames per second the loop is held to; 0 leaves it uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Whether the Escape key asks the window to close; off by default so the game sees Escape as a key.</summary>
+    public bool EscapeCloses { get; init; }
+}

@@ -1,0 +1,20 @@
+namespace Engine.Raylib;
+
+/// <summary>Why no window could be opened.</summary>
+public enum WindowUnavailableReason
+{
+    /// <summary>Neither DISPLAY nor WAYLAND_DISPLAY is set, so there is nothing to draw on.</summary>
+    NoDisplay,
+
+    /// <summary>A display was named but raylib could not open a window on it.</summary>
+    InitFailed,
+}
+
+/// <summary>No window could be opened; the message names the ways out (a virtual display, or running headless).</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(WindowUnavailableReason reason, string message) : base(message) => Reason = reason;
+
+    /// <summary>What went wrong.</summary>
+    public WindowUnavailableReason Reason { get; }
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>A scene name or build index that the catalog does not hold.</summary>
+public sealed class SceneNotFoundException : ArgumentException
+{
+    public SceneNotFoundException(string message) : base(message)
+    {
+    }
+}

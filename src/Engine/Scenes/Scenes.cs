@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>Scene loading of the current world, for game code.</summary>
+public static class Scenes
+{
+    private static World W => World.Current ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The scene new objects go to.</summary>
+    public static Scene Active => W.ActiveScene!;
+
+    public static void Load(string name) => W.LoadScene(name);
+
+    public static void Load(int buildIndex) => W.LoadScene(buildIndex);
+
+    public static SceneLoadOperation LoadInBackground(string name) => W.LoadSceneInBackground(name);
+
+    public static SceneLoadOperation LoadInBackground(int buildIndex) => W.LoadSceneInBackground(buildIndex);
+
+    /// <summary>Name of the scene registered at a build index, or null.</summary>
+    public static string? NameOf(int buildIndex) => W.SceneCatalog.NameOf(buildIndex);
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>Yielded from a timed sequence: resume at the first frame at which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    public Func<bool> Condition { get; }
+}
