@@ -22,6 +22,7 @@ public sealed class World : IDisposable
     private readonly List<IWorldSystem> _systems = new();
     private readonly List<SceneLoadOperation> _backgroundLoads = new();
     private int _creationDepth;
+    private bool _processingDestroys;
     private bool _anyDestroyed;
     private SceneCatalog.Entry? _pendingLoad;
 
@@ -340,19 +341,36 @@ public sealed class World : IDisposable
 
     private void ProcessDestroys()
     {
-        // Destroy calls made by OnDestroy handlers are handled in the same pass.
-        for (var i = 0; i < _pendingDestroyComponents.Count; i++)
+        // Destroy calls made by OnDestroy handlers are appended and handled in the same pass.
+        if (_processingDestroys) return;
+        _processingDestroys = true;
+        try
         {
-            var c = _pendingDestroyComponents[i];
-            if (!c.Destroyed) DestroyComponentNow(c, detach: true);
+            DestroyPending();
         }
-        _pendingDestroyComponents.Clear();
-        for (var i = 0; i < _pendingDestroyObjects.Count; i++)
+        finally
         {
-            var o = _pendingDestroyObjects[i];
-            if (!o.IsDestroyed) DestroyObjectNow(o);
+            _processingDestroys = false;
         }
-        _pendingDestroyObjects.Clear();
+    }
+
+    private void DestroyPending()
+    {
+        while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
+        {
+            for (var i = 0; i < _pendingDestroyComponents.Count; i++)
+            {
+                var c = _pendingDestroyComponents[i];
+                if (!c.Destroyed) DestroyComponentNow(c, detach: true);
+            }
+            _pendingDestroyComponents.Clear();
+            for (var i = 0; i < _pendingDestroyObjects.Count; i++)
+            {
+                var o = _pendingDestroyObjects[i];
+                if (!o.IsDestroyed) DestroyObjectNow(o);
+            }
+            _pendingDestroyObjects.Clear();
+        }
         if (_anyDestroyed) Compact();
     }
 
@@ -375,6 +393,7 @@ public sealed class World : IDisposable
 
     private void DestroyTree(GameObject o)
     {
+        o.DestroyRequested = true;
         o.IsDestroyed = true;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
@@ -385,6 +404,7 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c, bool detach)
     {
         if (c.Destroyed) return;
+        c.DestroyRequested = true;
         Sequences.StopOwnedBy(c);
         if (c.EnabledCalled)
         {

@@ -54,6 +54,17 @@ public static class Log
         }
     }
 
+    private static bool IsRepeat(string message, string? suffix)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var key = (message, suffix);
+        if (LastWritten.TryGetValue(key, out var last) &&
+            System.Diagnostics.Stopwatch.GetElapsedTime(last, now) < RepeatInterval) return true;
+        if (LastWritten.Count >= 512) LastWritten.Clear();
+        LastWritten[key] = now;
+        return false;
+    }
+
     public static void Info(string message) => Write(LogLevel.Information, message, null);
 
     /// <summary>Writes the two parts as one line without joining them in a new string.</summary>
@@ -63,18 +74,24 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message, null);
 
+    /// <summary>An identical information line reaches the console and the file at most once per this interval, so per-frame diagnostics stay readable; listeners get every line.</summary>
+    public static TimeSpan RepeatInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    private static readonly Dictionary<(string, string?), long> LastWritten = new();
+
     /// <summary>Writes one line at the given level.</summary>
     public static void Write(LogLevel level, string message, string? suffix = null)
     {
         lock (Gate)
         {
+            var repeat = level == LogLevel.Information && IsRepeat(message, suffix);
             var prefix = level switch
             {
                 LogLevel.Warning => "[warning] ",
                 LogLevel.Error => "[error] ",
                 _ => "[info] ",
             };
-            if (level >= ConsoleLevel)
+            if (!repeat && level >= ConsoleLevel)
             {
                 var err = Console.Error;
                 err.Write(prefix);
@@ -82,7 +99,7 @@ public static class Log
                 if (suffix != null) err.Write(suffix);
                 err.WriteLine();
             }
-            if (_file != null)
+            if (!repeat && _file != null)
             {
                 try
                 {
