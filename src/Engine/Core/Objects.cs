@@ -75,7 +75,7 @@ public static class Objects
         return copy.Components[index];
     }
 
-    /// <summary>Destroys an object with its hierarchy at the end of the frame (at once outside a frame). Until then it is alive and keeps its name.</summary>
+    /// <summary>Destroys an object with its hierarchy at the end of the current frame (of the next one when called between frames). Until then it is alive and keeps its name.</summary>
     public static void Destroy(GameObject? gameObject)
     {
         if (gameObject == null || gameObject.IsDestroyed) return;

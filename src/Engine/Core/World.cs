@@ -230,6 +230,26 @@ public sealed class World : IDisposable
         if (component.GameObject.ActiveInHierarchy) Create(component);
     }
 
+    /// <summary>
+    /// Holds creation callbacks back until the scope ends, so a whole hierarchy is wired before any of it
+    /// runs, as a scene load does: <c>using (world.DeferCreation()) { ...build objects... }</c>.
+    /// </summary>
+    public CreationScope DeferCreation()
+    {
+        BeginDeferredCreation();
+        return new CreationScope(this);
+    }
+
+    /// <summary>The scope of <see cref="DeferCreation"/>; disposing it runs the held-back creation callbacks.</summary>
+    public readonly struct CreationScope : IDisposable
+    {
+        private readonly World _world;
+
+        internal CreationScope(World world) => _world = world;
+
+        public void Dispose() => _world?.EndDeferredCreation();
+    }
+
     /// <summary>Holds creation callbacks back until the matching <see cref="EndDeferredCreation"/>, so a whole hierarchy is wired before any of it runs.</summary>
     internal void BeginDeferredCreation() => _creationDepth++;
 
@@ -327,7 +347,6 @@ public sealed class World : IDisposable
         if (gameObject.DestroyRequested || gameObject.IsDestroyed) return;
         gameObject.DestroyRequested = true;
         _pendingDestroyObjects.Add(gameObject);
-        if (!InFrame) ProcessDestroys();
     }
 
     internal void RequestDestroy(Component component)
@@ -336,7 +355,6 @@ public sealed class World : IDisposable
         if (component.DestroyRequested || component.Destroyed) return;
         component.DestroyRequested = true;
         _pendingDestroyComponents.Add(component);
-        if (!InFrame) ProcessDestroys();
     }
 
     private void ProcessDestroys()

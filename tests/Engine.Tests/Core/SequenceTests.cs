@@ -75,7 +75,8 @@ public sealed class SequenceTests
         t.Runner.Frames(3);
         a.GameObject.SetActive(true);
         t.Runner.Frames(3);
-        Assert.Equal(new[] { 4, 4 }, ticks);
+        // Deactivation stops at once; a destroyed owner lives to the end of the next frame, so b ticks once more.
+        Assert.Equal(new[] { 4, 5 }, ticks);
         Assert.False(sa.IsRunning);
         Assert.False(sb.IsRunning);
     }
