@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         SceneCatalog = scenes ?? new SceneCatalog();
         Resources = resources ?? new ResourceCatalog();
         Survivors = new Scene(this, "DontDestroyOnLoad", -1);
+        MainLoop.Failed += e => Log.Error("Work posted to the main loop failed: " + e);
         Current = this;
         var untitled = new Scene(this, "Untitled", -1);
         _loaded.Add(untitled);
@@ -48,6 +49,9 @@ public sealed class World : IDisposable
     public Clock Clock { get; }
 
     public InputState Input { get; }
+
+    /// <summary>Runs work posted from other threads (asynchronous continuations) on the main loop, at the start of each frame.</summary>
+    public MainLoopContext MainLoop { get; } = new();
 
     /// <summary>Where input comes from each frame: the window, a script, or nothing.</summary>
     public IInputSource? InputSource { get; set; }
@@ -108,9 +112,11 @@ public sealed class World : IDisposable
     {
         Current = this;
         InFrame = true;
+        if (SynchronizationContext.Current == null) SynchronizationContext.SetSynchronizationContext(MainLoop);
         try
         {
             Clock.Advance(deltaSeconds);
+            if (MainLoop.Pending > 0) MainLoop.RunPending();
             Input.BeginFrame();
             InputSource?.Sample(Input);
             RunSystems(FrameStage.EarlyUpdate);

@@ -1,0 +1,26 @@
+namespace Engine.Animation;
+
+/// <summary>A named state of an <see cref="Animator"/>: the clip it plays and how fast.</summary>
+public sealed class AnimatorState
+{
+    private float _speed = 1f;
+
+    public AnimatorState(string name, AnimationClip clip)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        Clip = clip ?? throw new ArgumentNullException(nameof(clip));
+    }
+
+    public string Name { get; }
+
+    public AnimationClip Clip { get; set; }
+
+    /// <summary>Playback speed factor on top of the animator's; negative or non-finite values count as 0.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// The synchronisation context of the frame loop's thread: work posted to it from any thread (the
+/// continuation of an asynchronous file write, say) runs on the main loop at the start of the next frame.
+/// </summary>
+public sealed class MainLoopContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    /// <summary>Raised when posted work throws; the frame goes on.</summary>
+    public event Action<Exception>? Failed;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException("The main loop does not wait for other threads; use Post.");
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Work items waiting for the next frame.</summary>
+    public int Pending => _queue.Count;
+
+    /// <summary>Runs the work posted so far (work posted while running waits for the next call).</summary>
+    public void RunPending()
+    {
+        var count = _queue.Count;
+        for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                var handler = Failed;
+                if (handler == null) throw;
+                handler(e);
+            }
+        }
+    }
+}

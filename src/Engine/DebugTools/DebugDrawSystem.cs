@@ -1,0 +1,17 @@
+namespace Engine.DebugTools;
+
+/// <summary>
+/// At the start of every frame: turns the development view on or off when
+/// <see cref="DebugDraw.ToggleKey"/> went down, and drops the debug shapes whose time has passed.
+/// Added by <see cref="DebugDraw.Install"/> or by the first debug drawing call in a world.
+/// </summary>
+public sealed class DebugDrawSystem : IWorldSystem
+{
+    public FrameStage Stage => FrameStage.EarlyUpdate;
+
+    public void Run(World world)
+    {
+        if (world.Input.GetKeyDown(DebugDraw.ToggleKey)) DebugDraw.DevelopmentViewEnabled = !DebugDraw.DevelopmentViewEnabled;
+        DebugDraw.Expire(world.Clock.FrameCount, world.Clock.UnscaledTime);
+    }
+}

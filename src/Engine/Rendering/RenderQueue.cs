@@ -1,0 +1,87 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// What the backend draws of a world's 3D scene in one frame: the main camera, the light, and one
+/// <see cref="RenderItem"/> per renderer that is enabled, on an active object and has a mesh.
+/// Rebuilt at the draw stage of every frame into arrays that are reused, so building allocates
+/// nothing once they have grown to the scene's size. The first renderer or light of a world adds
+/// the queue; read it after the frame with <c>world.GetSystem&lt;RenderQueue&gt;()</c> or <see cref="For"/>.
+/// </summary>
+public sealed class RenderQueue : IWorldSystem
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private RenderItem[] _items = new RenderItem[64];
+    private int _count;
+
+    public FrameStage Stage => FrameStage.Draw;
+
+    /// <summary>The queue of <paramref name="world"/>, added to it when it has none yet.</summary>
+    public static RenderQueue For(World world)
+    {
+        var queue = world.GetSystem<RenderQueue>();
+        if (queue != null) return queue;
+        queue = new RenderQueue();
+        world.AddSystem(queue);
+        return queue;
+    }
+
+    /// <summary>The meshes of the last build, in the order their renderers were enabled.</summary>
+    public ReadOnlySpan<RenderItem> Items => new(_items, 0, _count);
+
+    /// <summary>The main camera at the last build, or null: then there is no 3D picture.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The first enabled light on an active object at the last build, or null.</summary>
+    public DirectionalLight? Light { get; private set; }
+
+    /// <summary>The world frame of the last build (0 before the first).</summary>
+    public int BuiltFrame { get; private set; }
+
+    /// <summary>Renderers currently enabled on active objects (whether or not they have a mesh).</summary>
+    public int RendererCount => _renderers.Count;
+
+    public void Run(World world) => Build(world);
+
+    /// <summary>Collects the camera, the light and the meshes as they stand now.</summary>
+    public void Build(World world)
+    {
+        Camera = Camera.Main;
+        Light = null;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            if (!_lights[i].IsActiveAndEnabled) continue;
+            Light = _lights[i];
+            break;
+        }
+        var previous = _count;
+        _count = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (!renderer.IsActiveAndEnabled) continue;
+            var mesh = renderer.DrawnMesh;
+            if (mesh == null) continue;
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            var gameObject = renderer.GameObject;
+            _items[_count++] = new RenderItem(mesh, gameObject.Transform.LocalToWorldMatrix, renderer.DrawColor, gameObject.Layer, renderer);
+        }
+        // Let go of what left the scene since the last build.
+        if (previous > _count) Array.Clear(_items, _count, previous - _count);
+        BuiltFrame = world.Clock.FrameCount;
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (!_renderers.Contains(renderer)) _renderers.Add(renderer);
+    }
+
+    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void AddLight(DirectionalLight light)
+    {
+        if (!_lights.Contains(light)) _lights.Add(light);
+    }
+
+    internal void RemoveLight(DirectionalLight light) => _lights.Remove(light);
+}
