@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Colours travel as RGBA floats in 0..1; raylib takes bytes.</summary>
 internal static class ColorConversion

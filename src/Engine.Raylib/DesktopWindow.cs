@@ -1,8 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
+using Engine.Diagnostics;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
@@ -29,9 +30,10 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
         if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "No display is available: neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Run under a virtual display, for example `xvfb-run -a <command>`, or pass --headless to run without a window.";
+        return "No display is available: neither DISPLAY nor WAYLAND_DISPLAY is set." + WaysOut;
     }
+
+    private const string WaysOut = " Run under a virtual display, for example `xvfb-run -a <command>`, or pass --headless to run without a window.";
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> instead of crashing when there is no display.</summary>
     public static DesktopWindow Open(WindowOptions options)
@@ -43,6 +45,12 @@ public sealed class DesktopWindow : IDisposable
         var problem = FindDisplayProblem(Environment.GetEnvironmentVariable);
         if (problem != null) throw new WindowUnavailableException(WindowUnavailableReason.NoDisplay, problem);
 
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var unreachable = X11Probe.FindProblem();
+            if (unreachable != null) throw new WindowUnavailableException(WindowUnavailableReason.DisplayUnreachable, unreachable + WaysOut);
+        }
+
         RaylibLog.Install();
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -50,12 +58,26 @@ public sealed class DesktopWindow : IDisposable
         if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var lines = new List<(LogLevel Level, string Text)>();
+        RaylibLog.Capture = lines;
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            RaylibLog.Capture = null;
+        }
+        string? reason = null;
+        foreach (var (level, text) in lines)
+        {
+            RaylibLog.Forward(level, text);
+            if (level >= LogLevel.Warning) reason = reason == null ? text : reason + "; " + text;
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException(WindowUnavailableReason.InitFailed,
-                "The window could not be opened on display '" + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) + "' (see the log for raylib's reason). "
-                + "Run under a virtual display, for example `xvfb-run -a <command>`, or pass --headless to run without a window.");
+                "The window could not be opened (" + (reason ?? "raylib gave no reason") + ")." + WaysOut);
         }
 
         _anyOpen = true;

@@ -1,7 +1,7 @@
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>

@@ -1,7 +1,7 @@
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>One pixel's channels, 0..255.</summary>
@@ -19,8 +19,10 @@ public sealed class PngImage
         _pixels = pixels;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>The pixel at (x, y), counted from the bottom-left corner like the rest of our screen coordinates.</summary>

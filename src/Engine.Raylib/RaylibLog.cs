@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
@@ -20,8 +20,21 @@ public static unsafe class RaylibLog
     /// <summary>Receives raylib's lines at or above <see cref="MinimumLevel"/>; null writes them to standard error.</summary>
     public static Action<LogLevel, string>? Sink { get; set; }
 
-    /// <summary>Lowest level passed on; raylib's information lines are dropped by default.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
+    /// <summary>Lowest level passed on; raylib's information lines are dropped by default, inside raylib.</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => _minimumLevel;
+        set
+        {
+            _minimumLevel = value;
+            if (_installed) Raylib.SetTraceLogLevel(ToTraceLogLevel(value));
+        }
+    }
+
+    private static LogLevel _minimumLevel = LogLevel.Warning;
+
+    /// <summary>While set, lines are collected here instead of being passed on (the audio device folds them into its one message).</summary>
+    internal static List<(LogLevel Level, string Text)>? Capture { get; set; }
 
     /// <summary>Hands raylib our callback; runs once, before the first window or audio call.</summary>
     public static void Install()
@@ -29,7 +42,7 @@ public static unsafe class RaylibLog
         if (_installed) return;
         _installed = true;
         _vsnprintf = FindVsnprintf();
-        Raylib.SetTraceLogLevel(TraceLogLevel.All);
+        Raylib.SetTraceLogLevel(ToTraceLogLevel(_minimumLevel));
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
 
@@ -41,23 +54,42 @@ public static unsafe class RaylibLog
         _ => LogLevel.Information,
     };
 
+    private static TraceLogLevel ToTraceLogLevel(LogLevel level) => level switch
+    {
+        LogLevel.Information => TraceLogLevel.Info,
+        LogLevel.Warning => TraceLogLevel.Warning,
+        _ => TraceLogLevel.Error,
+    };
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTraceLog(int raylibLevel, sbyte* format, sbyte* args)
     {
         try
         {
             var level = ToLogLevel(raylibLevel);
-            if (level < MinimumLevel) return;
             var text = Format(format, args);
-            var sink = Sink;
-            if (sink != null) sink(level, text);
-            else Console.Error.WriteLine(text);
+            var capture = Capture;
+            if (capture != null)
+            {
+                capture.Add((level, text));
+                return;
+            }
+            Forward(level, text);
         }
         catch (Exception e)
         {
             // Nothing may unwind into native code.
             try { Console.Error.WriteLine("raylib log callback failed: " + e.Message); } catch { }
         }
+    }
+
+    /// <summary>Passes a line on as if raylib had just written it.</summary>
+    internal static void Forward(LogLevel level, string text)
+    {
+        if (level < MinimumLevel) return;
+        var sink = Sink;
+        if (sink != null) sink(level, text);
+        else Console.Error.WriteLine(text);
     }
 
     private static string Format(sbyte* format, sbyte* args)

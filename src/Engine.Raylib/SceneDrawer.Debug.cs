@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 public sealed partial class SceneDrawer

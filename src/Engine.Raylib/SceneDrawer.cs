@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
@@ -49,13 +49,13 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>
-    public Vector3 LightDirection { get; set; } = new(0.5f, -1f, 0.7f);
+    public Vector3 LightDirection { get; set; } = new(0.25f, -1f, 0.55f);
 
     /// <summary>Colour of the directional light, RGB in 0..1.</summary>
-    public Vector3 LightColor { get; set; } = new(0.65f, 0.65f, 0.65f);
+    public Vector3 LightColor { get; set; } = new(0.7f, 0.7f, 0.7f);
 
     /// <summary>Light that reaches every face, RGB in 0..1.</summary>
-    public Vector3 AmbientColor { get; set; } = new(0.4f, 0.4f, 0.4f);
+    public Vector3 AmbientColor { get; set; } = new(0.35f, 0.35f, 0.35f);
 
     /// <summary>Starts the 3D pass from <paramref name="camera"/>; its near and far distances become the clip planes.</summary>
     public void Begin(in SceneCamera camera)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>

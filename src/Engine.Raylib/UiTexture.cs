@@ -1,7 +1,7 @@
-using Raylib_cs;
 
 namespace Engine.Raylib;
 
+using Raylib_cs;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>An image on the GPU for the UI pass, loaded from a PNG file. Dispose it before the window closes.</summary>
@@ -30,6 +30,7 @@ public sealed class UiTexture : IDisposable
         return new UiTexture(texture);
     }
 
+    /// <summary>Frees the GPU copy; the window must still be open.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -49,7 +49,7 @@ public sealed class Animator : Component
     /// <summary>True while enabled on an active object with a state to play.</summary>
     public bool IsPlaying => IsActiveAndEnabled && _current != null;
 
-    /// <summary>Adds a state; the first one becomes the default state.</summary>
+    /// <summary>Adds a state; the first one becomes the default state, and starts at once on an animator that is already playing nothing.</summary>
     public AnimatorState AddState(string name, AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -57,6 +57,7 @@ public sealed class Animator : Component
         var state = new AnimatorState(name, clip);
         _states.Add(state);
         _defaultState ??= name;
+        if (_current == null && Created && IsActiveAndEnabled) Start(state);
         return state;
     }
 

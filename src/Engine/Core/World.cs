@@ -602,6 +602,10 @@ public sealed class World : IDisposable
     {
         Sequences.StopAll();
         Tweens.KillAll(complete: false);
+        var systems = _systems.ToArray();
+        _systems.Clear();
+        foreach (var system in systems)
+            if (system is IDisposable disposable) disposable.Dispose();
         if (Current == this) Current = null;
     }
 }

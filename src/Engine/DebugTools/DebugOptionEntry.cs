@@ -13,7 +13,7 @@ public sealed class DebugOptionEntry
     private readonly PropertyInfo? _property;
     private readonly MethodInfo? _method;
 
-    internal DebugOptionEntry(object? target, string category, string name, DebugOptionKind kind, PropertyInfo? property, MethodInfo? method, float step)
+    internal DebugOptionEntry(object? target, string category, string name, DebugOptionKind kind, PropertyInfo? property, MethodInfo? method, float step, object container)
     {
         Target = target;
         Category = category;
@@ -23,12 +23,16 @@ public sealed class DebugOptionEntry
         _method = method;
         Step = step > 0f ? step : kind == DebugOptionKind.Float ? 0.1f : 1f;
         IsReadOnly = property != null && property.GetSetMethod() == null;
+        Container = container;
     }
 
     /// <summary>The container object (null for a static container).</summary>
     public object? Target { get; }
 
     public string Category { get; }
+
+    /// <summary>The object that was registered: the container, or the type of a static container.</summary>
+    internal object Container { get; }
 
     public string Name { get; }
 
@@ -109,6 +113,7 @@ public sealed class DebugOptionEntry
     {
         try
         {
+            ArgumentNullException.ThrowIfNull(value);
             switch (Kind)
             {
                 case DebugOptionKind.Int:

@@ -163,9 +163,13 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles, for drawing; valid until the next step or play.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _alive);
 
+    /// <summary>Bursts started since the effect was created.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Starts a new burst, dropping the particles of the last one.</summary>
     public void Play()
     {
+        PlayCount++;
         _alive = 0;
         var count = Count;
         _playing = count > 0;

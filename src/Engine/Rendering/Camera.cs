@@ -50,21 +50,22 @@ public sealed class Camera : Component
 
     /// <summary>
     /// The first camera that is active and enabled and whose object carries the tag "MainCamera",
-    /// in the current world; null when there is none. The answer is cached while that camera stays
-    /// alive, active, enabled, tagged and in the current world.
+    /// in the current world; null when there is none (or no world runs).
     /// </summary>
-    public static Camera? Main
+    public static Camera? Main => World.Current is { } world ? MainIn(world) : null;
+
+    /// <summary>
+    /// The main camera of <paramref name="world"/>. The answer is cached while that camera stays
+    /// alive, active, enabled, tagged and in that world; otherwise the world is searched again.
+    /// </summary>
+    public static Camera? MainIn(World world)
     {
-        get
-        {
-            var world = World.Current;
-            if (world == null) return null;
-            var cached = _main;
-            if (cached.IsAlive() && cached.IsActiveAndEnabled && cached.CompareTag(MainCameraTag) && cached.GameObject.World == world)
-                return cached;
-            _main = Find(world);
-            return _main;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        var cached = _main;
+        if (cached.IsAlive() && cached.IsActiveAndEnabled && cached.CompareTag(MainCameraTag) && cached.GameObject.World == world)
+            return cached;
+        _main = Find(world);
+        return _main;
     }
 
     private static Camera? Find(World world)

@@ -46,7 +46,7 @@ public sealed class RenderQueue : IWorldSystem
     /// <summary>Collects the camera, the light and the meshes as they stand now.</summary>
     public void Build(World world)
     {
-        Camera = Camera.Main;
+        Camera = Camera.MainIn(world);
         Light = null;
         for (var i = 0; i < _lights.Count; i++)
         {

@@ -45,23 +45,23 @@ public sealed class LarderPassPhraseTests : IDisposable
         Assert.Equal(Other, LarderPassPhrase.Resolve(Environment(Other), Path.Combine(_dir, "absent.json")));
     }
 
-    public static TheoryData<string, string, string, string> Faults => new()
+    public static TheoryData<string, string, string, string?> Faults => new()
     {
         { "env", new string('a', 99), "it has 99 characters", "aaaaaaaaaa" },
         { "env", new string('a', 101), "it has 101 characters", "aaaaaaaaaa" },
         { "env", "é" + new string('a', 99), "character 1 is neither", "aaaaaaaaaa" },
         { "env", new string('a', 50) + " " + new string('a', 49), "character 51 is neither", "aaaaaaaaaa" },
         { "file", "{\"passPhrase\":\"" + new string('b', 10) + "\"}", "it has 10 characters", "bbbbbbbbbb" },
-        { "file", "{\"passPhrase\":5}", "has no text property \"passPhrase\"", "\u0000" },
-        { "file", "{\"other\":\"x\"}", "has no text property \"passPhrase\"", "\u0000" },
+        { "file", "{\"passPhrase\":5}", "has no text property \"passPhrase\"", null },
+        { "file", "{\"other\":\"x\"}", "has no text property \"passPhrase\"", null },
         { "file", "[\"" + new string('c', 100) + "\"]", "has no text property \"passPhrase\"", "cccccccccc" },
         { "file", "{\"passPhrase\":\"" + new string('d', 100), "is not valid JSON", "dddddddddd" },
-        { "none", "", "No Larder pass phrase is configured", "\u0000" },
+        { "none", "", "No Larder pass phrase is configured", null },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_wrong_or_missing_phrase_is_named_clearly_without_showing_it(string where, string value, string message, string secret)
+    public void A_wrong_or_missing_phrase_is_named_clearly_without_showing_it(string where, string value, string message, string? secret)
     {
         var file = where == "file" ? SettingsFile(value) : Path.Combine(_dir, "absent.json");
         var env = Environment(where == "env" ? value : null);
@@ -70,7 +70,7 @@ public sealed class LarderPassPhraseTests : IDisposable
 
         Assert.Contains(message, error.Message);
         Assert.Contains(where == "env" ? LarderPassPhrase.EnvironmentVariable : file, error.Message);
-        Assert.DoesNotContain(secret, error.Message);
+        if (secret != null) Assert.DoesNotContain(secret, error.Message);
         Assert.Null(error.InnerException);
     }
 

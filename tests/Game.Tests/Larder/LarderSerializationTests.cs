@@ -107,6 +107,16 @@ public sealed class LarderSerializationTests
     }
 
     [Fact]
+    public void Texts_with_a_lone_surrogate_are_refused_rather_than_altered()
+    {
+        // Kept in code: test data passed through attributes or theory serialization would lose the lone surrogates.
+        (string Key, string Value)[] cases = [("lone \ud83c", "v"), ("k", "lone \udf92 low"), ("k", "ends high \ud83c")];
+        foreach (var (key, value) in cases)
+            Assert.Throws<NotSupportedException>(() => LarderUtils.Serialize(new Dictionary<string, object?> { [key] = value }));
+        Assert.NotEmpty(LarderUtils.Serialize(new Dictionary<string, object?> { ["pair \ud83c\udf92"] = "\ud83c\udf92" }));
+    }
+
+    [Fact]
     public void A_table_that_holds_itself_is_refused_instead_of_overflowing_the_stack()
     {
         var table = new Dictionary<string, object?>();

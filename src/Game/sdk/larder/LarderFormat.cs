@@ -125,14 +125,14 @@ internal static class LarderFormat
                 break;
             case string s:
                 writer.WriteString("type", StringName);
-                writer.WriteString("value", s);
+                writer.WriteString("value", WellFormed(s));
                 break;
             case Dictionary<string, object?> table:
                 writer.WriteString("type", TableName);
                 writer.WriteStartObject("value");
                 foreach (var (key, item) in table)
                 {
-                    writer.WritePropertyName(key);
+                    writer.WritePropertyName(WellFormed(key));
                     WriteNode(writer, item);
                 }
                 writer.WriteEndObject();
@@ -195,6 +195,25 @@ internal static class LarderFormat
                 if (content.ValueKind != JsonValueKind.Object) throw Invalid("a " + name + " value is not an object");
                 return content.Deserialize(type, RecordOptions) ?? throw Invalid("a " + name + " value is empty");
         }
+    }
+
+    /// <summary>
+    /// The writer would silently replace a lone surrogate with U+FFFD, which changes a text and can make two
+    /// keys one; such a text is refused instead, so the save fails and the stored data stays as it was.
+    /// </summary>
+    private static string WellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new NotSupportedException("A Larder store cannot hold a text with a lone surrogate at index " + i + ".");
+        }
+        return text;
     }
 
     private static InvalidDataException Invalid(string what) => new("The data is not a Larder table: " + what + ".");

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.DebugTools;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws a world's user interface from its draw list, and the debug options overlay when it is open.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly UiDrawer _drawer;
+    private readonly Dictionary<string, UiTexture?> _textures = new(StringComparer.Ordinal);
+
+    public UiRenderer(string? fontDirectory = null) => _drawer = new UiDrawer(fontDirectory);
+
+    /// <summary>The debug options overlay to draw when it is open, if any.</summary>
+    public DebugOptionsOverlay? Overlay { get; set; }
+
+    public void Draw(World world)
+    {
+        var ui = world.GetSystem<UISystem>();
+        if (ui != null)
+        {
+            foreach (ref readonly var item in ui.DrawItems)
+            {
+                var r = item.ScreenRect;
+                var rect = new PixelRect(r.X, r.Y, r.Width, r.Height);
+                var color = ColorOf(item);
+                if (item.Kind == UIDrawKind.Text)
+                {
+                    if (item.Text != null)
+                        _drawer.DrawText(item.Text, rect, item.FontSize, color,
+                            (HorizontalAlignment)(int)item.HorizontalAlignment, (VerticalAlignment)(int)item.VerticalAlignment,
+                            item.Bold ? FontFace.Bold : FontFace.Regular);
+                    continue;
+                }
+                var texture = item.Sprite == null ? null : Texture(item.Sprite);
+                if (texture != null) _drawer.DrawImage(texture, rect, color);
+                else if (item.CornerRadius > 0f) _drawer.FillRoundedRect(rect, item.CornerRadius, color);
+                else _drawer.FillRect(rect, color);
+            }
+        }
+        if (Overlay is { IsOpen: true } overlay) DrawOverlay(overlay);
+    }
+
+    private static Vector4 ColorOf(in UIDrawItem item)
+    {
+        var c = item.Color;
+        if (item.Material is Material m) c = m.Apply(c);
+        return new Vector4(c.R, c.G, c.B, c.A);
+    }
+
+    private void DrawOverlay(DebugOptionsOverlay overlay)
+    {
+        var rows = overlay.Rows;
+        const float rowHeight = 26f;
+        var height = rowHeight * (rows.Count + 1) + 12f;
+        var top = Screen.Height - 10f;
+        _drawer.FillRoundedRect(new PixelRect(10f, top - height, Screen.Width - 20f, height), 10f, new Vector4(0f, 0f, 0f, 0.75f));
+        _drawer.DrawText("Debug options (F2)", new PixelRect(22f, top - rowHeight - 4f, Screen.Width - 44f, rowHeight), 18f,
+            new Vector4(1f, 0.85f, 0.3f, 1f), HorizontalAlignment.Left, VerticalAlignment.Middle, FontFace.Bold);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            var y = top - rowHeight * (i + 2) - 4f;
+            var selected = row.IsSelected;
+            var color = selected ? new Vector4(1f, 1f, 1f, 1f) : new Vector4(0.8f, 0.8f, 0.8f, 1f);
+            _drawer.DrawText(row.Label, new PixelRect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Left, VerticalAlignment.Middle,
+                selected ? FontFace.Bold : FontFace.Regular);
+            if (row.Value != null)
+                _drawer.DrawText(row.Value, new PixelRect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Right, VerticalAlignment.Middle);
+        }
+    }
+
+    private UiTexture? Texture(string path)
+    {
+        if (_textures.TryGetValue(path, out var texture)) return texture;
+        try
+        {
+            texture = File.Exists(path) ? UiTexture.Load(path) : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
+        {
+            texture = null;
+        }
+        if (texture == null) Diagnostics.Log.Warning("UI image \"" + path + "\" cannot be loaded; drawing its colour instead.");
+        _textures[path] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+        _drawer.Dispose();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.DebugTools;
+using Engine.Particles;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws a world's picture into the open window: the 3D scene from the main camera under the first
+/// directional light, the particle effects, the debug drawing when the development view is on, then
+/// the user interface on top. Nothing here allocates once the scene's lists have grown.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private readonly SceneDrawer _scene = new();
+    private readonly UiRenderer _ui;
+    private readonly List<ParticleEffect> _effects = new();
+
+    public WorldRenderer(string? fontDirectory = null) => _ui = new UiRenderer(fontDirectory);
+
+    /// <summary>The debug options overlay drawn over the interface when it is open.</summary>
+    public Engine.DebugTools.DebugOptionsOverlay? Overlay
+    {
+        get => _ui.Overlay;
+        set => _ui.Overlay = value;
+    }
+
+    /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
+    public void Draw(World world)
+    {
+        var queue = world.GetSystem<RenderQueue>();
+        if (queue != null && queue.BuiltFrame != world.Clock.FrameCount) queue.Build(world);
+        var camera = queue?.Camera ?? Camera.Main;
+        if (camera != null)
+        {
+            var t = camera.Transform;
+            var light = queue?.Light;
+            if (light != null)
+            {
+                _scene.LightDirection = light.Direction;
+                var c = light.Color;
+                var k = light.Intensity;
+                _scene.LightColor = new Vector3(c.R * k * 0.75f, c.G * k * 0.75f, c.B * k * 0.75f);
+            }
+            _scene.Begin(new SceneCamera(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip));
+            if (queue != null) DrawMeshes(queue);
+            DrawParticles(world);
+            if (DebugDraw.DevelopmentViewEnabled) DrawDebug();
+            _scene.End();
+        }
+        _ui.Draw(world);
+    }
+
+    /// <summary>The colour the window is cleared to: the main camera's background.</summary>
+    public static Vector4 ClearColor()
+    {
+        var c = Camera.Main?.BackgroundColor ?? Color.Black;
+        return new Vector4(c.R, c.G, c.B, 1f);
+    }
+
+    private void DrawMeshes(RenderQueue queue)
+    {
+        foreach (ref readonly var item in queue.Items)
+        {
+            var color = item.Color.ToVector4();
+            var world = item.World;
+            var mesh = item.Mesh;
+            if (mesh.Primitive is { } primitive)
+            {
+                _scene.DrawPrimitive((PrimitiveShape)(int)primitive, world, color);
+            }
+            else if (mesh.VertexCount > 0)
+            {
+                _scene.DrawMesh(mesh, mesh.Version, mesh.Positions, mesh.Normals, mesh.Indices, world, color);
+            }
+        }
+    }
+
+    private void DrawParticles(World world)
+    {
+        _effects.Clear();
+        world.FindAll(_effects);
+        for (var e = 0; e < _effects.Count; e++)
+        {
+            foreach (ref readonly var p in _effects[e].Particles)
+            {
+                var c = p.Color;
+                _scene.DrawParticle(p.Position, p.Size, new Vector4(c.R, c.G, c.B, c.A), p.Rotation);
+            }
+        }
+    }
+
+    private void DrawDebug()
+    {
+        foreach (ref readonly var cmd in DebugDraw.Commands)
+        {
+            var c = cmd.Color.ToVector4();
+            switch (cmd.Shape)
+            {
+                case DebugShape.Line: _scene.DrawLine(cmd.From, cmd.To, c); break;
+                case DebugShape.WireCube:
+                case DebugShape.Cube: _scene.DrawWireCube(cmd.From, cmd.To, c); break;
+                case DebugShape.WireSphere:
+                case DebugShape.Sphere: _scene.DrawWireSphere(cmd.From, cmd.Radius, c); break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
+}

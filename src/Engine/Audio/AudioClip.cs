@@ -1,0 +1,110 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// A sound: 16-bit PCM samples (interleaved when there are several channels), their sample rate and
+/// channel count. Made from samples (<see cref="SoundGenerator"/> makes real sounds in code), read from
+/// a WAV file, or described from an OGG Vorbis file whose samples the backend decodes itself from
+/// <see cref="FilePath"/>. Clips are plain data, shared by reference between copies of a source.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly short[] _samples;
+
+    /// <summary>A clip over <paramref name="samples"/> (kept, not copied), interleaved by <paramref name="channels"/>.</summary>
+    public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
+        : this(name, samples, sampleRate, channels, Validate(samples, sampleRate, channels), null)
+    {
+    }
+
+    private AudioClip(string name, short[] samples, int sampleRate, int channels, int frameCount, string? filePath)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        _samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+        FrameCount = frameCount;
+        FilePath = filePath;
+    }
+
+    /// <summary>A clip from float samples in [-1, 1] (values beyond are clipped).</summary>
+    public static AudioClip FromFloats(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = ToPcm16(samples[i]);
+        return new AudioClip(name, pcm, sampleRate, channels);
+    }
+
+    /// <summary>
+    /// A clip from a sound file: a WAV file is read whole (PCM of 8, 16, 24 or 32 bits, or 32-bit float);
+    /// of an OGG Vorbis file only the length, rate and channels are read, and the backend plays it from
+    /// <see cref="FilePath"/>. Other formats are refused.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not a sound of its kind.</exception>
+    /// <exception cref="NotSupportedException">The file's kind is neither WAV nor OGG.</exception>
+    public static AudioClip FromFile(string path)
+    {
+        var extension = Path.GetExtension(path);
+        if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Read(path);
+        if (extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            var info = OggVorbisInfo.Read(path);
+            return Described(Path.GetFileNameWithoutExtension(path), path, info.SampleRate, info.Channels, info.FrameCount);
+        }
+        throw new NotSupportedException($"'{path}': only WAV and OGG sound files can be read.");
+    }
+
+    /// <summary>A clip whose samples live in a file the backend decodes; it holds none itself.</summary>
+    internal static AudioClip Described(string name, string filePath, int sampleRate, int channels, long frameCount)
+    {
+        if (sampleRate <= 0) throw new InvalidDataException($"'{filePath}': sample rate {sampleRate} is not positive.");
+        if (channels is < 1 or > 8) throw new InvalidDataException($"'{filePath}': {channels} channels is not a sound.");
+        var frames = (int)Math.Clamp(frameCount, 0, int.MaxValue);
+        return new AudioClip(name, [], sampleRate, channels, frames, filePath);
+    }
+
+    internal static AudioClip FromFileSamples(string name, string? filePath, short[] samples, int sampleRate, int channels) =>
+        new(name, samples, sampleRate, channels, Validate(samples, sampleRate, channels), filePath);
+
+    public string Name { get; }
+
+    /// <summary>Samples per second of each channel.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>1 for mono, 2 for stereo.</summary>
+    public int Channels { get; }
+
+    /// <summary>Sample frames: samples per channel.</summary>
+    public int FrameCount { get; }
+
+    /// <summary>Duration in seconds.</summary>
+    public float Length => (float)LengthSeconds;
+
+    internal double LengthSeconds => FrameCount / (double)SampleRate;
+
+    /// <summary>The samples, interleaved; empty for a clip the backend reads from <see cref="FilePath"/>.</summary>
+    public ReadOnlySpan<short> Samples => _samples;
+
+    /// <summary>Whether <see cref="Samples"/> holds the sound (false: decode <see cref="FilePath"/>).</summary>
+    public bool HasSamples => _samples.Length > 0 || FrameCount == 0;
+
+    /// <summary>The file the clip came from, or null for clips made in code.</summary>
+    public string? FilePath { get; }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
+
+    internal static short ToPcm16(float sample)
+    {
+        if (float.IsNaN(sample)) return 0;
+        var clipped = Math.Clamp(sample, -1f, 1f);
+        return (short)MathF.Round(clipped * short.MaxValue);
+    }
+
+    private static int Validate(short[] samples, int sampleRate, int channels)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
+        if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels.", nameof(samples));
+        return samples.Length / channels;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// One playing sound of a source: its main clip (started by <see cref="AudioSource.Play"/>) or a
+/// one-shot. What the backend plays; what a headless test reads as "what would sound".
+/// </summary>
+public struct AudioVoice
+{
+    internal AudioVoice(long id, AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, int startFrame)
+    {
+        Id = id;
+        Source = source;
+        Clip = clip;
+        VolumeScale = volumeScale;
+        IsOneShot = isOneShot;
+        StartFrame = startFrame;
+    }
+
+    /// <summary>Unique for each start: a restart or a new one-shot is a new voice.</summary>
+    public long Id { get; }
+
+    public AudioSource Source { get; }
+
+    public AudioClip Clip { get; }
+
+    /// <summary>Playback position in seconds, within the clip.</summary>
+    public double Position { get; internal set; }
+
+    /// <summary>The one-shot's own volume factor (1 for the main clip).</summary>
+    public float VolumeScale { get; }
+
+    public bool IsOneShot { get; }
+
+    /// <summary>Paused by its source (<see cref="AudioSource.Pause"/>) or by <see cref="AudioSettings.Paused"/>.</summary>
+    public readonly bool IsPaused => OwnPause || AudioSettings.Paused;
+
+    /// <summary>Whether the voice wraps at the clip's end: the source's loop flag, for the main clip only.</summary>
+    public readonly bool Loop => !IsOneShot && Source.Loop;
+
+    /// <summary>The loudness to play at: the source's volume times the one-shot factor and the master volume; 0 while the source is muted.</summary>
+    public readonly float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale * AudioSettings.MasterVolume;
+
+    internal bool OwnPause { get; set; }
+
+    /// <summary>The frame in which the voice started; it advances from the next frame on.</summary>
+    internal int StartFrame { get; }
+}

@@ -1,0 +1,10 @@
+namespace Engine.DebugTools;
+
+/// <summary>
+/// One line of the debug options overlay: a category heading (<see cref="Entry"/> null) or an
+/// option with its value as text.
+/// </summary>
+public readonly record struct DebugOptionsOverlayRow(string Label, string Value, bool IsSelected, DebugOptionEntry? Entry)
+{
+    public bool IsHeader => Entry == null;
+}

@@ -1,0 +1,17 @@
+namespace Engine.UI;
+
+/// <summary>A push button: a click raises its <see cref="OnClick"/> listeners while it is active and interactable.</summary>
+public class Button : Selectable
+{
+    /// <summary>The click listeners, set in the scene or at run time.</summary>
+    [field: SceneData]
+    public ClickEvent OnClick { get; private set; } = new();
+
+    /// <summary>Raises the click listeners for a primary-button click when the widget is active and <see cref="Selectable.IsInteractable"/>.</summary>
+    public override void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != 0) return;
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

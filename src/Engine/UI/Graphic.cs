@@ -1,0 +1,41 @@
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A drawn UI element (an <see cref="Image"/> or a <see cref="Text"/>): a colour whose alpha fades
+/// tween, and whether it takes pointer hit tests. Drawn in hierarchy order under a <see cref="Canvas"/>.
+/// </summary>
+public abstract class Graphic : Component, IAlphaTarget
+{
+    protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
+
+    /// <summary>The colour, alpha included.</summary>
+    [field: SceneData]
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the element takes pointer hit tests (and so hides what lies beneath from presses).</summary>
+    [field: SceneData]
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>The colour's alpha, 0 to 1; the red, green and blue stay.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>The alpha it is drawn with: its own times its canvas groups'.</summary>
+    public float EffectiveAlpha => Color.A * CanvasGroup.EffectiveAlpha(Transform);
+
+    /// <summary>The element's rectangle (added when the object has none).</summary>
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+
+    /// <summary>The colour the element is drawn in before its canvas groups' alpha.</summary>
+    public virtual Color DrawColor => Color;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Particles;
+using Engine.Platform;
+using Engine.Raylib;
+using Engine.Storage;
+
+namespace Game.Desktop;
+
+/// <summary>The desktop program: reads the command line, sets up the data directory and the log, registers the game, and runs the frame loop in a window or headless.</summary>
+internal static class DesktopApp
+{
+    private const string LogFileName = "log.txt";
+    private const float HeadlessStep = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        DataDirectory.Ensure();
+        Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
+        Log.Info("Pack & Zip starting; data directory ", DataDirectory.Path);
+        if (options.Seed is { } seed)
+        {
+            ParticleEffect.SeedRandom(seed);
+            GenericTools.RandomSource = new Random(seed);
+        }
+
+        DesktopWindow? window = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                window = DesktopWindow.Open(new WindowOptions
+                {
+                    Title = AppInfo.ProductName,
+                    Width = options.Width,
+                    Height = options.Height,
+                });
+            }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
+                Log.Error("No window: " + e.Message);
+                return 3;
+            }
+        }
+
+        try
+        {
+            return RunLoop(options, window);
+        }
+        finally
+        {
+            window?.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window)
+    {
+        var scenes = new SceneCatalog();
+        var resources = new ResourceCatalog();
+        try
+        {
+            GameContent.Register(scenes, resources);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Log.Error(e.Message);
+            return 4;
+        }
+
+        using var world = new World(scenes, resources);
+        WorldRenderer? renderer = null;
+        WindowFrame? frame = null;
+        AudioOutput? audio = null;
+        if (window != null)
+        {
+            renderer = new WorldRenderer();
+            frame = new WindowFrame(window, renderer);
+            frame.FirstFramePresented += () =>
+                Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
+            world.AddSystem(frame);
+            world.InputSource = new WindowInput();
+            audio = new AudioOutput(message => Log.Warning(message));
+            Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
+        }
+        else
+        {
+            Screen.SetSize(options.Width, options.Height);
+        }
+
+        Engine.DebugTools.DebugDraw.Install(world);
+        world.SceneLoaded += _ => DebugOptions.RegisterOnce(Engine.DebugTools.DebugOptionsRegistry.Default);
+        var overlay = new Engine.DebugTools.DebugOptionsOverlay(Engine.DebugTools.DebugOptionsRegistry.Default);
+        world.AddSystem(new DebugOverlayKeys(overlay));
+        if (renderer != null) renderer.Overlay = overlay;
+        world.LoadScene(0);
+
+        var frames = 0;
+        var paused = false;
+        try
+        {
+            while (options.Frames is not { } limit || frames < limit)
+            {
+                float dt;
+                if (window != null)
+                {
+                    if (window.ShouldClose) break;
+                    if (window.TryGetPauseChange(out var nowPaused) && nowPaused != paused)
+                    {
+                        paused = nowPaused;
+                        world.SendApplicationPause(paused);
+                    }
+                    Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
+                    if (options.Screenshot != null && options.Frames is { } last && frames == last - 1) frame!.CaptureNextFrame(options.Screenshot);
+                    dt = frames == 0 ? HeadlessStep : Math.Min(window.FrameTime, 0.1f);
+                }
+                else
+                {
+                    dt = HeadlessStep;
+                }
+                world.Step(dt);
+                frames++;
+            }
+            if (window != null && options.Screenshot != null && options.Frames == null)
+            {
+                // Closed by the player: there is no further frame to capture.
+                Log.Warning("The window closed before a screenshot was taken; use --frames with --screenshot.");
+            }
+            world.SendApplicationQuit();
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer?.Dispose();
+        }
+        Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
+        return 0;
+    }
+}

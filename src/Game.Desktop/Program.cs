@@ -1,0 +1,3 @@
+using Game.Desktop;
+
+return DesktopApp.Run(args);

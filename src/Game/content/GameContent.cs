@@ -1,0 +1,21 @@
+using Engine;
+using Engine.Rendering;
+
+/// <summary>Registers the game's scenes and resources with a world's catalogs; the data files are read from the content folder.</summary>
+public static class GameContent
+{
+    /// <summary>The content folder beside the program.</summary>
+    public static string ContentRoot => AppContext.BaseDirectory;
+
+    public static void Register(SceneCatalog scenes, ResourceCatalog resources)
+    {
+        var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
+        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath));
+        scenes.Register(InitScene.Name, InitScene.Build);
+        scenes.Register(GameScene.Name, scene => GameScene.Build(scene, layout));
+        LevelTemplates.Register(resources, levels);
+        resources.RegisterAsset("GrayScale", Material.CreateGrayScale());
+        resources.RegisterAsset("Colorful", new Material("Colorful", Color.White));
+        resources.RegisterAsset("SpriteDefault", new Material("SpriteDefault", Color.White));
+    }
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Paths;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
+using Mathf = Engine.Mathematics.Rotation;
+
+/// <summary>
+/// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
+/// the puzzle layout with their cells, items, lids, zips and paths, as an editor would lay them out.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where the bag being packed stands.</summary>
+    public static readonly Vector3 BagPosition = new(0f, 0f, 1.6f);
+
+    /// <summary>Where the bags wait before they slide in (off to the right).</summary>
+    public static readonly Vector3 WaitingOffset = new(10f, 0f, 0f);
+
+    private const float ItemHeight = 0.45f;
+    private const float WallHeight = 0.55f;
+    private const float WallThickness = 0.25f;
+    private const float CellTop = 0.02f;
+    private const float ProbeHeight = 0.01f;
+    private const float LidOpenPitch = 105f;
+    private const float LidCloseSeconds = 0.8f;
+    private const float ZipSpeed = 4f;
+
+    private static readonly Color TableColor = Color.FromHex("#C9A27E");
+    private static readonly Color CellColor = Color.FromHex("#F4EDE1");
+    private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
+
+    public static void Build(Scene scene, PuzzleLayout layout)
+    {
+        BuildCamera();
+        BuildLight();
+        BuildTable();
+
+        var root = new GameObject("GameManager");
+        var gm = root.AddComponent<GameManager>();
+        T Manager<T>(string name) where T : Component, new() => SceneParts.Node(name, root.Transform, Vector3.Zero).AddComponent<T>();
+        gm.EventManager = Manager<EventManager>("EventManager");
+        gm.UIManager = Manager<UIManager>("UIManager");
+        gm.AudioManager = Manager<AudioManager>("AudioManager");
+        gm.CameraManager = Manager<CameraManager>("CameraManager");
+        gm.LevelManager = Manager<LevelManager>("LevelManager");
+        gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
+        gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
+        gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+        gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
+        gm.CellController = Manager<CellController>("CellController");
+        gm.BackpackController = Manager<BackpackController>("BackpackController");
+        gm.Inputs = Manager<InputController>("Inputs");
+
+        gm.LevelManager._startLevelCountAfterLoop = LevelTemplates.StartLevelCountAfterLoop;
+        BuildCellTools(gm.CellController);
+
+        var backpacks = gm.BackpackController;
+        backpacks._delayAfterBagIsFinished = 0.6f;
+        backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
+        backpacks._confettiParticle = BuildConfetti();
+        for (var i = 0; i < layout.Bags.Count; i++)
+            backpacks._backpackBehaviourList.Add(BuildBag(layout.Bags[i], i, layout.CellSize, first: i == 0));
+    }
+
+    private static void BuildCamera()
+    {
+        var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 100f;
+        camera.BackgroundColor = Color.FromHex("#8FB8DE");
+        o.Transform.Position = new Vector3(0f, 12.5f, -10.5f);
+        o.Transform.LookAt(new Vector3(0f, 0f, -1.4f));
+    }
+
+    private static void BuildLight()
+    {
+        var o = new GameObject("Directional Light");
+        o.AddComponent<DirectionalLight>();
+        o.Transform.Rotation = Mathf.FromEuler(55f, -35f, 0f);
+    }
+
+    private static void BuildTable()
+    {
+        var table = SceneParts.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
+        table.AddComponent<BoxCollider>();
+    }
+
+    private static void BuildCellTools(CellController cells)
+    {
+        var cellTemplate = GameObject.CreateTemplate("Cell");
+        cellTemplate.Tag = "Cell";
+        cellTemplate.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
+        cellTemplate.AddComponent<BoxCollider>();
+        cells._cellBehaviourPrefab = cellTemplate.AddComponent<CellBehaviour>();
+        cells._cellMapParentTransform = GameObject.CreateTemplate("CellMap");
+    }
+
+    private static ParticleEffect BuildConfetti()
+    {
+        var o = SceneParts.Node("Confetti", null, BagPosition + new Vector3(0f, 2.2f, 0f));
+        var confetti = o.AddComponent<ParticleEffect>();
+        confetti.Count = 160;
+        confetti.SetSpeed(3f, 7f);
+        confetti.Shape = ParticleEmitShape.Cone;
+        confetti.ConeAngle = 55f;
+        confetti.Gravity = new Vector3(0f, -6f, 0f);
+        confetti.Drag = 1.2f;
+        confetti.Lifetime = 2.2f;
+        confetti.MinSize = 0.08f;
+        confetti.MaxSize = 0.16f;
+        confetti.Colors.Clear();
+        foreach (var hex in new[] { "#E4572E", "#F3A712", "#29335C", "#76B041", "#DB2B39", "#FFC914", "#17BEBB" })
+            confetti.Colors.Add(Color.FromHex(hex));
+        return confetti;
+    }
+
+    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first)
+    {
+        var position = first ? BagPosition : BagPosition + WaitingOffset;
+        var bagColor = Color.FromHex(layout.Color);
+        var o = SceneParts.Node(layout.Name, null, position);
+        var bag = o.AddComponent<BackpackBehaviour>();
+
+        var width = layout.Columns * cellSize;
+        var depth = layout.Rows * cellSize;
+        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
+        var halfW = width / 2f + WallThickness / 2f;
+        var halfD = depth / 2f + WallThickness / 2f;
+        SceneParts.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        SceneParts.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        SceneParts.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        SceneParts.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+
+        for (var c = 0; c < layout.Columns; c++)
+        {
+            for (var r = 0; r < layout.Rows; r++)
+            {
+                var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
+                    o.Transform, CellLocal(layout, c, r, cellSize));
+                cell.Tag = "Cell";
+                var collider = cell.AddComponent<BoxCollider>();
+                collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
+                collider.Center = new Vector3(0f, -0.01f, 0f);
+                var cellBehaviour = cell.AddComponent<CellBehaviour>();
+                cellBehaviour.Column = c;
+                cellBehaviour.Row = r;
+                SceneParts.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
+            }
+        }
+
+        bag._backpackAnimator = BuildLid(o.Transform, width, depth, bagColor);
+        if (layout.Zip)
+        {
+            bag._zipPath = BuildZipPath(o.Transform, width, depth);
+            bag._zip = BuildZip(o.Transform);
+            bag._distanceOnPath = 0f;
+            bag._playerSpeed = ZipSpeed;
+        }
+
+        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(item, layout, cellSize, first));
+        return bag;
+    }
+
+    /// <summary>Grid cell (c, r) relative to its bag: columns along +x, row 0 at the back (+z).</summary>
+    private static Vector3 CellLocal(BagLayout layout, int c, int r, float cellSize) =>
+        new((c - (layout.Columns - 1) / 2f) * cellSize, CellTop, ((layout.Rows - 1) / 2f - r) * cellSize);
+
+    private static Animator BuildLid(Transform bag, float width, float depth, Color color)
+    {
+        var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
+        hinge.Transform.LocalRotation = Mathf.FromEuler(LidOpenPitch, 0f, 0f);
+        var lidDepth = depth + 2f * WallThickness;
+        SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
+
+        var clip = new AnimationClip("Close", LidCloseSeconds);
+        clip.AddEulerKey(0f, new Vector3(LidOpenPitch, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.75f, new Vector3(-4f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds, Vector3.Zero);
+        var animator = hinge.AddComponent<Animator>();
+        animator.AddState("Close", clip);
+        animator.DefaultState = "Close";
+        animator.Enabled = false;
+        return animator;
+    }
+
+    private static SplinePath BuildZipPath(Transform bag, float width, float depth)
+    {
+        var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
+        var path = o.AddComponent<SplinePath>();
+        var half = width / 2f + WallThickness;
+        path.Points.Add(new Vector3(-half, 0f, 0f));
+        path.Points.Add(new Vector3(-half * 0.35f, 0.03f, -0.04f));
+        path.Points.Add(new Vector3(half * 0.35f, 0.03f, -0.04f));
+        path.Points.Add(new Vector3(half, 0f, 0f));
+        path.MarkChanged();
+        return path;
+    }
+
+    private static GameObject BuildZip(Transform bag)
+    {
+        var zip = SceneParts.Node("Zip", bag, Vector3.Zero);
+        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.3f, 0.12f, 0.22f), ZipColor);
+        SceneParts.Box("Pull", zip.Transform, new Vector3(0f, -0.02f, -0.28f), new Vector3(0.16f, 0.05f, 0.36f), Color.FromHex("#F25C54"));
+        zip.SetActive(false);
+        return zip;
+    }
+
+    private static PlaceableItem BuildItem(ItemLayout layout, BagLayout bag, float cellSize, bool active)
+    {
+        var minC = layout.Cells.Min(c => c[0]);
+        var maxC = layout.Cells.Max(c => c[0]);
+        var minR = layout.Cells.Min(c => c[1]);
+        var maxR = layout.Cells.Max(c => c[1]);
+        var centre = new Vector2((minC + maxC) / 2f, (minR + maxR) / 2f);
+        var color = Color.FromHex(layout.Color);
+
+        var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
+        o.Tag = "PlaceableObject";
+        var item = o.AddComponent<PlaceableItem>();
+        var collider = o.AddComponent<BoxCollider>();
+        collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);
+        collider.Center = new Vector3(0f, ItemHeight / 2f, 0f);
+        item._parentRigibdody = o.AddComponent<Rigidbody>();
+
+        foreach (var cell in layout.Cells)
+        {
+            var offset = new Vector3((cell[0] - centre.X) * cellSize, 0f, -(cell[1] - centre.Y) * cellSize);
+            SceneParts.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
+            item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
+        }
+
+        // The follow point rides on the first probe: once that probe has snapped onto its cell, it marks
+        // where the item's origin belongs, whichever free cells the player chose.
+        var firstProbe = item._placeableItemBehaviours[0].Transform;
+        item.follow = SceneParts.Node("Follow", firstProbe, -firstProbe.LocalPosition).Transform;
+
+        var pop = new AnimationClip("Placed", 0.3f);
+        pop.AddScaleKey(0f, Vector3.One);
+        pop.AddScaleKey(0.12f, new Vector3(1.12f, 1.2f, 1.12f));
+        pop.AddScaleKey(0.3f, Vector3.One);
+        var animator = o.AddComponent<Animator>();
+        animator.AddState("Placed", pop);
+        animator.DefaultState = "Placed";
+        animator.Enabled = false;
+
+        o.SetActive(active);
+        return item;
+    }
+
+    private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
+
+    private static Color Lighter(Color c) => Color.Lerp(c, Color.White, 0.18f);
+}

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+/// <summary>The bags of the game scene as the designer wrote them in "content/puzzles/bags.json".</summary>
+public sealed class PuzzleLayout
+{
+    public const string DefaultPath = "content/puzzles/bags.json";
+
+    [JsonPropertyName("cellSize")]
+    public float CellSize { get; set; } = 1f;
+
+    [JsonPropertyName("bags")]
+    public List<BagLayout> Bags { get; set; } = new();
+
+    /// <summary>Reads and checks a layout file; a fault names the file and what is wrong.</summary>
+    public static PuzzleLayout Load(string path)
+    {
+        PuzzleLayout? layout;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            layout = JsonSerializer.Deserialize<PuzzleLayout>(stream);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The puzzle layout {path} cannot be read: {e.Message}", e);
+        }
+        if (layout == null) throw new InvalidDataException($"The puzzle layout {path} is empty.");
+        var problems = layout.Validate();
+        if (problems.Count > 0) throw new InvalidDataException($"The puzzle layout {path} is not valid: " + string.Join("; ", problems));
+        return layout;
+    }
+
+    /// <summary>Everything that would make a bag unplayable: no bags, empty grids, cells outside the grid or covered twice, cells left free.</summary>
+    public List<string> Validate()
+    {
+        var problems = new List<string>();
+        if (!(CellSize > 0f)) problems.Add("cellSize must be positive");
+        if (Bags.Count == 0) problems.Add("there are no bags");
+        foreach (var bag in Bags)
+        {
+            if (bag.Columns < 1 || bag.Rows < 1) { problems.Add($"bag \"{bag.Name}\" has an empty grid"); continue; }
+            if (bag.Items.Count == 0) { problems.Add($"bag \"{bag.Name}\" has no items"); continue; }
+            var covered = new bool[bag.Columns, bag.Rows];
+            foreach (var item in bag.Items)
+            {
+                if (item.Cells.Count == 0) problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" covers no cell");
+                if (item.Start.Length != 2) problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" needs a start [x, z]");
+                foreach (var cell in item.Cells)
+                {
+                    if (cell.Length != 2 || cell[0] < 0 || cell[1] < 0 || cell[0] >= bag.Columns || cell[1] >= bag.Rows)
+                    {
+                        problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" has a cell outside the grid");
+                        continue;
+                    }
+                    if (covered[cell[0], cell[1]]) problems.Add($"cell [{cell[0]}, {cell[1]}] of bag \"{bag.Name}\" is covered twice");
+                    covered[cell[0], cell[1]] = true;
+                }
+            }
+            foreach (var free in covered)
+                if (!free) { problems.Add($"bag \"{bag.Name}\" has cells that no item covers"); break; }
+        }
+        return problems;
+    }
+}
+
+/// <summary>One bag: its grid, whether it has a zip, and its items.</summary>
+public sealed class BagLayout
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "Bag";
+    [JsonPropertyName("columns")] public int Columns { get; set; }
+    [JsonPropertyName("rows")] public int Rows { get; set; }
+    [JsonPropertyName("zip")] public bool Zip { get; set; } = true;
+    [JsonPropertyName("color")] public string Color { get; set; } = "#3E7CB1";
+    [JsonPropertyName("items")] public List<ItemLayout> Items { get; set; } = new();
+}
+
+/// <summary>One item: its cells in one solution ([column, row]), its colour and its resting place on the table ([x, z]).</summary>
+public sealed class ItemLayout
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "Item";
+    [JsonPropertyName("color")] public string Color { get; set; } = "#FFFFFF";
+    [JsonPropertyName("cells")] public List<int[]> Cells { get; set; } = new();
+    [JsonPropertyName("start")] public float[] Start { get; set; } = Array.Empty<float>();
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>Small building blocks for the scene builders: objects under a parent, coloured shapes.</summary>
+internal static class SceneParts
+{
+    private static readonly Dictionary<PrimitiveMesh, Mesh> Meshes = new();
+    private static readonly Dictionary<Color, Material> Materials = new();
+
+    /// <summary>An empty object under <paramref name="parent"/> (or at the top level) at a local position.</summary>
+    public static GameObject Node(string name, Transform? parent, Vector3 localPosition)
+    {
+        var o = new GameObject(name);
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPosition: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>A template object (outside every scene) under a template parent.</summary>
+    public static GameObject TemplateNode(string name, Transform? parent, Vector3 localPosition)
+    {
+        var o = GameObject.CreateTemplate(name);
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPosition: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>Gives an object a shared primitive mesh drawn in one colour.</summary>
+    public static MeshRenderer Shape(GameObject o, PrimitiveMesh kind, Color color)
+    {
+        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(kind);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = MaterialOf(color);
+        return renderer;
+    }
+
+    /// <summary>A coloured box of <paramref name="size"/> centred at a local position.</summary>
+    public static GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var o = Node(name, parent, localPosition);
+        o.Transform.LocalScale = size;
+        Shape(o, PrimitiveMesh.Box, color);
+        return o;
+    }
+
+    public static Mesh MeshOf(PrimitiveMesh kind)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(kind, out var mesh)) Meshes[kind] = mesh = Mesh.CreatePrimitive(kind);
+            return mesh;
+        }
+    }
+
+    public static Material MaterialOf(Color color)
+    {
+        lock (Materials)
+        {
+            if (!Materials.TryGetValue(color, out var material)) Materials[color] = material = new Material("Colour", color);
+            return material;
+        }
+    }
+}

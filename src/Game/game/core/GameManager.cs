@@ -1,0 +1,39 @@
+/// <summary>
+/// The game scene's root: hands itself to every manager in a fixed order when the scene is created,
+/// and raises the start event at its first frame.
+/// </summary>
+public class GameManager : CustomBehaviour
+{
+    public UIManager UIManager = null!;
+    public AudioManager AudioManager = null!;
+    public CameraManager CameraManager = null!;
+    public EventManager EventManager = null!;
+    public LevelManager LevelManager = null!;
+    public DiamondManager DiamondManager = null!;
+    public AnalyticsManager AnalyticsManager = null!;
+    public AdvertisementManager Advertisements = null!;
+    public ObjectPlacementController ObjectPlacementController = null!;
+    public CellController CellController = null!;
+    public BackpackController BackpackController = null!;
+    public InputController Inputs = null!;
+
+    protected override void OnCreate()
+    {
+        EventManager.Initialize(this);
+        UIManager.Initialize(this);
+        AudioManager.Initialize(this);
+        CameraManager.Initialize(this);
+        LevelManager.Initialize(this);
+        DiamondManager.Initialize(this);
+        AnalyticsManager.Initialize(this);
+        CellController.Initialize(this);
+        BackpackController.Initialize(this);
+        ObjectPlacementController.Initialize(this);
+        Inputs.Initialize(this);
+    }
+
+    protected override void OnStart()
+    {
+        if (EventManager.HasStartGameHandlers) EventManager.StartGame();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using Engine;
+using Engine.Particles;
+using Engine.Tweening;
+
+/// <summary>Holds the bags in play order, prepares them one after another and slides the full one out and the next one in.</summary>
+public class BackpackController : CustomBehaviour
+{
+    private const float SlideSeconds = 1f;
+    private const float SlideOutDistance = 10f;
+
+    public ParticleEffect _confettiParticle = null!;
+    public List<BackpackBehaviour> _backpackBehaviourList = new();
+    public Transform _backpackScenePosition = null!;
+    public float _delayAfterBagIsFinished;
+    private int _backpackCounter;
+
+    public BackpackBehaviour CurrentBackpack { get; set; } = null!;
+
+    /// <summary>Index of the current bag in the list.</summary>
+    internal int BackpackCounter => _backpackCounter;
+
+    public override void Initialize(GameManager gameManager)
+    {
+        GameManager = gameManager;
+        var first = _backpackBehaviourList[0];
+        first.Initialize(this);
+        CurrentBackpack = first;
+    }
+
+    /// <summary>A new move-out sequence for the caller to start on this controller.</summary>
+    public IEnumerator MoveFullfilledBackPackOutOfScene()
+    {
+        yield return new WaitSeconds(_delayAfterBagIsFinished);
+        if (_backpackCounter >= _backpackBehaviourList.Count) yield break;
+
+        var leaving = _backpackBehaviourList[_backpackCounter];
+        if (_backpackCounter + 1 >= _backpackBehaviourList.Count)
+        {
+            // The last bag of the list has no successor: end the sequence as a bag without a zip does.
+            leaving.StartSequence(leaving.RestartGameAfterDelay());
+            yield break;
+        }
+
+        leaving.HideAllItemsInBag();
+        Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default);
+        GameManager.ObjectPlacementController._placeableItemsOnScene.Clear();
+        _backpackCounter += 1;
+        var next = _backpackBehaviourList[_backpackCounter];
+        next.Initialize(this);
+        CurrentBackpack = next;
+        MoveEmptyBackpackToScene();
+    }
+
+    public void StartBackpackMovementOutOfScene() => StartSequence(MoveFullfilledBackPackOutOfScene());
+
+    public void PlayConfetti() => _confettiParticle.Play();
+
+    private void MoveEmptyBackpackToScene() =>
+        Tweens.Move(CurrentBackpack.Transform, _backpackScenePosition.Position, SlideSeconds).SetEase(Ease.Default);
+}

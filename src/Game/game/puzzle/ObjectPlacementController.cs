@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+
+/// <summary>
+/// The drag-and-drop of the puzzle: picks the item under the primary pointer, carries it at height 2
+/// under the pointer, and on release lowers it and asks it whether it fits. It reads the pointer
+/// itself and ignores the input switch, so dragging works after a level has ended.
+/// </summary>
+public class ObjectPlacementController : CustomBehaviour
+{
+    private const string PlaceableTag = "PlaceableObject";
+    private const float CarryHeight = 2f;
+
+    private GameObject? selectedObject;
+
+    /// <summary>The items of the current bag; exists from construction, before <see cref="Initialize(GameManager)"/>.</summary>
+    public List<PlaceableItem> _placeableItemsOnScene { get; set; } = new();
+
+    /// <summary>The object being carried, if any.</summary>
+    internal GameObject? SelectedObject => selectedObject;
+
+    public override void Initialize(GameManager gameManager) => GameManager = gameManager;
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetPointer(0) && selectedObject == null)
+        {
+            var hit = CastRay();
+            if (hit.Collider != null)
+            {
+                if (!hit.GameObject!.CompareTag(PlaceableTag)) return;
+                selectedObject = hit.GameObject;
+                var item = selectedObject.GetComponent<PlaceableItem>();
+                if (item != null) item.IsBeingHeld = true;
+            }
+        }
+
+        if (selectedObject != null)
+        {
+            var camera = MainCamera;
+            if (camera != null)
+            {
+                var depth = camera.WorldToScreenPoint(selectedObject.Transform.Position).Z;
+                var pointer = Input.PointerPosition;
+                var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
+                selectedObject.Transform.Position = new Vector3(w.X, CarryHeight, w.Z);
+            }
+        }
+
+        if (Input.GetPointerUp(0) && selectedObject != null)
+        {
+            var p = selectedObject.Transform.Position;
+            selectedObject.Transform.Position = new Vector3(p.X, 0f, p.Z);
+            var item = selectedObject.GetComponent<PlaceableItem>();
+            if (item != null)
+            {
+                item.IsBeingHeld = false;
+                item.CheckForPlacement();
+            }
+            selectedObject = null;
+        }
+    }
+
+    /// <summary>The first hit of the ray from the pointer's point on the near clipping plane toward its point on the far plane.</summary>
+    private RaycastHit CastRay()
+    {
+        var camera = MainCamera;
+        if (camera == null) return default;
+        var pointer = Input.PointerPosition;
+        var a = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.NearClip));
+        var b = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.FarClip));
+        Physics.Raycast(a, b - a, out var hit);
+        return hit;
+    }
+
+    public void InitializeAllItemsOfCurrentBackpack()
+    {
+        for (var i = 0; i < _placeableItemsOnScene.Count; i++) _placeableItemsOnScene[i]._objectPlacementController = this;
+    }
+
+    /// <summary>True while at least one listed item is not placed: the bag is not complete yet.</summary>
+    public bool IsAllItemsAreInBag()
+    {
+        for (var i = 0; i < _placeableItemsOnScene.Count; i++)
+            if (!_placeableItemsOnScene[i]._isPlaced) return true;
+        return false;
+    }
+
+    /// <summary>Appends three copies of listed items (positions 0, 1 and 2 at the time of each round) at their start positions.</summary>
+    public void CreatePlaceableItems()
+    {
+        if (_placeableItemsOnScene.Count == 0) return;
+        for (var i = 0; i < 3; i++)
+        {
+            var source = _placeableItemsOnScene[Math.Min(i, _placeableItemsOnScene.Count - 1)];
+            var copy = Objects.Instantiate(source, source.StartPos, Quaternion.Identity);
+            copy._objectPlacementController = this;
+            _placeableItemsOnScene.Add(copy);
+            var collider = copy.GetComponent<Collider>();
+            if (collider != null) collider.Enabled = true;
+            copy._isPlaced = false;
+            var body = copy.GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = false;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+
+/// <summary>
+/// An item the player drags into a bag. On release it fits when every probe rests on a free cell:
+/// then it snaps onto those cells and becomes inert; otherwise it goes back to where it started.
+/// </summary>
+public class PlaceableItem : Component
+{
+    public List<PlaceableItemBehaviour> _placeableItemBehaviours = new();
+    public Transform follow = null!;
+    public Rigidbody _parentRigibdody = null!;
+    public bool _isPlaced;
+    private Quaternion _startRotation = Quaternion.Identity;
+    private Vector3 _startPos;
+    internal ObjectPlacementController? _objectPlacementController;
+
+    public event Action? OnBagFilled;
+
+    public Vector3 StartPos => _startPos;
+
+    public bool IsBeingHeld { get; set; }
+
+    public void Initialize(ObjectPlacementController objectPlacementController) => _objectPlacementController = objectPlacementController;
+
+    protected override void OnCreate()
+    {
+        _startPos = Transform.Position;
+        _startRotation = Transform.Rotation;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_isPlaced || !IsBeingHeld) return;
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++) _placeableItemBehaviours[i].IsBeingHeld = true;
+        _parentRigibdody.IsKinematic = true;
+        Transform.Rotation = _startRotation;
+    }
+
+    public void CheckForPlacement()
+    {
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        {
+            if (!_placeableItemBehaviours[i]._raycastedCell.IsAlive())
+            {
+                ReturnToStart();
+                return;
+            }
+        }
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        {
+            if (!_placeableItemBehaviours[i]._raycastedCell!.IsPlacable)
+            {
+                ReturnToStart();
+                return;
+            }
+        }
+
+        PlaceItemOnCell();
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        _isPlaced = true;
+        var animator = GetComponent<Animator>();
+        if (animator != null) animator.Enabled = true;
+
+        var controller = _objectPlacementController;
+        if (controller == null || controller.IsAllItemsAreInBag()) return;
+        controller.GameManager.BackpackController.CurrentBackpack.PlayBackpackAnimation();
+    }
+
+    public void PlaceItemOnCell()
+    {
+        OnBagFilled?.Invoke();
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        {
+            var probe = _placeableItemBehaviours[i];
+            var cell = probe._raycastedCell!;
+            probe.Transform.SetParent(null, keepWorldPosition: true);
+            probe.Transform.Position = cell.Transform.Position;
+            probe._itemIsPlaced = true;
+            cell.IsPlacable = false;
+        }
+        Transform.Position = follow.Position;
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+            _placeableItemBehaviours[i].Transform.SetParent(Transform, keepWorldPosition: true);
+    }
+
+    /// <summary>Kept for scene data that calls it; the item needs no correction.</summary>
+    public void CheckParentsPositionRelativeToChild()
+    {
+    }
+
+    private void ReturnToStart()
+    {
+        Transform.SetPositionAndRotation(_startPos, _startRotation);
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++) _placeableItemBehaviours[i]._raycastedCell = null;
+        _parentRigibdody.IsKinematic = false;
+    }
+}

@@ -1,0 +1,2 @@
+// raylib drives one window and one audio device per process; the tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,67 @@
+namespace Game.Tests.Content;
+
+public sealed class PuzzleLayoutTests
+{
+    private static readonly string ShippedLayout = Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath);
+
+    [Fact]
+    public void Every_shipped_bag_can_be_filled_by_its_items()
+    {
+        var layout = PuzzleLayout.Load(ShippedLayout);
+        Assert.True(layout.Bags.Count >= 4);
+        foreach (var bag in layout.Bags)
+        {
+            var shapes = bag.Items.Select(i => i.Cells.Select(c => (c[0], c[1])).ToArray()).ToList();
+            Assert.True(ExactCover.Solve(bag.Columns, bag.Rows, shapes) != null, $"bag \"{bag.Name}\" cannot be filled by its items");
+        }
+    }
+
+    [Fact]
+    public void The_bags_rise_in_difficulty_up_to_a_four_by_four_of_five_shapes_and_only_the_last_has_no_zip()
+    {
+        var layout = PuzzleLayout.Load(ShippedLayout);
+        var first = layout.Bags[0];
+        var last = layout.Bags[^1];
+        Assert.InRange(first.Items.Count, 2, 3);
+        Assert.True(last.Columns >= 4 && last.Rows >= 4);
+        Assert.True(last.Items.Count >= 5);
+        Assert.Equal(last.Items.Count, last.Items.Select(i => string.Join(";", ExactCover.Normalised(i.Cells.Select(c => (c[0], c[1])).ToArray()))).Distinct().Count());
+        Assert.False(last.Zip);
+        Assert.All(layout.Bags.Take(layout.Bags.Count - 1), b => Assert.True(b.Zip, b.Name));
+        for (var i = 1; i < layout.Bags.Count; i++)
+            Assert.True(layout.Bags[i].Columns * layout.Bags[i].Rows >= layout.Bags[i - 1].Columns * layout.Bags[i - 1].Rows);
+    }
+
+    [Fact]
+    public void The_solver_rejects_a_bag_its_items_cannot_fill()
+    {
+        // Three upright dominoes fill 3×2; three L trominoes of one orientation never fill 3×3; a bar wider than the grid fits nowhere.
+        var upright = new[] { (0, 0), (0, 1) };
+        Assert.NotNull(ExactCover.Solve(3, 2, new[] { upright, upright, upright }));
+        var l = new[] { (0, 0), (1, 0), (0, 1) };
+        Assert.Null(ExactCover.Solve(3, 3, new[] { l, l, l }));
+        Assert.Null(ExactCover.Solve(2, 2, new[] { new[] { (0, 0), (1, 0), (2, 0) }, new[] { (0, 0) } }));
+    }
+
+    [Theory]
+    [InlineData("{\"bags\":[]}", "no bags")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "no item covers")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "outside the grid")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]},{\"name\":\"j\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "covered twice")]
+    [InlineData("{ nope", "cannot be read")]
+    public void A_broken_layout_file_is_refused_with_a_message_that_says_what_is_wrong(string json, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pz-layout-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => PuzzleLayout.Load(path));
+            Assert.Contains(expected, e.Message);
+            Assert.Contains(path, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Engine;
+using Engine.Storage;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A headless world with a fresh preference store in a temporary directory and the class-wide game
+/// state reset, so each test starts like a fresh run of the program.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-game-" + Guid.NewGuid().ToString("N"));
+
+    public GameRig(SceneCatalog? scenes = null, ResourceCatalog? resources = null)
+    {
+        Directory.CreateDirectory(_dir);
+        Engine.Platform.DataDirectory.Path = _dir;
+        Preferences.Store = new PreferenceStore(Path.Combine(_dir, PreferenceStore.DefaultFileName));
+        InputController.IsInputDeactivated = false;
+        World = new World(scenes, resources) { RethrowCallbackExceptions = true };
+        Runner = new HeadlessRunner(World);
+    }
+
+    public World World { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public string DataDirectory => _dir;
+
+    /// <summary>
+    /// A scene root with every manager on a child object of its own, wired as a scene would wire them;
+    /// <paramref name="configure"/> runs before the root's creation so a test can set scene data.
+    /// Backpacks need at least one bag; tests that do not play bags get an empty one.
+    /// </summary>
+    public GameManager BuildManagers(Action<GameManager>? configure = null)
+    {
+        GameManager gm;
+        using (World.DeferCreation())
+        {
+            var root = new GameObject("GameManager");
+            gm = root.AddComponent<GameManager>();
+            T Manager<T>(string name) where T : Component, new()
+            {
+                var o = new GameObject(name);
+                o.Transform.SetParent(root.Transform);
+                return o.AddComponent<T>();
+            }
+            gm.EventManager = Manager<EventManager>("EventManager");
+            gm.UIManager = Manager<UIManager>("UIManager");
+            gm.AudioManager = Manager<AudioManager>("AudioManager");
+            gm.CameraManager = Manager<CameraManager>("CameraManager");
+            gm.LevelManager = Manager<LevelManager>("LevelManager");
+            gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
+            gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
+            gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+            gm.CellController = Manager<CellController>("CellController");
+            gm.BackpackController = Manager<BackpackController>("BackpackController");
+            gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
+            gm.Inputs = Manager<InputController>("Inputs");
+            configure?.Invoke(gm);
+            if (gm.BackpackController._backpackBehaviourList.Count == 0)
+            {
+                var bag = new GameObject("EmptyBag").AddComponent<BackpackBehaviour>();
+                bag._backpackAnimator = bag.GameObject.AddComponent<Engine.Animation.Animator>();
+                bag._backpackAnimator.Enabled = false;
+                gm.BackpackController._backpackBehaviourList.Add(bag);
+            }
+        }
+        return gm;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        InputController.IsInputDeactivated = false;
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}

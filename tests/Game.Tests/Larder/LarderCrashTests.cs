@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Platform;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Larder;
+
+/// <summary>
+/// A child process saves a growing table in a loop (alternating Save and SaveAsync) and is killed at random
+/// moments. After every kill the file must open as exactly the last table the child reported saved, or the
+/// one it was saving, and never count as corrupted.
+/// </summary>
+public sealed class LarderCrashTests
+{
+    private const int Workers = 8;
+    private const int KillsPerWorker = 32;
+    private const string Id = "Crash";
+    private static readonly object OpenGate = new();
+
+    private readonly ITestOutputHelper _output;
+
+    public LarderCrashTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public async Task A_killed_save_leaves_the_previous_or_the_new_table()
+    {
+        var child = BuildChild();
+        var root = Path.Combine(Path.GetTempPath(), "larder-crash-" + Guid.NewGuid().ToString("N"));
+        var previousDataDirectory = DataDirectory.Path;
+        try
+        {
+            var results = await Task.WhenAll(Enumerable.Range(0, Workers)
+                .Select(w => Task.Run(() => RunWorker(child, Path.Combine(root, "w" + w), new Random(7919 * (w + 1))))));
+
+            var kills = results.Sum(r => r.Kills);
+            var midSave = results.Sum(r => r.CaughtMidSave);
+            _output.WriteLine($"{kills} kills; {results.Sum(r => r.LeftoverTemps)} cut a write short (its temporary file was left behind); " +
+                              $"{midSave} came after the rename but before the save was reported; " +
+                              $"{results.Sum(r => r.Largest)} steps saved in all, up to {results.Max(r => r.Largest)} in one directory");
+            Assert.Equal(Workers * KillsPerWorker, kills);
+            // The kills must land inside the save loop, not only before it starts.
+            Assert.True(results.Sum(r => r.Largest) > Workers * KillsPerWorker, "the tables barely grew");
+        }
+        finally
+        {
+            DataDirectory.Path = previousDataDirectory;
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static WorkerResult RunWorker(string child, string dir, Random random)
+    {
+        Directory.CreateDirectory(dir);
+        var verified = 0;
+        var midSave = 0;
+        for (var kill = 0; kill < KillsPerWorker; kill++)
+        {
+            using var process = Start(child, dir);
+            var lines = new List<string>();
+            var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (lines) lines.Add(e.Data);
+                if (!e.Data.StartsWith("saved ", StringComparison.Ordinal)) ready.TrySetResult(e.Data);
+            };
+            process.BeginOutputReadLine();
+
+            if (!ready.Task.Wait(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill();
+                throw new TimeoutException("the child did not open its store: " + process.StandardError.ReadToEnd());
+            }
+            Assert.Equal("ready " + verified, ready.Task.Result);
+
+            Thread.Sleep(random.Next(0, 25));
+            process.Kill();
+            process.WaitForExit();
+
+            int lastSaved;
+            lock (lines)
+            {
+                Assert.DoesNotContain(lines, l => !l.StartsWith("ready ", StringComparison.Ordinal) && !l.StartsWith("saved ", StringComparison.Ordinal));
+                lastSaved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).DefaultIfEmpty(verified).Max();
+            }
+
+            var found = OpenAndCheck(dir);
+            Assert.True(found == lastSaved || found == lastSaved + 1,
+                $"after kill {kill} in {dir} the file holds step {found}, but the child had saved step {lastSaved}");
+            if (found == lastSaved + 1) midSave++;
+            verified = found;
+        }
+        var temps = Directory.GetFiles(dir, "*.tmp").Length;
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        return new WorkerResult(KillsPerWorker, midSave, verified, temps);
+    }
+
+    /// <summary>Opens the store the way the game does and checks that it is exactly the table of one step; returns that step.</summary>
+    private static int OpenAndCheck(string dir)
+    {
+        var errors = new List<LarderError>();
+        global::Larder larder;
+        lock (OpenGate)
+        {
+            DataDirectory.Path = dir;
+            larder = global::Larder.PersistentPath(Id, errors.Add);
+        }
+        Assert.Empty(errors);
+        var n = larder.Get("n", 0);
+        if (n == 0)
+        {
+            Assert.Empty(larder.hashtable);
+            return 0;
+        }
+        Assert.Equal(2 + 2 * n, larder.hashtable.Count);
+        var dictionary = new GameConfig().dictionary;
+        for (var i = 1; i <= n; i++)
+        {
+            Assert.Equal("value " + i + " " + new string((char)('a' + i % 26), 40 + i % 60), larder.Get<string>("k" + i));
+            Assert.Equal(i % 2 == 0, larder.Get<bool>("even" + i));
+            dictionary[i] = -i;
+        }
+        var config = larder.Get<GameConfig>("config")!;
+        Assert.Equal(n, config.maxHealth);
+        Assert.Equal(dictionary.OrderBy(p => p.Key), config.dictionary.OrderBy(p => p.Key));
+        return n;
+    }
+
+    private static Process Start(string child, string dir)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(child);
+        info.ArgumentList.Add(dir);
+        info.Environment["DOTNET_TieredPGO"] = "0";
+        return Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
+    }
+
+    /// <summary>Builds the child program (an up-to-date build is quick) and returns the path of its assembly.</summary>
+    private static string BuildChild()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) dir = dir.Parent;
+        Assert.True(dir != null, "the repository root was not found above " + AppContext.BaseDirectory);
+        var project = Path.Combine(dir.FullName, "tests", "Larder.CrashChild", "Larder.CrashChild.csproj");
+        var configuration = typeof(LarderCrashTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "build", project, "-c", configuration, "--nologo", "-v", "q", "-nodeReuse:false", "--disable-build-servers" })
+            info.ArgumentList.Add(arg);
+        using var build = Process.Start(info)!;
+        var stdout = build.StandardOutput.ReadToEndAsync();
+        var stderr = build.StandardError.ReadToEndAsync();
+        Assert.True(build.WaitForExit(TimeSpan.FromMinutes(4)), "building the crash child timed out");
+        Assert.True(build.ExitCode == 0, "building the crash child failed:\n" + stdout.Result + stderr.Result);
+
+        var assembly = Path.Combine(dir.FullName, "tests", "Larder.CrashChild", "bin", configuration, "net10.0", "Larder.CrashChild.dll");
+        Assert.True(File.Exists(assembly), assembly + " is missing after the build");
+        return assembly;
+    }
+
+    private sealed record WorkerResult(int Kills, int CaughtMidSave, int Largest, int LeftoverTemps);
+}

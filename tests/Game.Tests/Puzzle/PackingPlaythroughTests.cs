@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Game.Tests.Puzzle;
+
+/// <summary>Plays the whole bag sequence of the shipped game scene through scripted pointer input only.</summary>
+public sealed class PackingPlaythroughTests
+{
+    [Fact]
+    public void Every_bag_is_packed_zipped_and_replaced_then_the_app_restarts_five_seconds_after_the_last_confetti()
+    {
+        var scenes = new SceneCatalog();
+        var resources = new ResourceCatalog();
+        GameContent.Register(scenes, resources);
+        var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        using var rig = new GameRig(scenes, resources);
+        var loads = new List<(string Scene, double Time)>();
+        rig.World.SceneLoaded += s => loads.Add((s.Name, rig.World.Clock.Time));
+        rig.World.LoadScene(0);
+        rig.Runner.Frames(2);
+        Assert.Equal(new[] { "Init", "Game" }, loads.Select(l => l.Scene));
+
+        var gm = Objects.FindFirst<GameManager>()!;
+        var controller = gm.BackpackController;
+        var placement = gm.ObjectPlacementController;
+        var confetti = controller._confettiParticle;
+        var lastConfettiAt = 0.0;
+
+        for (var b = 0; b < layout.Bags.Count; b++)
+        {
+            var bag = controller.CurrentBackpack;
+            Assert.Same(controller._backpackBehaviourList[b], bag);
+            Assert.Equal(bag._listOfItemsInBag, placement._placeableItemsOnScene);
+            Assert.True(rig.Runner.RunUntil(() => Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) < 1e-3f, 200), "bag did not arrive");
+
+            var bagLayout = layout.Bags[b];
+            for (var i = 0; i < bagLayout.Items.Count; i++)
+            {
+                var item = bag._listOfItemsInBag[i];
+                Carry(rig, item.Transform.Position + new Vector3(0f, 0.3f, 0f), SolvedOrigin(bag, bagLayout, bagLayout.Items[i], layout.CellSize));
+                Assert.True(item._isPlaced, $"{bagLayout.Name}: {item.Name} was not placed");
+            }
+            Assert.True(bag.IsBagFull);
+            Assert.Equal(bagLayout.Items.Count, bag.ItemCounter);
+
+            var playsBefore = confetti.PlayCount;
+            if (bag.Zip != null)
+            {
+                Assert.True(rig.Runner.RunUntil(() => bag.Zip!.ActiveSelf, 200), "zip never showed");
+                var pathLength = bag._zipPath.Length;
+                rig.Runner.Input.Press(Screen.Width / 2f, Screen.Height - 20f);
+                rig.Runner.Frames(10);
+                rig.Runner.Input.Release();
+                rig.Runner.Frames(10);
+                var stoppedAt = bag.DistanceOnPath;
+                Assert.InRange(stoppedAt, 0.1f, pathLength);
+                rig.Runner.Frames(20);
+                Assert.Equal(stoppedAt, bag.DistanceOnPath); // released: the zip waits where it is
+                rig.Runner.Input.Press(Screen.Width / 2f, Screen.Height - 20f);
+                Assert.True(rig.Runner.RunUntil(() => bag.IsConfettiPlayed, 600), "zip never reached its end");
+                rig.Runner.Input.Release();
+            }
+            else
+            {
+                Assert.True(rig.Runner.RunUntil(() => bag.IsConfettiPlayed, 600), "the last bag never completed");
+            }
+            lastConfettiAt = rig.World.Clock.Time;
+            rig.Runner.Frames(5);
+            Assert.Equal(playsBefore + 1, confetti.PlayCount);
+
+            if (b + 1 < layout.Bags.Count)
+            {
+                Assert.True(rig.Runner.RunUntil(() => controller.BackpackCounter == b + 1, 300), "next bag never came");
+                Assert.All(bag._listOfItemsInBag, item => Assert.False(item.GameObject.ActiveSelf));
+                Assert.Equal(controller._backpackBehaviourList[b + 1]._listOfItemsInBag, placement._placeableItemsOnScene);
+            }
+        }
+
+        Assert.True(rig.Runner.RunUntil(() => loads.Count > 2, 60 * 7), "the start-up scene never loaded");
+        var restart = loads[2];
+        Assert.Equal("Init", restart.Scene);
+        Assert.InRange(restart.Time - lastConfettiAt, 4.95, 5.05);
+        rig.Runner.Frames(2);
+        Assert.Equal("Game", loads[^1].Scene);
+        Assert.False(confetti.IsAlive());
+    }
+
+    /// <summary>Where the item's origin sits when it covers the cells of its solution: the centre of their bounding box.</summary>
+    private static Vector3 SolvedOrigin(BackpackBehaviour bag, BagLayout layout, ItemLayout item, float cellSize)
+    {
+        var cx = (item.Cells.Min(c => c[0]) + item.Cells.Max(c => c[0])) / 2f;
+        var cr = (item.Cells.Min(c => c[1]) + item.Cells.Max(c => c[1])) / 2f;
+        var local = new Vector3((cx - (layout.Columns - 1) / 2f) * cellSize, 0f, ((layout.Rows - 1) / 2f - cr) * cellSize);
+        return bag.Transform.Position + local;
+    }
+
+    /// <summary>Presses on a world point, carries whatever it picked to above <paramref name="target"/>, and lets go there.</summary>
+    private static void Carry(GameRig rig, Vector3 pressAt, Vector3 target)
+    {
+        var camera = Camera.Main!;
+        var from = camera.WorldToScreenPoint(pressAt);
+        var to = camera.WorldToScreenPoint(new Vector3(target.X, 2f, target.Z));
+        rig.Runner.Input.Press(from.X, from.Y);
+        rig.Runner.Frame();
+        for (var i = 1; i <= 12; i++)
+        {
+            var p = Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), i / 12f);
+            rig.Runner.Input.MoveTo(p);
+            rig.Runner.Frame();
+        }
+        rig.Runner.Frames(8);
+        rig.Runner.Input.Release();
+        rig.Runner.Frame();
+    }
+}
