@@ -72,12 +72,12 @@ public static class GameScene
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
+        camera.FieldOfView = 50f;
         camera.NearClip = 0.3f;
         camera.FarClip = 100f;
         camera.BackgroundColor = Color.FromHex("#8FB8DE");
-        o.Transform.Position = new Vector3(0f, 12.5f, -10.5f);
-        o.Transform.LookAt(new Vector3(0f, 0f, -1.4f));
+        o.Transform.Position = new Vector3(0f, 12f, -9.4f);
+        o.Transform.LookAt(new Vector3(0f, 0f, -1.3f));
     }
 
     private static void BuildLight()

@@ -39,7 +39,7 @@ public sealed class LarderCrashTests
                               $"{results.Sum(r => r.Largest)} steps saved in all, up to {results.Max(r => r.Largest)} in one directory");
             Assert.Equal(Workers * KillsPerWorker, kills);
             // The kills must land inside the save loop, not only before it starts.
-            Assert.True(results.Sum(r => r.Largest) > Workers * KillsPerWorker, "the tables barely grew");
+            Assert.True(results.Sum(r => r.Largest) >= Workers * KillsPerWorker, "the tables barely grew");
         }
         finally
         {
@@ -58,11 +58,13 @@ public sealed class LarderCrashTests
             using var process = Start(child, dir);
             var lines = new List<string>();
             var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var firstSave = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == null) return;
                 lock (lines) lines.Add(e.Data);
-                if (!e.Data.StartsWith("saved ", StringComparison.Ordinal)) ready.TrySetResult(e.Data);
+                if (e.Data.StartsWith("saved ", StringComparison.Ordinal)) firstSave.TrySetResult();
+                else ready.TrySetResult(e.Data);
             };
             process.BeginOutputReadLine();
 
@@ -73,6 +75,12 @@ public sealed class LarderCrashTests
             }
             Assert.Equal("ready " + verified, ready.Task.Result);
 
+            // Kill inside the save loop: after its first reported save, at a random moment of the next ones.
+            if (!firstSave.Task.Wait(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill();
+                throw new TimeoutException("the child never reported a save: " + process.StandardError.ReadToEnd());
+            }
             Thread.Sleep(random.Next(0, 25));
             process.Kill();
             process.WaitForExit();

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>
+/// The shipped game scene with the first item of the first bag picked up and held above the bag,
+/// so that every frame casts the pointer ray, carries the item and ray-tests its probes.
+/// </summary>
+public static class HeldItemScene
+{
+    public static (World World, HeadlessRunner Runner, PlaceableItem Item) Start()
+    {
+        var scenes = new SceneCatalog();
+        var resources = new ResourceCatalog();
+        GameContent.Register(scenes, resources);
+        var world = new World(scenes, resources);
+        var runner = new HeadlessRunner(world);
+        world.LoadScene(GameScene.Name);
+        runner.Frames(3);
+
+        var gm = Objects.FindFirst<GameManager>()!;
+        var item = gm.BackpackController.CurrentBackpack._listOfItemsInBag[0];
+        var camera = Camera.Main!;
+        var from = camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        var over = camera.WorldToScreenPoint(GameScene.BagPosition + new Vector3(0f, 2f, 0.5f)); // above the back row of cells
+        runner.Input.Press(from.X, from.Y);
+        runner.Frame();
+        runner.Input.MoveTo(over.X, over.Y);
+        runner.Frames(30);
+        return (world, runner, item);
+    }
+
+    /// <summary>Moves the held pointer a little, back and forth, so the carry and the probes see new positions.</summary>
+    public static void Wiggle(HeadlessRunner runner, int frame)
+    {
+        var p = runner.Input.Position;
+        runner.Input.MoveTo(p.X + ((frame & 1) == 0 ? 3f : -3f), p.Y);
+    }
+}
