@@ -6,15 +6,18 @@ public sealed class WindowInput : IInputSource
 {
     private readonly InputReader _reader = new();
 
-    /// <summary>A script that may drive the window too (tests and demos); its events come after the real ones.</summary>
+    /// <summary>A script that drives the pointer instead of the mouse (tests and demos); the keyboard still works.</summary>
     public ScriptedInput? Script { get; set; }
 
     public void Sample(InputState state)
     {
         _reader.Sample();
-        state.ReportPointerPosition(_reader.PointerPosition);
-        if (_reader.PointerPressed) state.ReportPointerPressed(0);
-        if (_reader.PointerReleased) state.ReportPointerReleased(0);
+        if (Script == null)
+        {
+            state.ReportPointerPosition(_reader.PointerPosition);
+            if (_reader.PointerPressed) state.ReportPointerPressed(0);
+            if (_reader.PointerReleased) state.ReportPointerReleased(0);
+        }
         foreach (var key in _reader.PressedKeys)
         {
             var mapped = Map(key);

@@ -17,6 +17,7 @@ internal sealed record CommandLine
           --data-dir DIR      keep preferences, saves and logs in DIR
           --seed N            seed the random choices (confetti, picks) with N
           --size WxH          window size in pixels (default 540x960)
+          --autoplay          let the game pack its bags by itself (scripted pointer input)
           --help              print this text
         """;
 
@@ -28,6 +29,7 @@ internal sealed record CommandLine
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
+    public bool AutoPlay { get; init; }
 
     /// <summary>Parses the arguments; a wrong one gives an error text that names it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +48,9 @@ internal sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--autoplay":
+                    result = result with { AutoPlay = true };
                     break;
                 case "--headless":
                     result = result with { Headless = true };

@@ -97,13 +97,25 @@ internal static class DesktopApp
             frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
             world.AddSystem(frame);
-            world.InputSource = new WindowInput();
+            var windowInput = new WindowInput();
+            world.InputSource = windowInput;
+            if (options.AutoPlay)
+            {
+                windowInput.Script = new ScriptedInput();
+                world.AddSystem(new AutoPlayer(windowInput.Script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+            }
             audio = new AudioOutput(message => Log.Warning(message));
             Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
         }
         else
         {
             Screen.SetSize(options.Width, options.Height);
+            if (options.AutoPlay)
+            {
+                var script = new ScriptedInput();
+                world.InputSource = script;
+                world.AddSystem(new AutoPlayer(script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+            }
         }
 
         Engine.DebugTools.DebugDraw.Install(world);

@@ -6,6 +6,7 @@ using Engine.Paths;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
 using Mathf = Engine.Mathematics.Rotation;
 
 /// <summary>
@@ -29,7 +30,7 @@ public static class GameScene
     private const float ProbeHeight = 0.01f;
     private const float LidOpenPitch = 105f;
     private const float LidCloseSeconds = 0.8f;
-    private const float ZipSpeed = 4f;
+    private const float ZipSpeed = 2.5f;
 
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
@@ -66,6 +67,42 @@ public static class GameScene
         backpacks._confettiParticle = BuildConfetti();
         for (var i = 0; i < layout.Bags.Count; i++)
             backpacks._backpackBehaviourList.Add(BuildBag(layout.Bags[i], i, layout.CellSize, first: i == 0));
+        BuildHud(backpacks);
+    }
+
+    private static void BuildHud(BackpackController backpacks)
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var banner = UiElement("Banner", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        var plate = banner.AddComponent<Image>();
+        plate.Color = new Color(0.12f, 0.16f, 0.24f, 0.72f);
+        plate.CornerRadius = 28f;
+        var title = UiElement("Title", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 130f)).AddComponent<Text>();
+        title.FontSize = 56f;
+        title.Bold = true;
+        title.HorizontalAlignment = HorizontalAlignment.Center;
+        title.VerticalAlignment = VerticalAlignment.Middle;
+        var hint = UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        hint.FontSize = 50f;
+        hint.Color = new Color(1f, 1f, 1f, 0.95f);
+        hint.HorizontalAlignment = HorizontalAlignment.Center;
+        hint.VerticalAlignment = VerticalAlignment.Middle;
+
+        var hud = canvas.GameObject.AddComponent<PackingHud>();
+        hud.BackpackController = backpacks;
+        hud.Title = title;
+        hud.Hint = hint;
+    }
+
+    private static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new GameObject(name);
+        o.Transform.SetParent(parent, keepWorldPosition: false);
+        var rect = RectTransform.Of(o);
+        rect.SetAnchor(anchor);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return o;
     }
 
     private static void BuildCamera()
@@ -77,7 +114,7 @@ public static class GameScene
         camera.FarClip = 100f;
         camera.BackgroundColor = Color.FromHex("#8FB8DE");
         o.Transform.Position = new Vector3(0f, 12f, -9.4f);
-        o.Transform.LookAt(new Vector3(0f, 0f, -1.3f));
+        o.Transform.LookAt(new Vector3(0f, 0f, -1.0f));
     }
 
     private static void BuildLight()
@@ -194,6 +231,7 @@ public static class GameScene
     private static SplinePath BuildZipPath(Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
+        SceneParts.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
         var path = o.AddComponent<SplinePath>();
         var half = width / 2f + WallThickness;
         path.Points.Add(new Vector3(-half, 0f, 0f));
@@ -207,8 +245,9 @@ public static class GameScene
     private static GameObject BuildZip(Transform bag)
     {
         var zip = SceneParts.Node("Zip", bag, Vector3.Zero);
-        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.3f, 0.12f, 0.22f), ZipColor);
-        SceneParts.Box("Pull", zip.Transform, new Vector3(0f, -0.02f, -0.28f), new Vector3(0.16f, 0.05f, 0.36f), Color.FromHex("#F25C54"));
+        // The path turns the zip's forward axis along the opening, so its local +x points at the camera.
+        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
+        SceneParts.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
         zip.SetActive(false);
         return zip;
     }

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The heading and the hint over the puzzle: which bag of how many is being packed, and what the
+/// player does next (drag the items, hold to zip). Texts change only when the bag's stage does.
+/// </summary>
+public class PackingHud : Component
+{
+    private const string HintPack = "Drag every item into the bag";
+    private const string HintWait = "";
+    private const string HintZip = "Hold anywhere to pull the zip";
+    private const string HintDone = "Packed!";
+    private const string HintLast = "All packed! Starting again…";
+
+    public BackpackController BackpackController = null!;
+    public Text Title = null!;
+    public Text Hint = null!;
+    private string[] _titles = Array.Empty<string>();
+    private BackpackBehaviour? _shownBag;
+    private string? _shownHint;
+
+    protected override void OnStart()
+    {
+        var bags = BackpackController._backpackBehaviourList;
+        _titles = new string[bags.Count];
+        for (var i = 0; i < bags.Count; i++)
+            _titles[i] = "Bag " + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture) + ": " + bags[i].Name;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var bag = BackpackController.CurrentBackpack;
+        if (bag == null) return;
+        if (bag != _shownBag)
+        {
+            _shownBag = bag;
+            var index = BackpackController.BackpackCounter;
+            if (index < _titles.Length) Title.Content = _titles[index];
+        }
+        var hint = HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
+        if (!ReferenceEquals(hint, _shownHint))
+        {
+            _shownHint = hint;
+            Hint.Content = hint;
+        }
+    }
+
+    private static string HintFor(BackpackBehaviour bag, bool isLast)
+    {
+        if (bag.IsConfettiPlayed) return isLast ? HintLast : HintDone;
+        if (!bag.IsBagFull) return HintPack;
+        if (bag.Zip != null && bag.Zip.ActiveSelf) return HintZip;
+        return HintWait;
+    }
+}

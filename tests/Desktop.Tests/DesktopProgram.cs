@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Desktop.Tests;
+
+/// <summary>What one run of the desktop program left behind.</summary>
+public sealed record ProgramRun(int ExitCode, string StandardOutput, string StandardError)
+{
+    private static readonly Regex FramesRan = new(@"^Ran (\d+) frames\.$", RegexOptions.Multiline);
+
+    /// <summary>The count of the program's closing "Ran N frames." line, or null when it printed none.</summary>
+    public int? FramesReported
+    {
+        get
+        {
+            var match = FramesRan.Match(StandardOutput.Replace("\r\n", "\n"));
+            return match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
+    }
+
+    public override string ToString() =>
+        $"exit code {ExitCode}\n--- standard output ---\n{StandardOutput}\n--- standard error ---\n{StandardError}";
+}
+
+/// <summary>
+/// Starts the built desktop program (PackAndZip.dll, copied next to this test assembly) as a child
+/// process with <c>dotnet</c>, and waits for it, killing it when it hangs.
+/// </summary>
+public static class DesktopProgram
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "PackAndZip.dll");
+
+    /// <param name="args">The program's arguments.</param>
+    /// <param name="withoutDisplay">Removes DISPLAY and WAYLAND_DISPLAY from the child's environment.</param>
+    public static ProgramRun Run(IEnumerable<string> args, bool withoutDisplay = false)
+    {
+        Assert.True(File.Exists(AssemblyPath), "the desktop program is not next to the tests: " + AssemblyPath);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(AssemblyPath);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        // The data directory always comes from --data-dir in these runs; a stray override must not redirect it.
+        start.Environment.Remove("PACKANDZIP_DATA_DIR");
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the program did not exit within {Timeout.TotalSeconds:0} s and was killed: dotnet {string.Join(' ', start.ArgumentList)}\n" +
+                        $"--- standard output ---\n{Drain(output)}\n--- standard error ---\n{Drain(error)}");
+        }
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string Drain(Task<string> stream) => stream.Wait(TimeSpan.FromSeconds(5)) ? stream.Result : "(still open)";
+}
