@@ -30,7 +30,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     if (item.Text != null)
                         _drawer.DrawText(item.Text, rect, item.FontSize, color,
-                            (HorizontalAlignment)(int)item.HorizontalAlignment, (VerticalAlignment)(int)item.VerticalAlignment,
+                            item.HorizontalAlignment, item.VerticalAlignment,
                             item.Bold ? FontFace.Bold : FontFace.Regular);
                     continue;
                 }

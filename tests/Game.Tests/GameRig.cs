@@ -37,26 +37,7 @@ internal sealed class GameRig : IDisposable
         GameManager gm;
         using (World.DeferCreation())
         {
-            var root = new GameObject("GameManager");
-            gm = root.AddComponent<GameManager>();
-            T Manager<T>(string name) where T : Component, new()
-            {
-                var o = new GameObject(name);
-                o.Transform.SetParent(root.Transform);
-                return o.AddComponent<T>();
-            }
-            gm.EventManager = Manager<EventManager>("EventManager");
-            gm.UIManager = Manager<UIManager>("UIManager");
-            gm.AudioManager = Manager<AudioManager>("AudioManager");
-            gm.CameraManager = Manager<CameraManager>("CameraManager");
-            gm.LevelManager = Manager<LevelManager>("LevelManager");
-            gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
-            gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
-            gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
-            gm.CellController = Manager<CellController>("CellController");
-            gm.BackpackController = Manager<BackpackController>("BackpackController");
-            gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
-            gm.Inputs = Manager<InputController>("Inputs");
+            gm = GameScene.BuildSceneRoot();
             configure?.Invoke(gm);
             if (gm.BackpackController._backpackBehaviourList.Count == 0)
             {

@@ -11,42 +11,24 @@ public static class Objects
     /// Copies a template or a live object with its hierarchy into the active scene (or under
     /// <paramref name="parent"/>, keeping local values). Creation callbacks of an active copy run inside the call.
     /// </summary>
-    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => Copy(original, parent, null);
+
+    /// <summary>Copies at a world position and rotation.</summary>
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Copy(original, parent, (position, rotation));
+
+    private static GameObject Copy(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"\"{original.Name}\" was destroyed and cannot be copied.", nameof(original));
         var world = W;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = ObjectCopier.Copy(original, map);
-        world.BeginDeferredCreation();
-        try
+        using (world.DeferCreation())
         {
             var scene = parent?.GameObject.Scene ?? world.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
             copy.PlaceInScene(scene, parent);
-        }
-        finally
-        {
-            world.EndDeferredCreation();
-        }
-        return copy;
-    }
-
-    /// <summary>Copies at a world position and rotation.</summary>
-    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var world = W;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = ObjectCopier.Copy(original, map);
-        world.BeginDeferredCreation();
-        try
-        {
-            var scene = parent?.GameObject.Scene ?? world.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
-            copy.PlaceInScene(scene, parent);
-            copy.Transform.SetPositionAndRotation(position, rotation);
-        }
-        finally
-        {
-            world.EndDeferredCreation();
+            if (pose is { } p) copy.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         }
         return copy;
     }

@@ -57,25 +57,12 @@ public static class AtomicFile
     /// Moves an unreadable file aside so that it is kept for rescue, and returns the new path
     /// (the file's name plus ".corrupt-" and a UTC time stamp), or null when nothing could be moved.
     /// </summary>
-    public static string? MoveAside(string path)
-    {
-        if (!File.Exists(path)) return null;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
-        try
-        {
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    public static string? MoveAside(string path) => SetAside(path, static (from, to) => File.Move(from, to));
 
     /// <summary>Copies a file aside (the original stays), with the same naming as <see cref="MoveAside"/>.</summary>
-    public static string? CopyAside(string path)
+    public static string? CopyAside(string path) => SetAside(path, static (from, to) => File.Copy(from, to));
+
+    private static string? SetAside(string path, Action<string, string> transfer)
     {
         if (!File.Exists(path)) return null;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
@@ -83,7 +70,7 @@ public static class AtomicFile
         for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Copy(path, target);
+            transfer(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

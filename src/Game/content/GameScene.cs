@@ -42,21 +42,7 @@ public static class GameScene
         BuildLight();
         BuildTable();
 
-        var root = new GameObject("GameManager");
-        var gm = root.AddComponent<GameManager>();
-        T Manager<T>(string name) where T : Component, new() => SceneParts.Node(name, root.Transform, Vector3.Zero).AddComponent<T>();
-        gm.EventManager = Manager<EventManager>("EventManager");
-        gm.UIManager = Manager<UIManager>("UIManager");
-        gm.AudioManager = Manager<AudioManager>("AudioManager");
-        gm.CameraManager = Manager<CameraManager>("CameraManager");
-        gm.LevelManager = Manager<LevelManager>("LevelManager");
-        gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
-        gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
-        gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
-        gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
-        gm.CellController = Manager<CellController>("CellController");
-        gm.BackpackController = Manager<BackpackController>("BackpackController");
-        gm.Inputs = Manager<InputController>("Inputs");
+        var gm = BuildSceneRoot();
 
         gm.LevelManager._startLevelCountAfterLoop = LevelTemplates.StartLevelCountAfterLoop;
         BuildCellTools(gm.CellController);
@@ -103,6 +89,27 @@ public static class GameScene
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return o;
+    }
+
+    /// <summary>The scene root with every manager on a child object of its own, all twelve references set.</summary>
+    public static GameManager BuildSceneRoot()
+    {
+        var root = new GameObject("GameManager");
+        var gm = root.AddComponent<GameManager>();
+        T Manager<T>(string name) where T : Component, new() => SceneParts.Node(name, root.Transform, Vector3.Zero).AddComponent<T>();
+        gm.EventManager = Manager<EventManager>("EventManager");
+        gm.UIManager = Manager<UIManager>("UIManager");
+        gm.AudioManager = Manager<AudioManager>("AudioManager");
+        gm.CameraManager = Manager<CameraManager>("CameraManager");
+        gm.LevelManager = Manager<LevelManager>("LevelManager");
+        gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
+        gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
+        gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+        gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
+        gm.CellController = Manager<CellController>("CellController");
+        gm.BackpackController = Manager<BackpackController>("BackpackController");
+        gm.Inputs = Manager<InputController>("Inputs");
+        return gm;
     }
 
     private static void BuildCamera()

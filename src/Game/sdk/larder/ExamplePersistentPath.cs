@@ -1,31 +1,18 @@
 using System.Globalization;
-using Engine;
 using Engine.Diagnostics;
 
-/// <summary>Sample: opens a file store at its first frame, stores an integer and a record, and saves on pause and quit.</summary>
-public class ExamplePersistentPath : Component
+/// <summary>Sample: opens a file store at its first frame, stores an integer and a record, logs the integer, and saves on pause and quit.</summary>
+public class ExamplePersistentPath : LarderSample
 {
-    public Larder? larder;
-    public string larderId = "myPersistentPath";
+    public ExamplePersistentPath() : base("myPersistentPath")
+    {
+    }
 
     protected override void OnStart()
     {
         larder = Larder.PersistentPath(larderId, OnLarderError);
-        larder.Set("someInteger", 5);
-        var gameConfig = new GameConfig { someVersion = "5.5.5.5.5" };
-        larder.Set("gameConfig", gameConfig);
-        var someInteger = larder.Get("someInteger", 0);
-        larder.Get("gameConfig", new GameConfig());
+        var someInteger = StoreAndReadSampleValues(larder);
         Log.Info(someInteger.ToString(CultureInfo.InvariantCulture));
         larder.Save();
     }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) larder?.Save();
-    }
-
-    protected override void OnApplicationQuit() => larder?.Save();
-
-    public void OnLarderError(LarderError error) => Log.Error(error.ToString());
 }
