@@ -6,7 +6,7 @@ cd "$(dirname "$0")"
 log=$(mktemp)
 cmd=(dotnet test PackAndZip.slnx -c Release --nologo)
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  cmd=(xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}")
+  cmd=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${cmd[@]}")
 fi
 "${cmd[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}

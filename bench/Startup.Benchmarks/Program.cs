@@ -1,0 +1,17 @@
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Startup.Benchmarks;
+
+// --first-frame [N]        N window runs (default 9): median start to first presented frame, from the program's log
+// --frame-time [F] [N]     average frame time in the window as shipped (60 fps cap): F extra frames (default 600), N runs (default 5)
+// anything else            BenchmarkDotNet (StartupBenchmarks, GameSceneFrameBenchmarks)
+static int Number(string[] args, int index, int fallback) =>
+    args.Length > index ? int.Parse(args[index], NumberStyles.None, CultureInfo.InvariantCulture) : fallback;
+
+if (args.Length > 0 && args[0] == "--first-frame") return FirstFrameRuns.Run(Number(args, 1, 9));
+if (args.Length > 0 && args[0] == "--frame-time") return FrameTimeRuns.Run(Number(args, 1, 600), Number(args, 2, 5));
+
+// Benchmark processes are built in a folder of their own; they find the program through the environment.
+Environment.SetEnvironmentVariable(DesktopProgram.PathVariable, DesktopProgram.AssemblyPath);
+BenchmarkSwitcher.FromAssembly(typeof(StartupBenchmarks).Assembly).Run(args);
+return 0;
