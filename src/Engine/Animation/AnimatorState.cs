@@ -1,7 +1,10 @@
 namespace Engine.Animation;
 
-/// <summary>A named state of an <see cref="Animator"/>: the clip it plays and how fast.</summary>
-public sealed class AnimatorState
+/// <summary>
+/// A named state of an <see cref="Animator"/>: the clip it plays and how fast. A copied animator gets
+/// states of its own (sharing the clips), so changing a copy's state leaves the template alone.
+/// </summary>
+public sealed class AnimatorState : ICopyableSceneData
 {
     private float _speed = 1f;
 
@@ -23,4 +26,6 @@ public sealed class AnimatorState
     }
 
     public override string ToString() => Name;
+
+    object ICopyableSceneData.CopyFor(Func<object?, object?> remap) => new AnimatorState(Name, Clip) { _speed = _speed };
 }

@@ -11,16 +11,26 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    [SceneData] private AudioClip? _clip;
+    [SceneData] private bool _loop;
     [SceneData] private float _volume = 1f;
+    [SceneData] private bool _mute;
+    [SceneData] private bool _playOnCreate;
     private AudioSystem? _system;
 
     /// <summary>The main clip.</summary>
-    [field: SceneData]
-    public AudioClip? Clip { get; set; }
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
 
     /// <summary>Whether the main clip wraps at its end (read live: switching it while playing takes effect at the end).</summary>
-    [field: SceneData]
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set => _loop = value;
+    }
 
     /// <summary>0 to 1; applies live to every voice of the source.</summary>
     public float Volume
@@ -30,12 +40,18 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Silences the source without stopping or rewinding it.</summary>
-    [field: SceneData]
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set => _mute = value;
+    }
 
     /// <summary>Start the main clip when the source is created (and at each later activation).</summary>
-    [field: SceneData]
-    public bool PlayOnCreate { get; set; }
+    public bool PlayOnCreate
+    {
+        get => _playOnCreate;
+        set => _playOnCreate = value;
+    }
 
     /// <summary>True while the main clip or a one-shot plays and the source is not paused.</summary>
     public bool IsPlaying => _system != null && _system.IsSounding(this);

@@ -23,10 +23,14 @@ public sealed class Canvas : Component
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
     [SceneData] private Vector2 _referenceResolution = DefaultReferenceResolution;
+    [SceneData] private int _sortOrder;
 
     /// <summary>Drawing order among canvases: higher sorts on top (drawn later, hit first). Equal orders keep the order the canvases were enabled in.</summary>
-    [field: SceneData]
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set => _sortOrder = value;
+    }
 
     /// <summary>The resolution the layout is made for; a non-positive component falls back to the default.</summary>
     public Vector2 ReferenceResolution

@@ -12,6 +12,8 @@ namespace Engine.UI;
 public sealed class CanvasGroup : Component, IAlphaTarget
 {
     [SceneData] private float _alpha = 1f;
+    [SceneData] private bool _interactable = true;
+    [SceneData] private bool _blocksRaycasts = true;
 
     /// <summary>Opacity of the subtree, 0 to 1.</summary>
     public float Alpha
@@ -21,12 +23,18 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     }
 
     /// <summary>Whether the widgets below may react to the pointer.</summary>
-    [field: SceneData]
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
 
     /// <summary>Whether the subtree takes pointer hit tests; false lets presses through.</summary>
-    [field: SceneData]
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => _blocksRaycasts = value;
+    }
 
     /// <summary>The product of the alphas of the enabled groups on <paramref name="transform"/>'s object and its ancestors.</summary>
     public static float EffectiveAlpha(Transform transform)

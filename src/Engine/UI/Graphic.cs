@@ -8,15 +8,24 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, IAlphaTarget
 {
-    protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
+    [SceneData] private Color _color = Color.White;
+    [SceneData] private bool _raycastTarget;
+
+    protected Graphic(bool raycastTarget) => _raycastTarget = raycastTarget;
 
     /// <summary>The colour, alpha included.</summary>
-    [field: SceneData]
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>Whether the element takes pointer hit tests (and so hides what lies beneath from presses).</summary>
-    [field: SceneData]
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
 
     /// <summary>The colour's alpha, 0 to 1; the red, green and blue stay.</summary>
     public float Alpha

@@ -6,26 +6,43 @@ namespace Engine.UI;
 /// </summary>
 public class Image : Graphic
 {
+    [SceneData] private string? _sprite;
+    [SceneData] private float _cornerRadius;
+    [SceneData] private object? _material;
+    [SceneData] private bool _grayScale;
+
     public Image()
         : base(raycastTarget: true)
     {
     }
 
     /// <summary>Texture name or path for the backend; null draws a plain colour.</summary>
-    [field: SceneData]
-    public string? Sprite { get; set; }
+    public string? Sprite
+    {
+        get => _sprite;
+        set => _sprite = value;
+    }
 
     /// <summary>Corner radius in canvas units; 0 for square corners.</summary>
-    [field: SceneData]
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => _cornerRadius = value;
+    }
 
     /// <summary>A material for the backend (the rendering's material, say); null draws the default way.</summary>
-    [field: SceneData]
-    public object? Material { get; set; }
+    public object? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
 
     /// <summary>Draw the luminance of the colour (a disabled look), keeping alpha.</summary>
-    [field: SceneData]
-    public bool GrayScale { get; set; }
+    public bool GrayScale
+    {
+        get => _grayScale;
+        set => _grayScale = value;
+    }
 
     /// <summary>The colour as drawn: grey when <see cref="GrayScale"/> is set.</summary>
     public Color EffectiveColor => GrayScale ? Color.Grayscale() : Color;

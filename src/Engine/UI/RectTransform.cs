@@ -24,26 +24,44 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    [SceneData] private Vector2 _anchorMin = Centre;
+    [SceneData] private Vector2 _anchorMax = Centre;
+    [SceneData] private Vector2 _pivot = Centre;
+    [SceneData] private Vector2 _sizeDelta = new(100f, 100f);
+
+    // Where the element was last laid out; copied, so that a copy keeps its anchored position wherever it is placed.
     [SceneData] private bool _bound;
     [SceneData] private Transform? _boundParent;
     [SceneData] private Vector2 _boundReference;
     [SceneData] private Vector3 _boundLocal;
 
     /// <summary>Lower-left anchor, in fractions of the parent's rectangle.</summary>
-    [field: SceneData]
-    public Vector2 AnchorMin { get; set; } = Centre;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
 
     /// <summary>Upper-right anchor, in fractions of the parent's rectangle.</summary>
-    [field: SceneData]
-    public Vector2 AnchorMax { get; set; } = Centre;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
 
     /// <summary>The point of the rectangle that the transform's position stands for, in fractions of its size.</summary>
-    [field: SceneData]
-    public Vector2 Pivot { get; set; } = Centre;
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
 
     /// <summary>Size beyond what the anchors' span gives; with equal anchors, the size itself. Canvas units.</summary>
-    [field: SceneData]
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
 
     /// <summary>Pins both anchors to one point of the parent.</summary>
     public void SetAnchor(Vector2 anchor)

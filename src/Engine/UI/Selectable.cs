@@ -10,11 +10,16 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerHandler
 {
-    /// <summary>The widget's own interactable flag, as the scene or <c>SetInteraction</c>-style code sets it.</summary>
-    [field: SceneData]
-    public bool Interactable { get; set; } = true;
+    [SceneData] private bool _interactable = true;
 
-    /// <summary>True between a press it accepted and the release.</summary>
+    /// <summary>The widget's own interactable flag, as the scene or <c>SetInteraction</c>-style code sets it.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    /// <summary>True between a press it accepted and the release; run-time state, so a copy starts unpressed.</summary>
     public bool IsPressed { get; private set; }
 
     /// <summary>The widget's rectangle (added when the object has none).</summary>

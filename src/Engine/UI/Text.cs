@@ -7,6 +7,10 @@ namespace Engine.UI;
 public class Text : Graphic
 {
     [SceneData] private string _content = "";
+    [SceneData] private float _fontSize = 36f;
+    [SceneData] private bool _bold;
+    [SceneData] private HorizontalAlignment _horizontalAlignment = HorizontalAlignment.Left;
+    [SceneData] private VerticalAlignment _verticalAlignment = VerticalAlignment.Top;
 
     public Text()
         : base(raycastTarget: false)
@@ -21,17 +25,29 @@ public class Text : Graphic
     }
 
     /// <summary>Font size in canvas units (the height of a line of text before line spacing).</summary>
-    [field: SceneData]
-    public float FontSize { get; set; } = 36f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value;
+    }
 
-    [field: SceneData]
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => _bold;
+        set => _bold = value;
+    }
 
-    [field: SceneData]
-    public HorizontalAlignment HorizontalAlignment { get; set; } = HorizontalAlignment.Left;
+    public HorizontalAlignment HorizontalAlignment
+    {
+        get => _horizontalAlignment;
+        set => _horizontalAlignment = value;
+    }
 
-    [field: SceneData]
-    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Top;
+    public VerticalAlignment VerticalAlignment
+    {
+        get => _verticalAlignment;
+        set => _verticalAlignment = value;
+    }
 
     public override string ToString() => base.ToString() + " \"" + _content + "\"";
 }

@@ -4,10 +4,10 @@ namespace Engine.UI;
 public class Toggle : Selectable
 {
     [SceneData] private bool _isOn;
+    [SceneData] private ToggleEvent _onValueChanged = new();
 
     /// <summary>Listeners of a change of <see cref="IsOn"/>, handed the new state.</summary>
-    [field: SceneData]
-    public ToggleEvent OnValueChanged { get; private set; } = new();
+    public ToggleEvent OnValueChanged => _onValueChanged;
 
     /// <summary>The state; setting a different value raises <see cref="OnValueChanged"/>.</summary>
     public bool IsOn
@@ -17,7 +17,7 @@ public class Toggle : Selectable
         {
             if (_isOn == value) return;
             _isOn = value;
-            OnValueChanged.Invoke(value);
+            _onValueChanged.Invoke(value);
         }
     }
 
