@@ -24,6 +24,15 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
     /// <summary>True when sound reaches a device.</summary>
     public bool IsReady => _device.IsReady;
 
+    /// <summary>Voices on the device right now.</summary>
+    public int VoiceCount => _playing.Count;
+
+    /// <summary>Whether the voice of this id sounds on the device now (false once it ended or was stopped).</summary>
+    public bool IsSounding(long voiceId) => _playing.TryGetValue(voiceId, out var p) && p.Clip.IsPlaying(p.Voice);
+
+    /// <summary>The volume the device plays the voice of this id at, or −1 when it has none.</summary>
+    public float VolumeOf(long voiceId) => _playing.TryGetValue(voiceId, out var p) ? p.Volume : -1f;
+
     public void Update(ReadOnlySpan<AudioVoice> voices)
     {
         _device.Update();
