@@ -56,7 +56,7 @@ public sealed class UiRenderer : IDisposable
         const float rowHeight = 26f;
         var height = rowHeight * (rows.Count + 1) + 12f;
         var top = Screen.Height - 10f;
-        _drawer.FillRoundedRect(new PixelRect(10f, top - height, Screen.Width - 20f, height), 10f, new Vector4(0f, 0f, 0f, 0.75f));
+        _drawer.FillRoundedRect(new PixelRect(10f, top - height, Screen.Width - 20f, height), 10f, new Vector4(0.05f, 0.06f, 0.08f, 0.92f));
         _drawer.DrawText("Debug options (F2)", new PixelRect(22f, top - rowHeight - 4f, Screen.Width - 44f, rowHeight), 18f,
             new Vector4(1f, 0.85f, 0.3f, 1f), HorizontalAlignment.Left, VerticalAlignment.Middle, FontFace.Bold);
         for (var i = 0; i < rows.Count; i++)
