@@ -1,8 +1,59 @@
+using Engine.Diagnostics;
+
 /// <summary>
-/// The game scene's manager slot for the game-side ads. It takes its place in the scene root's start-up
-/// order and keeps the scene root; the behaviour of the game-side ads is added to this class.
+/// The game-side ads: banner up and down, a rewarded video with a reward callback, and an
+/// interstitial that requests the next one once it has been shown. Three scene switches say which
+/// kinds are requested at initialisation. Everything goes through <see cref="AdManager"/>.
 /// </summary>
 public class AdvertisementManager : CustomBehaviour
 {
-    public override void Initialize(GameManager gameManager) => GameManager = gameManager;
+    [Engine.SceneData] internal bool _isBannerActivated;
+    [Engine.SceneData] internal bool _isInterstitialActivated;
+    [Engine.SceneData] internal bool _isRewardedActivated;
+
+    private Action<bool>? _onRewardedClosed;
+    private Action<bool>? _onInterstitialClosed;
+
+    public override void Initialize(GameManager gameManager)
+    {
+        base.Initialize(gameManager);
+        if (_isBannerActivated) AdManager.Instance.LoadBanner();
+        if (_isRewardedActivated) AdManager.Instance.LoadRewardedVideo();
+        if (_isInterstitialActivated) AdManager.Instance.LoadInterstitial();
+    }
+
+    public void LoadAndEnableBannerAd() => AdManager.Instance.LoadBanner();
+
+    public void HideBannerAd() => AdManager.Instance.HideBanner();
+
+    /// <summary>Shows a rewarded video; <paramref name="GiveRewardCallback"/> runs only when the reward is granted.</summary>
+    public void ShowRewardedVideo(Action? GiveRewardCallback)
+    {
+        void OnGranted(bool granted)
+        {
+            if (granted)
+            {
+                Log.Info("Reward granted...");
+                GiveRewardCallback?.Invoke();
+            }
+            else
+            {
+                Log.Info("No Reward...");
+            }
+        }
+        _onRewardedClosed ??= static _ => { };
+        AdManager.Instance.ShowRewardedVideo(OnGranted, _onRewardedClosed);
+    }
+
+    /// <summary>Shows an interstitial; after a shown one the next is requested.</summary>
+    public void ShowInterstitial()
+    {
+        _onInterstitialClosed ??= OnInterstitialClosed;
+        AdManager.Instance.ShowInterstitial(_onInterstitialClosed);
+    }
+
+    private static void OnInterstitialClosed(bool shown)
+    {
+        if (shown) AdManager.Instance.LoadInterstitial();
+    }
 }

@@ -91,10 +91,11 @@ public static class GameScene
         return o;
     }
 
-    /// <summary>The scene root with every manager on a child object of its own, all twelve references set.</summary>
+    /// <summary>The scene root with every manager on a child object of its own, all twelve references set, with the panels and audio sources the managers set up.</summary>
     public static GameManager BuildSceneRoot()
     {
         var root = new GameObject("GameManager");
+        var (sfx, music) = GameAudio.BuildSources();
         var gm = root.AddComponent<GameManager>();
         T Manager<T>(string name) where T : Component, new() => SceneParts.Node(name, root.Transform, Vector3.Zero).AddComponent<T>();
         gm.EventManager = Manager<EventManager>("EventManager");
@@ -109,6 +110,8 @@ public static class GameScene
         gm.CellController = Manager<CellController>("CellController");
         gm.BackpackController = Manager<BackpackController>("BackpackController");
         gm.Inputs = Manager<InputController>("Inputs");
+        GameAudio.Wire(gm.AudioManager, sfx, music);
+        GameUi.Build(gm);
         return gm;
     }
 

@@ -1,18 +1,13 @@
 using Engine;
 
-/// <summary>
-/// Builds the start-up scene "Init" (build index 0). Until the start-up sequence is built it holds
-/// one object that loads the game scene at once, so that the restart after the last bag comes back.
-/// </summary>
+/// <summary>Builds the start-up scene "Init" (build index 0): the start-up component with the publisher-SDK template.</summary>
 public static class InitScene
 {
     public const string Name = "Init";
 
-    public static void Build(Scene scene) => new GameObject("Boot").AddComponent<LoadGameScene>();
-
-    /// <summary>Loads the game scene at its first frame.</summary>
-    public sealed class LoadGameScene : Component
+    public static void Build(Scene scene)
     {
-        protected override void OnStart() => Scenes.Load(GameScene.Name);
+        var initializer = new GameObject("AppInitializer").AddComponent<AppInitializer>();
+        initializer.quillbrookSDKTemplate = QuillbrookSdk.CreateTemplate();
     }
 }

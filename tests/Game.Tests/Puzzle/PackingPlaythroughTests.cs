@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Tests.App;
 
 namespace Game.Tests.Puzzle;
 
@@ -14,12 +15,16 @@ public sealed class PackingPlaythroughTests
         var resources = new ResourceCatalog();
         GameContent.Register(scenes, resources);
         var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        ServiceState.Reset();
         using var rig = new GameRig(scenes, resources);
         var loads = new List<(string Scene, double Time)>();
         rig.World.SceneLoaded += s => loads.Add((s.Name, rig.World.Clock.Time));
         rig.World.LoadScene(0);
-        rig.Runner.Frames(2);
+        Assert.True(rig.Runner.RunUntil(() => loads.Count == 2, 60 * 3), "the start-up never entered the game");
         Assert.Equal(new[] { "Init", "Game" }, loads.Select(l => l.Scene));
+        Assert.InRange(loads[1].Time - loads[0].Time, 2.0, 2.5);
+        var halyard = Quillbrook.Halyard.Halyard.Instance;
+        Assert.NotNull(halyard);
 
         var gm = Objects.FindFirst<GameManager>()!;
         var controller = gm.BackpackController;
@@ -81,9 +86,13 @@ public sealed class PackingPlaythroughTests
         var restart = loads[2];
         Assert.Equal("Init", restart.Scene);
         Assert.InRange(restart.Time - lastConfettiAt, 4.95, 5.05);
-        rig.Runner.Frames(2);
-        Assert.Equal("Game", loads[^1].Scene);
+        Assert.True(rig.Runner.RunUntil(() => loads.Count > 3, 60 * 3), "the game never came back after the restart");
+        Assert.Equal("Game", loads[3].Scene);
+        Assert.InRange(loads[3].Time - restart.Time, 2.0, 2.5);
         Assert.False(confetti.IsAlive());
+        Assert.NotNull(Objects.FindFirst<GameManager>());
+        Assert.Same(halyard, Quillbrook.Halyard.Halyard.Instance);
+        ServiceState.Reset();
     }
 
     /// <summary>Where the item's origin sits when it covers the cells of its solution: the centre of their bounding box.</summary>

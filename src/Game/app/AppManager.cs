@@ -1,0 +1,45 @@
+using Engine.Diagnostics;
+using Engine.Platform;
+using ProjectConstants;
+
+/// <summary>
+/// The app-wide service that owns the app-settings store, publishes the ad switches from it and
+/// follows the platform's network reachability every 2.0 s. The store is saved when the app goes to
+/// the background and when it quits.
+/// </summary>
+public class AppManager : MonoSingleton<AppManager>
+{
+    private const string StoreId = "AppSettings";
+    private const float NetworkCheckInterval = 2.0f;
+
+    public AppState State = AppState.ONLINE;
+
+    /// <summary>The app-settings store; unset until <see cref="Initialize"/>.</summary>
+    internal static Larder? Config;
+
+    /// <summary>Opens the app-settings store and publishes the three ad switches (true when a key is absent).</summary>
+    public void Initialize()
+    {
+        Quillbrook.Utilities.Print(this, "Application manager initialized");
+        Config = Larder.PersistentPath(StoreId, OnLarderError);
+        AppSettings.BannerAdEnabled = Config.Get(AppConstants.Banner_Ads_Enabled, true);
+        AppSettings.RewardedAdEnabled = Config.Get(AppConstants.Rewarded_Ads_Enabled, true);
+        AppSettings.InterstitialAdEnabled = Config.Get(AppConstants.Interstitial_Ads_Enabled, true);
+    }
+
+    protected override void OnStart() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckInterval, NetworkCheckInterval);
+
+    private void CheckNetworkState() =>
+        State = Network.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork
+            ? AppState.ONLINE
+            : AppState.OFFLINE;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Config?.Save();
+    }
+
+    protected override void OnApplicationQuit() => Config?.Save();
+
+    private void OnLarderError(LarderError error) => Log.Info(error.ToString());
+}

@@ -1,0 +1,11 @@
+namespace Quillbrook.Halyard;
+
+/// <summary>The mediation settings of the publisher-SDK object; only <see cref="admostSettings"/> is handed on.</summary>
+public class HalyardSettings
+{
+    public bool isAdmostEnabled;
+    public AdmostSettings admostSettings = new();
+    public AppLovinMaxSettings appLovingSettings = new();
+    public IronSourceSettings ironSourceSettings = new();
+    public MoPubSettings moPubSettings = new();
+}

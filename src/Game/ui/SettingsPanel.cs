@@ -1,0 +1,34 @@
+/// <summary>The settings screen: music and sound-effect switches (stored by the audio manager), a haptics switch and a close button.</summary>
+public class SettingsPanel : UIPanel
+{
+    public CustomToggle HapticToggle = null!;
+    public CustomToggle MusicToggle = null!;
+    public CustomToggle SfxToggle = null!;
+    public CustomButton CloseButton = null!;
+
+    public override void Initialize(UIManager uiManager)
+    {
+        UIManager = uiManager;
+        GameManager = uiManager.GameManager;
+        HapticToggle.Initialize(uiManager, ChangeHaptic, true);
+        MusicToggle.Initialize(uiManager, ChangeMusic, true);
+        SfxToggle.Initialize(uiManager, ChangeSfx, true);
+        CloseButton.Initialize(uiManager, CloseSettings, true);
+    }
+
+    private void ChangeMusic()
+    {
+        var audio = GameManager.AudioManager;
+        audio.IsMusicEnabled = MusicToggle.IsOn;
+        // Switching music on only unmutes; music that was off at start-up has never been started.
+        if (MusicToggle.IsOn && !audio.IsMusicPlaying) audio.PlayMusic();
+    }
+
+    private void ChangeSfx() => GameManager.AudioManager.IsSfxEnabled = SfxToggle.IsOn;
+
+    private void ChangeHaptic()
+    {
+    }
+
+    private void CloseSettings() => HidePanel();
+}
