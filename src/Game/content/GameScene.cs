@@ -59,16 +59,16 @@ public static class GameScene
     private static void BuildHud(BackpackController backpacks)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var banner = UiElement("Banner", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        var banner = SceneParts.UiElement("Banner", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 150f));
         var plate = banner.AddComponent<Image>();
         plate.Color = new Color(0.12f, 0.16f, 0.24f, 0.72f);
         plate.CornerRadius = 28f;
-        var title = UiElement("Title", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 130f)).AddComponent<Text>();
+        var title = SceneParts.UiElement("Title", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 130f)).AddComponent<Text>();
         title.FontSize = 56f;
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var hint = UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -80,16 +80,6 @@ public static class GameScene
         hud.Hint = hint;
     }
 
-    private static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, keepWorldPosition: false);
-        var rect = RectTransform.Of(o);
-        rect.SetAnchor(anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
 
     /// <summary>The scene root with every manager on a child object of its own, all twelve references set, with the panels and audio sources the managers set up.</summary>
     public static GameManager BuildSceneRoot()
