@@ -19,6 +19,9 @@ internal sealed class GameRig : IDisposable
         InputController.IsInputDeactivated = false;
         World = new World(scenes, resources) { RethrowCallbackExceptions = true };
         Runner = new HeadlessRunner(World);
+        Analytics.AnalyticsState.Reset();
+        App.ServiceState.Reset();
+        World.SceneLoaded += scene => { if (scene.BuildIndex == 0) EnsureLantern(); };
     }
 
     public World World { get; }
@@ -34,6 +37,7 @@ internal sealed class GameRig : IDisposable
     /// </summary>
     public GameManager BuildManagers(Action<GameManager>? configure = null)
     {
+        EnsureLantern();
         GameManager gm;
         using (World.DeferCreation())
         {
@@ -48,6 +52,12 @@ internal sealed class GameRig : IDisposable
             }
         }
         return gm;
+    }
+
+    /// <summary>The start-up scene's surviving analytics object, which the game scene's managers expect.</summary>
+    private static void EnsureLantern()
+    {
+        if (!Quillbrook.Lantern.Lantern.Instance.IsAlive()) LanternSetup.Build();
     }
 
     public void Dispose()

@@ -1,8 +1,70 @@
+using Engine;
+using System.Globalization;
+using Quillbrook.Lantern;
+using TidewhistleStudio.Scripts.Data;
+
 /// <summary>
-/// The game scene's manager slot for the game's analytics reports. It takes its place in the scene root's start-up
-/// order and keeps the scene root; the behaviour of the game's analytics reports is added to this class.
+/// Turns the game's start, level start, restart and level end into named analytics events, with the
+/// stored level id read when the game event arrives, and sends them through the live <see cref="Lantern"/>.
 /// </summary>
 public class AnalyticsManager : CustomBehaviour
 {
-    public override void Initialize(GameManager gameManager) => GameManager = gameManager;
+    private Dictionary<string, string> _eventTokens = new();
+    private EventManager? _subscribedEvents;
+
+    /// <summary>Keeps the scene root, builds the token map, then subscribes; throws before subscribing when no <see cref="Lantern"/> exists.</summary>
+    public override void Initialize(GameManager gameManager)
+    {
+        base.Initialize(gameManager);
+        InitTokens();
+        Lantern.RequireInstance().Initialize();
+        Unsubscribe();
+        var events = gameManager.EventManager;
+        events.OnStartGame += GameStarted;
+        events.OnLevelStarted += LevelStarted;
+        events.OnLevelFinished += LevelFinished;
+        events.OnLevelRestarted += LevelRestarted;
+        _subscribedEvents = events;
+    }
+
+    /// <summary>The one exit of every analytics event of the game.</summary>
+    public void TrackEvent(string eventName)
+    {
+        var lantern = Lantern.Instance;
+        if (lantern.IsAlive()) lantern.FB_TrackEvent(eventName);
+    }
+
+    public void LevelRestarted() => TrackEvent(LevelEventName("_Restart"));
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void GameStarted() => TrackEvent("Game_Started");
+
+    private void LevelStarted() => TrackEvent(LevelEventName("_Start"));
+
+    private void LevelFinished(bool isSuccess) => TrackEvent(LevelEventName(isSuccess ? "_Completed" : "_Failed"));
+
+    private static string LevelEventName(string suffix) =>
+        "level_" + PlayerData.CurrentLevelId.ToString(CultureInfo.InvariantCulture) + suffix;
+
+    private void InitTokens()
+    {
+        _eventTokens = new Dictionary<string, string>
+        {
+            ["level_1_Complete"] = "lvlcomplet",
+            ["level_1_Fail"] = "lvfail",
+            ["level_1_Restart"] = "lvrest",
+            ["level_1_Start"] = "lvstrt",
+        };
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribedEvents == null) return;
+        _subscribedEvents.OnStartGame -= GameStarted;
+        _subscribedEvents.OnLevelStarted -= LevelStarted;
+        _subscribedEvents.OnLevelFinished -= LevelFinished;
+        _subscribedEvents.OnLevelRestarted -= LevelRestarted;
+        _subscribedEvents = null;
+    }
 }

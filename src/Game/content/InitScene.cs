@@ -17,6 +17,7 @@ public static class InitScene
     {
         var initializer = new GameObject("AppInitializer").AddComponent<AppInitializer>();
         initializer.quillbrookSDKTemplate = QuillbrookSdk.CreateTemplate();
+        LanternSetup.Build();
         BuildTitleCard();
     }
 

@@ -24,6 +24,7 @@ public sealed class StartupOrderTests
     {
         Order.Clear();
         using var rig = new GameRig();
+        LanternSetup.Build();
         using (rig.World.DeferCreation())
         {
             var gm = new GameObject("GameManager").AddComponent<GameManager>();

@@ -17,6 +17,7 @@ public static class HeldItemScene
         GameContent.Register(scenes, resources);
         var world = new World(scenes, resources);
         var runner = new HeadlessRunner(world);
+        LanternSetup.Build(); // the boot scene's surviving analytics facade, which the game scene expects
         world.LoadScene(GameScene.Name);
         runner.Frames(3);
 

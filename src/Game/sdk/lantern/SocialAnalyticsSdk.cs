@@ -1,0 +1,141 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Platform;
+
+namespace Quillbrook.Lantern;
+
+/// <summary>
+/// The desktop form of the social analytics SDK that <see cref="Lantern"/> wraps: app activations and
+/// app events are appended, one JSON object per line, to <see cref="EventsFileName"/> in the data directory.
+/// A line that cannot be written is reported in the log and dropped; the game goes on.
+/// </summary>
+public static class SocialAnalyticsSdk
+{
+    public const string EventsFileName = "analytics-events.jsonl";
+
+    /// <summary>The "type" of an activation line.</summary>
+    public const string ActivationType = "activate_app";
+
+    /// <summary>The "type" of an app-event line.</summary>
+    public const string AppEventType = "app_event";
+
+    private static readonly object Gate = new();
+
+    /// <summary>True once an initialisation has completed.</summary>
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>Whether later events are marked as allowed to carry the advertiser ID (this form never has one to write).</summary>
+    public static bool AdvertiserIdCollectionEnabled { get; private set; } = true;
+
+    /// <summary>Whether the SDK may log app events of its own accord; this form logs none either way.</summary>
+    public static bool AutoLogAppEventsEnabled { get; private set; } = true;
+
+    public static string EventsFilePath => Path.Combine(DataDirectory.Path, EventsFileName);
+
+    /// <summary>Readies the SDK and then calls <paramref name="onInitComplete"/> once; this form is ready at once.</summary>
+    public static void Initialize(Action? onInitComplete)
+    {
+        IsInitialized = true;
+        onInitComplete?.Invoke();
+    }
+
+    /// <summary>Records one app activation.</summary>
+    public static void ActivateApp() => Append(ActivationType, null, null, null);
+
+    /// <summary>Records an app event; an absent value or parameter map is left out of the line.</summary>
+    public static void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
+    {
+        if (string.IsNullOrEmpty(eventName))
+        {
+            Log.Warning("An analytics event without a name was dropped.");
+            return;
+        }
+        Append(AppEventType, eventName, valueToSum, parameters);
+    }
+
+    public static void SetAdvertiserIdCollectionEnabled(bool enabled) => AdvertiserIdCollectionEnabled = enabled;
+
+    public static void SetAutoLogAppEventsEnabled(bool enabled) => AutoLogAppEventsEnabled = enabled;
+
+    /// <summary>For tests: the state of a fresh process.</summary>
+    internal static void ResetForTests()
+    {
+        IsInitialized = false;
+        AdvertiserIdCollectionEnabled = true;
+        AutoLogAppEventsEnabled = true;
+    }
+
+    private static void Append(string type, string? name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
+    {
+        var line = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(line))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            json.WriteString("type", type);
+            if (name != null) json.WriteString("name", name);
+            if (valueToSum is { } value)
+            {
+                json.WritePropertyName("valueToSum");
+                WriteValue(json, value);
+            }
+            if (parameters != null)
+            {
+                json.WriteStartObject("parameters");
+                foreach (var (key, parameter) in parameters)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, parameter);
+                }
+                json.WriteEndObject();
+            }
+            json.WriteBoolean("advertiserIdCollection", AdvertiserIdCollectionEnabled);
+            json.WriteEndObject();
+        }
+        line.Write("\n"u8);
+
+        var path = EventsFilePath;
+        lock (Gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(DataDirectory.Path);
+                using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                // A line torn by an earlier failed write gets its end first, so this line stands alone.
+                if (file.Length > 0)
+                {
+                    file.Seek(-1, SeekOrigin.End);
+                    if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+                }
+                file.Seek(0, SeekOrigin.End);
+                file.Write(line.WrittenSpan);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+            {
+                Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string s: json.WriteStringValue(s); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            case int i: json.WriteNumberValue(i); break;
+            case long l: json.WriteNumberValue(l); break;
+            case short or byte or sbyte or ushort: json.WriteNumberValue(Convert.ToInt32(value, CultureInfo.InvariantCulture)); break;
+            case uint u: json.WriteNumberValue(u); break;
+            case ulong u: json.WriteNumberValue(u); break;
+            case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
+            case decimal m: json.WriteNumberValue(m); break;
+            case IFormattable f: json.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: json.WriteStringValue(value.ToString()); break;
+        }
+    }
+}
