@@ -14,7 +14,6 @@ public sealed class WorldRenderer : IDisposable
 {
     private readonly SceneDrawer _scene = new();
     private readonly UiRenderer _ui;
-    private readonly List<ParticleEffect> _effects = new();
 
     public WorldRenderer(string? fontDirectory = null) => _ui = new UiRenderer(fontDirectory);
 
@@ -78,11 +77,12 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawParticles(World world)
     {
-        _effects.Clear();
-        world.FindAll(_effects);
-        for (var e = 0; e < _effects.Count; e++)
+        var effects = world.GetSystem<ParticleSimulation>()?.Effects;
+        if (effects == null) return;
+        for (var e = 0; e < effects.Count; e++)
         {
-            foreach (ref readonly var p in _effects[e].Particles)
+            if (!effects[e].IsActiveAndEnabled) continue;
+            foreach (ref readonly var p in effects[e].Particles)
             {
                 var c = p.Color;
                 _scene.DrawParticle(p.Position, p.Size, new Vector4(c.R, c.G, c.B, c.A), p.Rotation);

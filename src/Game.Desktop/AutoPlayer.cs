@@ -52,7 +52,7 @@ internal sealed class AutoPlayer : IWorldSystem
                 if (!item.IsAlive() || item._isPlaced) continue;
                 var camera = Camera.Main!;
                 var from = camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
-                var target = SolvedOrigin(bag, bagLayout, bagLayout.Items[i], _layout.CellSize);
+                var target = bag.Transform.Position + bagLayout.SolvedOffset(bagLayout.Items[i], _layout.CellSize);
                 var to = camera.WorldToScreenPoint(new Vector3(target.X, 2f, target.Z));
                 _input.Press(from.X, from.Y);
                 yield return null;
@@ -77,13 +77,5 @@ internal sealed class AutoPlayer : IWorldSystem
             }
             while (bag.IsAlive() && controller.IsAlive() && controller.BackpackCounter == index) yield return null;
         }
-    }
-
-    /// <summary>The item's origin when it covers its solution cells: the centre of their bounding box, relative to the bag.</summary>
-    private static Vector3 SolvedOrigin(BackpackBehaviour bag, BagLayout layout, ItemLayout item, float cellSize)
-    {
-        var cx = (item.Cells.Min(c => c[0]) + item.Cells.Max(c => c[0])) / 2f;
-        var cr = (item.Cells.Min(c => c[1]) + item.Cells.Max(c => c[1])) / 2f;
-        return bag.Transform.Position + new Vector3((cx - (layout.Columns - 1) / 2f) * cellSize, 0f, ((layout.Rows - 1) / 2f - cr) * cellSize);
     }
 }

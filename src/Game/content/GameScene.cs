@@ -181,7 +181,7 @@ public static class GameScene
             for (var r = 0; r < layout.Rows; r++)
             {
                 var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
-                    o.Transform, CellLocal(layout, c, r, cellSize));
+                    o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
                 cell.Tag = "Cell";
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
@@ -205,10 +205,6 @@ public static class GameScene
         foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(item, layout, cellSize, first));
         return bag;
     }
-
-    /// <summary>Grid cell (c, r) relative to its bag: columns along +x, row 0 at the back (+z).</summary>
-    private static Vector3 CellLocal(BagLayout layout, int c, int r, float cellSize) =>
-        new((c - (layout.Columns - 1) / 2f) * cellSize, CellTop, ((layout.Rows - 1) / 2f - r) * cellSize);
 
     private static Animator BuildLid(Transform bag, float width, float depth, Color color)
     {
@@ -258,7 +254,7 @@ public static class GameScene
         var maxC = layout.Cells.Max(c => c[0]);
         var minR = layout.Cells.Min(c => c[1]);
         var maxR = layout.Cells.Max(c => c[1]);
-        var centre = new Vector2((minC + maxC) / 2f, (minR + maxR) / 2f);
+        var centre = layout.Centre;
         var color = Color.FromHex(layout.Color);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
@@ -271,7 +267,7 @@ public static class GameScene
 
         foreach (var cell in layout.Cells)
         {
-            var offset = new Vector3((cell[0] - centre.X) * cellSize, 0f, -(cell[1] - centre.Y) * cellSize);
+            var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
             SceneParts.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());

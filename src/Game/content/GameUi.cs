@@ -53,7 +53,7 @@ public static class GameUi
 
     private static T Panel<T>(string name, Transform parent) where T : UIPanel, new()
     {
-        var o = Element(name, parent, Middle, Vector2.Zero, Vector2.Zero);
+        var o = SceneParts.UiElement(name, parent, Middle, Vector2.Zero, Vector2.Zero);
         RectTransform.Of(o).Stretch();
         o.AddComponent<CanvasGroup>();
         return o.AddComponent<T>();
@@ -73,7 +73,7 @@ public static class GameUi
     private static HudPanel BuildHud(Transform root)
     {
         var panel = Panel<HudPanel>("HudPanel", root);
-        var badge = Element("Badge", panel.Transform, TopLeft, new Vector2(170f, -310f), new Vector2(280f, 96f));
+        var badge = SceneParts.UiElement("Badge", panel.Transform, TopLeft, new Vector2(170f, -310f), new Vector2(280f, 96f));
         Plate(badge, Night, 48f);
         Label("Caption", badge.Transform, Middle, Vector2.Zero, new Vector2(260f, 90f), "Pack & Zip", 40f, Color.White, bold: true);
         return panel;
@@ -93,12 +93,12 @@ public static class GameUi
 
     private static DiamondPanel BuildDiamonds(Transform root)
     {
-        var o = Element("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
+        var o = SceneParts.UiElement("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();
 
-        var icon = Element("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
+        var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
         icon.Color = Gem;
         icon.CornerRadius = 16f;
         icon.RaycastTarget = false;
@@ -125,7 +125,7 @@ public static class GameUi
     private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button)
     {
         // Above the in-game buttons, and taking presses so that none reaches what it covers.
-        var card = Element(name, parent, Bottom, new Vector2(0f, 620f), new Vector2(900f, 300f));
+        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 620f), new Vector2(900f, 300f));
         Plate(card, color with { A = 0.94f }, 44f).RaycastTarget = true;
         Label("Message", card.Transform, Middle, new Vector2(0f, 70f), new Vector2(860f, 110f), message, 64f, Color.White, bold: true);
         button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -70f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);
@@ -137,7 +137,7 @@ public static class GameUi
     {
         var panel = Panel<SettingsPanel>("SettingsPanel", root);
         panel.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
-        var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
+        var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
         panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", isOn: true);
@@ -152,12 +152,12 @@ public static class GameUi
     {
         var label = Label(name + "Label", card, Middle, new Vector2(-110f, y), new Vector2(480f, 100f), caption, 50f, Ink);
         label.HorizontalAlignment = HorizontalAlignment.Left;
-        var o = Element(name, card, Middle, new Vector2(250f, y), new Vector2(150f, 76f));
+        var o = SceneParts.UiElement(name, card, Middle, new Vector2(250f, y), new Vector2(150f, 76f));
         var track = Plate(o, Color.White, 38f);
         track.RaycastTarget = true;
         var toggle = o.AddComponent<CustomToggle>();
         toggle.SetIsOnWithoutNotify(isOn);
-        var knob = Element("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
+        var knob = SceneParts.UiElement("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
         knob.Color = Color.White;
         knob.CornerRadius = 30f;
         knob.RaycastTarget = false;
@@ -170,7 +170,7 @@ public static class GameUi
 
     private static CustomButton CustomButtonAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, Color textColor, GameManager gm)
     {
-        var o = Element(name, parent, anchor, position, size);
+        var o = SceneParts.UiElement(name, parent, anchor, position, size);
         var plate = Plate(o, color, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<CustomButton>();
@@ -181,7 +181,7 @@ public static class GameUi
 
     private static Button PlainButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text)
     {
-        var o = Element(name, parent, anchor, position, size);
+        var o = SceneParts.UiElement(name, parent, anchor, position, size);
         var plate = Plate(o, Cream with { A = 0.95f }, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<Button>();
@@ -200,7 +200,7 @@ public static class GameUi
 
     private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color color, bool bold = false)
     {
-        var text = Element(name, parent, anchor, position, size).AddComponent<Text>();
+        var text = SceneParts.UiElement(name, parent, anchor, position, size).AddComponent<Text>();
         text.Content = content;
         text.FontSize = fontSize;
         text.Color = color;
@@ -208,16 +208,5 @@ public static class GameUi
         text.HorizontalAlignment = HorizontalAlignment.Center;
         text.VerticalAlignment = VerticalAlignment.Middle;
         return text;
-    }
-
-    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, keepWorldPosition: false);
-        var rect = RectTransform.Of(o);
-        rect.SetAnchor(anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
     }
 }

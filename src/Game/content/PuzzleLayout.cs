@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -73,6 +74,17 @@ public sealed class BagLayout
     [JsonPropertyName("zip")] public bool Zip { get; set; } = true;
     [JsonPropertyName("color")] public string Color { get; set; } = "#3E7CB1";
     [JsonPropertyName("items")] public List<ItemLayout> Items { get; set; } = new();
+
+    /// <summary>Where grid position (column, row) lies relative to the bag, on the floor: columns along +x, row 0 at the back (+z).</summary>
+    public Vector3 CellOffset(float column, float row, float cellSize) =>
+        new((column - (Columns - 1) / 2f) * cellSize, 0f, ((Rows - 1) / 2f - row) * cellSize);
+
+    /// <summary>Where <paramref name="item"/>'s origin sits relative to the bag when it covers the cells of its solution.</summary>
+    public Vector3 SolvedOffset(ItemLayout item, float cellSize)
+    {
+        var (column, row) = item.Centre;
+        return CellOffset(column, row, cellSize);
+    }
 }
 
 /// <summary>One item: its cells in one solution ([column, row]), its colour and its resting place on the table ([x, z]).</summary>
@@ -82,4 +94,9 @@ public sealed class ItemLayout
     [JsonPropertyName("color")] public string Color { get; set; } = "#FFFFFF";
     [JsonPropertyName("cells")] public List<int[]> Cells { get; set; } = new();
     [JsonPropertyName("start")] public float[] Start { get; set; } = Array.Empty<float>();
+
+    /// <summary>The centre of the bounding box of the item's cells, in grid units: the item's origin.</summary>
+    [JsonIgnore]
+    public (float Column, float Row) Centre =>
+        ((Cells.Min(c => c[0]) + Cells.Max(c => c[0])) / 2f, (Cells.Min(c => c[1]) + Cells.Max(c => c[1])) / 2f);
 }

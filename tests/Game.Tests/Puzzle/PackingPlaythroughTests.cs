@@ -43,7 +43,7 @@ public sealed class PackingPlaythroughTests
             for (var i = 0; i < bagLayout.Items.Count; i++)
             {
                 var item = bag._listOfItemsInBag[i];
-                Carry(rig, item.Transform.Position + new Vector3(0f, 0.3f, 0f), SolvedOrigin(bag, bagLayout, bagLayout.Items[i], layout.CellSize));
+                Carry(rig, item.Transform.Position + new Vector3(0f, 0.3f, 0f), bag.Transform.Position + bagLayout.SolvedOffset(bagLayout.Items[i], layout.CellSize));
                 Assert.True(item._isPlaced, $"{bagLayout.Name}: {item.Name} was not placed");
             }
             Assert.True(bag.IsBagFull);
@@ -93,15 +93,6 @@ public sealed class PackingPlaythroughTests
         Assert.NotNull(Objects.FindFirst<GameManager>());
         Assert.Same(halyard, Quillbrook.Halyard.Halyard.Instance);
         ServiceState.Reset();
-    }
-
-    /// <summary>Where the item's origin sits when it covers the cells of its solution: the centre of their bounding box.</summary>
-    private static Vector3 SolvedOrigin(BackpackBehaviour bag, BagLayout layout, ItemLayout item, float cellSize)
-    {
-        var cx = (item.Cells.Min(c => c[0]) + item.Cells.Max(c => c[0])) / 2f;
-        var cr = (item.Cells.Min(c => c[1]) + item.Cells.Max(c => c[1])) / 2f;
-        var local = new Vector3((cx - (layout.Columns - 1) / 2f) * cellSize, 0f, ((layout.Rows - 1) / 2f - cr) * cellSize);
-        return bag.Transform.Position + local;
     }
 
     /// <summary>Presses on a world point, carries whatever it picked to above <paramref name="target"/>, and lets go there.</summary>
