@@ -112,7 +112,7 @@ public sealed class World : IDisposable
     {
         Current = this;
         InFrame = true;
-        if (SynchronizationContext.Current == null) SynchronizationContext.SetSynchronizationContext(MainLoop);
+        MainLoop.Install();
         try
         {
             Clock.Advance(deltaSeconds);
@@ -606,6 +606,7 @@ public sealed class World : IDisposable
         _systems.Clear();
         foreach (var system in systems)
             if (system is IDisposable disposable) disposable.Dispose();
+        MainLoop.Uninstall();
         if (Current == this) Current = null;
     }
 }
