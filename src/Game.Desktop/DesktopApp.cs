@@ -75,9 +75,10 @@ internal static class DesktopApp
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        PuzzleLayout layout;
         try
         {
-            GameContent.Register(scenes, resources);
+            layout = GameContent.Register(scenes, resources);
         }
         catch (InvalidDataException e)
         {
@@ -102,7 +103,7 @@ internal static class DesktopApp
             if (options.AutoPlay)
             {
                 windowInput.Script = new ScriptedInput();
-                world.AddSystem(new AutoPlayer(windowInput.Script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+                world.AddSystem(new AutoPlayer(windowInput.Script, layout));
             }
             audio = new AudioOutput(message => Log.Warning(message));
             Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
@@ -114,7 +115,7 @@ internal static class DesktopApp
             {
                 var script = new ScriptedInput();
                 world.InputSource = script;
-                world.AddSystem(new AutoPlayer(script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+                world.AddSystem(new AutoPlayer(script, layout));
             }
         }
 

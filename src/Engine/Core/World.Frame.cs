@@ -10,7 +10,7 @@ public sealed partial class World
     {
         Current = this;
         InFrame = true;
-        if (SynchronizationContext.Current == null) SynchronizationContext.SetSynchronizationContext(MainLoop);
+        MainLoop.Install();
         try
         {
             Clock.Advance(deltaSeconds);
