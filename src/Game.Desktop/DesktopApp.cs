@@ -1,6 +1,7 @@
 using System.CommandLine.Invocation;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Particles;
@@ -30,10 +31,30 @@ internal static class DesktopApp
         if (parsed.Action != null) return parsed.Invoke();
         var options = parser.Options(parsed);
 
-        DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        DataDirectory.Ensure();
-        Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
-        Log.Info("Pack & Zip starting; data directory ", DataDirectory.Path);
+        var refusal = PrepareDataDirectory(options, out var dataDirectory);
+        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareScreenshot(options.Screenshot);
+        if (refusal != null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.BadOption;
+        }
+        using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
+        if (claim == null)
+        {
+            if (refusal != null)
+            {
+                Console.Error.WriteLine(refusal);
+                return ExitCodes.BadOption;
+            }
+            var other = otherCopy is { } id ? "process " + id.ToString(CultureInfo.InvariantCulture) : "its process id unknown";
+            Console.Error.WriteLine($"Another copy of Pack & Zip ({other}) is using the data directory {dataDirectory}; close it first, or give this copy its own with --data-dir.");
+            return ExitCodes.AlreadyRunning;
+        }
+
+        DataDirectory.Path = dataDirectory;
+        Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
+        Log.Info("Pack & Zip starting; data directory ", dataDirectory);
+        foreach (var stale in AtomicFile.RemoveStaleTemporaryFiles(dataDirectory)) Log.Info("Removed a temporary file left by an interrupted save: ", stale);
         if (options.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
@@ -72,6 +93,25 @@ internal static class DesktopApp
         }
     }
 
+    /// <summary>Resolves the data directory (option, environment variable, default) and makes sure it can be used; returns why not, or null.</summary>
+    private static string? PrepareDataDirectory(CommandLine options, out string directory)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        var source = options.DataDir != null ? "--data-dir"
+            : !string.IsNullOrWhiteSpace(fromEnvironment) ? DataDirectory.EnvironmentVariable
+            : "the default";
+        try
+        {
+            directory = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            directory = "";
+            return $"The data directory from {source} is not a usable path: {e.Message}";
+        }
+        return StartChecks.PrepareDataDirectory(directory, source);
+    }
+
     private static int RunLoop(CommandLine options, DesktopWindow? window)
     {
         var scenes = new SceneCatalog();
@@ -89,6 +129,17 @@ internal static class DesktopApp
         }
 
         using var loop = new DesktopLoop(options, window, scenes, resources, layout);
+        // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            loop.RequestStop("SIGTERM");
+        });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal =>
+        {
+            signal.Cancel = true;
+            loop.RequestStop("SIGINT");
+        });
         loop.SetUp();
         while (loop.Frame())
         {

@@ -92,6 +92,11 @@ internal sealed class DesktopLoop : IDisposable
         var step = FixedStep;
         if (_window != null)
         {
+            if (_window.IsLost)
+            {
+                RequestStop("the window was destroyed from outside");
+                return false;
+            }
             if (_window.ShouldClose) return false;
             if (_window.TryGetPauseChange(out var nowPaused) && nowPaused != _paused)
             {
