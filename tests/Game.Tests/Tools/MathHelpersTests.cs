@@ -50,7 +50,7 @@ public sealed class MathHelpersTests
         var from = new Vector3(x, y, z);
         foreach (var (a, b) in new[] { (from, -from), (-from, from) })
         {
-            var turn = Engine.Mathematics.Rotation.FromToRotation(a, b);
+            var turn = Engine.Mathematics.Quaternions.FromToRotation(a, b);
             var turned = Vector3.Transform(a, turn);
             Assert.True(Vector3.Distance(b, turned) < 1e-4f, $"{a} turned to {turned}, not {b}");
             if (y == 0) Assert.Equal(180f, Ostrel_MathUtility.CalculateAngle(a, b), 3);

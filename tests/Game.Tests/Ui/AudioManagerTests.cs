@@ -14,7 +14,7 @@ public sealed class AudioManagerTests
     private static int OneShots(AudioSource source)
     {
         var count = 0;
-        foreach (var voice in AudioSystem.For(source.GameObject.World!).Voices)
+        foreach (var voice in source.GameObject.World!.GetOrAddSystem<AudioSystem>().Voices)
             if (voice.Source == source && voice.IsOneShot) count++;
         return count;
     }

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Engine.Mathematics;
 
 /// <summary>
-/// Rotation helpers in the engine's convention: x right, y up, z forward; Euler angles in degrees,
+/// Quaternions made and read in the engine's convention: x right, y up, z forward; Euler angles in degrees,
 /// yaw about y (a positive yaw turns +Z toward +X), pitch about x, roll about z, applied roll, pitch, yaw.
 /// </summary>
-public static class Rotation
+public static class Quaternions
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
