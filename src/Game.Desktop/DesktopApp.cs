@@ -1,3 +1,4 @@
+using System.CommandLine.Invocation;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
@@ -17,17 +18,18 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
-        if (error != null)
+        var parser = new CommandLine.Parser();
+        var parsed = parser.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            if (parsed.Action is ParseErrorAction errors) errors.ShowHelp = false;
+            parsed.Invoke();
+            Console.Error.WriteLine($"Run '{CommandLine.ProgramName} --help' to see the options.");
+            return ExitCodes.BadOption;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
-        }
+        // --help and --version print and end here.
+        if (parsed.Action != null) return parsed.Invoke();
+        var options = parser.Options(parsed);
 
         DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         DataDirectory.Ensure();
@@ -56,7 +58,7 @@ internal static class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
                 Log.Error("No window: " + e.Message);
-                return 3;
+                return ExitCodes.NoDisplay;
             }
         }
 
@@ -84,7 +86,7 @@ internal static class DesktopApp
         {
             Console.Error.WriteLine(e.Message);
             Log.Error(e.Message);
-            return 4;
+            return ExitCodes.BadContent;
         }
 
         using var world = new World(scenes, resources);
@@ -165,6 +167,6 @@ internal static class DesktopApp
             renderer?.Dispose();
         }
         Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
-        return 0;
+        return ExitCodes.Ok;
     }
 }
