@@ -18,6 +18,8 @@ internal sealed record CommandLine
           --seed N            seed the random choices (confetti, picks) with N
           --size WxH          window size in pixels (default 540x960)
           --autoplay          let the game pack its bags by itself (scripted pointer input)
+          --ads MODE          ads for this run: none, test, test:fail-load or test:fail-show
+                              (overrides the ad setting in the data directory)
           --help              print this text
         """;
 
@@ -30,6 +32,7 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
     /// <summary>Parses the arguments; a wrong one gives an error text that names it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -52,6 +55,17 @@ internal sealed record CommandLine
                 case "--autoplay":
                     result = result with { AutoPlay = true };
                     break;
+                case "--ads":
+                {
+                    var v = Value();
+                    if (!Quillbrook.Halyard.TestAdModes.TryParse(v, out var mode))
+                    {
+                        error = $"--ads needs one of {string.Join(", ", Quillbrook.Halyard.TestAdModes.Names)}, not \"{v}\".";
+                        return result;
+                    }
+                    result = result with { Ads = mode };
+                    break;
+                }
                 case "--headless":
                     result = result with { Headless = true };
                     break;

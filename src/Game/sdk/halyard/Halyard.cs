@@ -65,8 +65,18 @@ public class Halyard : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The one place where the mediation implementation is chosen.</summary>
-    protected virtual IAdMediation CreateMediation() => GameObject.AddComponent<DefaultMediation>();
+    /// <summary>The one place where the mediation implementation is chosen: the test mediation when the settings ask for test ads, else the one that does nothing.</summary>
+    protected virtual IAdMediation CreateMediation()
+    {
+        var testAds = halyardSettings.testAds;
+        if (testAds.Mode == TestAdMode.None) return GameObject.AddComponent<DefaultMediation>();
+        var test = GameObject.AddComponent<TestMediation>();
+        test.Settings = testAds;
+        return test;
+    }
+
+    /// <summary>The mediation behind the facade, once the first frame has chosen it.</summary>
+    public IAdMediation? Mediation => adMediation;
 
     private void SetConfig()
     {
