@@ -20,6 +20,10 @@ public class Halyard : Component
     internal Action<bool>? rewardDismissCallback;
     internal GameStateWhileAd? gameState;
 
+    // Which full-screen ad is on screen, between its show and its dismiss notification.
+    private bool _interstitialUp;
+    private bool _rewardedUp;
+
     public event Action<string, double>? VOnBannerReady;
     public event Action<string>? VOnBannerFail;
     public event Action<string>? VOnBannerClick;
@@ -171,13 +175,15 @@ public class Halyard : Component
 
     private void OnInterstitialShow()
     {
+        _interstitialUp = true;
         gameState!.PauseGame();
         VOnInterstitialShow?.Invoke();
     }
 
     private void OnInterstitialFailToShow(string error)
     {
-        gameState!.ResumeGame();
+        _interstitialUp = false;
+        ResumeUnlessAnAdIsUp();
         VOnInterstitialFailToShow?.Invoke(error);
         interCallback?.Invoke(false);
     }
@@ -186,6 +192,7 @@ public class Halyard : Component
 
     private void OnInterstitialDismiss()
     {
+        _interstitialUp = false;
         gameState!.ResumeGame();
         VOnInterstitialDismiss?.Invoke();
         interCallback?.Invoke(true);
@@ -205,13 +212,15 @@ public class Halyard : Component
 
     private void OnVideoShow()
     {
+        _rewardedUp = true;
         gameState!.PauseGame();
         VOnRewardedShow?.Invoke();
     }
 
     private void OnVideoFailToShow(string error)
     {
-        gameState!.ResumeGame();
+        _rewardedUp = false;
+        ResumeUnlessAnAdIsUp();
         VOnRewardedFailToShow?.Invoke(error);
         rewardDismissCallback?.Invoke(false);
     }
@@ -226,9 +235,16 @@ public class Halyard : Component
 
     private void OnVideoDismiss()
     {
+        _rewardedUp = false;
         gameState!.ResumeGame();
         VOnRewardedDismiss?.Invoke();
         rewardDismissCallback?.Invoke(true);
+    }
+
+    // A show of one kind refused while an ad of the other kind covers the game must not start the game again under that ad.
+    private void ResumeUnlessAnAdIsUp()
+    {
+        if (!_interstitialUp && !_rewardedUp) gameState!.ResumeGame();
     }
 
     /// <summary>For tests: forgets the registered facade, as a fresh process would.</summary>

@@ -98,7 +98,7 @@ public class TestAdView : Component
     /// <summary>Shows the seconds left before the close button, or the button once none are left.</summary>
     public void SetInterstitialWait(float secondsLeft)
     {
-        var whole = Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, CloseIn.Length - 1);
+        var whole = WholeSeconds(secondsLeft, CloseIn.Length - 1);
         if (whole == _shownWait) return;
         _shownWait = whole;
         _interstitialWait.Content = CloseIn[whole];
@@ -116,7 +116,7 @@ public class TestAdView : Component
     /// <summary>Shows the countdown and the progress bar; once <paramref name="earned"/>, says the reward is earned.</summary>
     public void SetRewardedProgress(float secondsLeft, float fraction, bool earned)
     {
-        var whole = Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, Seconds.Length - 1);
+        var whole = WholeSeconds(secondsLeft, Seconds.Length - 1);
         if (whole != _shownCountdown)
         {
             _shownCountdown = whole;
@@ -128,6 +128,9 @@ public class TestAdView : Component
         _rewardedCaption.Content = earned ? "Reward earned! Close the video to collect it." : "Watch to the end for your reward";
         _rewardedCloseLabel.Content = earned ? "Close" : "Close (no reward)";
     }
+
+    // Rounded up, as a countdown reads; a millisecond of slack keeps summed frame times from showing one second too many.
+    private static int WholeSeconds(float secondsLeft, int max) => Math.Clamp((int)MathF.Ceiling(secondsLeft - 0.001f), 0, max);
 
     public void HideFullScreen()
     {

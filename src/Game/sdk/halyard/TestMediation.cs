@@ -121,6 +121,8 @@ public class TestMediation : Component, IAdMediation
 
     public void ShowInterstitial()
     {
+        // Asked again while it shows: the close of the one on screen answers the request.
+        if (_interstitial == Slot.Showing) return;
         var refusal = RefuseShow(_interstitial);
         if (refusal != null)
         {
@@ -149,6 +151,7 @@ public class TestMediation : Component, IAdMediation
 
     public void ShowRewarded()
     {
+        if (_rewarded == Slot.Showing) return;
         var refusal = RefuseShow(_rewarded);
         if (refusal != null)
         {
