@@ -1,3 +1,4 @@
+using System.CommandLine.Invocation;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
@@ -17,17 +18,18 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
-        if (error != null)
+        var parser = new CommandLine.Parser();
+        var parsed = parser.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            if (parsed.Action is ParseErrorAction errors) errors.ShowHelp = false;
+            parsed.Invoke();
+            Console.Error.WriteLine($"Run '{CommandLine.ProgramName} --help' to see the options.");
+            return ExitCodes.BadOption;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
-        }
+        // --help and --version print and end here.
+        if (parsed.Action != null) return parsed.Invoke();
+        var options = parser.Options(parsed);
 
         DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         DataDirectory.Ensure();
@@ -57,7 +59,7 @@ internal static class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
                 Log.Error("No window: " + e.Message);
-                return 3;
+                return ExitCodes.NoDisplay;
             }
         }
 
@@ -76,15 +78,16 @@ internal static class DesktopApp
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        PuzzleLayout layout;
         try
         {
-            GameContent.Register(scenes, resources);
+            layout = GameContent.Register(scenes, resources);
         }
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
             Log.Error(e.Message);
-            return 4;
+            return ExitCodes.BadContent;
         }
 
         using var world = new World(scenes, resources);
@@ -103,7 +106,7 @@ internal static class DesktopApp
             if (options.AutoPlay)
             {
                 windowInput.Script = new ScriptedInput();
-                world.AddSystem(new AutoPlayer(windowInput.Script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+                world.AddSystem(new AutoPlayer(windowInput.Script, layout));
             }
             audio = new AudioOutput(message => Log.Warning(message));
             Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
@@ -115,7 +118,7 @@ internal static class DesktopApp
             {
                 var script = new ScriptedInput();
                 world.InputSource = script;
-                world.AddSystem(new AutoPlayer(script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
+                world.AddSystem(new AutoPlayer(script, layout));
             }
         }
 
@@ -165,6 +168,6 @@ internal static class DesktopApp
             renderer?.Dispose();
         }
         Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
-        return 0;
+        return ExitCodes.Ok;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Particles;
+using Engine.Sequences;
 using Engine.Tweening;
 
 /// <summary>Holds the bags in play order, prepares them one after another and slides the full one out and the next one in.</summary>
