@@ -34,6 +34,7 @@ internal static class DesktopApp
         DataDirectory.Ensure();
         Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", DataDirectory.Path);
+        AdsSetting.RunOverride = options.Ads;
         if (options.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
