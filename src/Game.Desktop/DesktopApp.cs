@@ -55,6 +55,7 @@ internal static class DesktopApp
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", dataDirectory);
         foreach (var stale in AtomicFile.RemoveStaleTemporaryFiles(dataDirectory)) Log.Info("Removed a temporary file left by an interrupted save: ", stale);
+        AdsSetting.RunOverride = options.Ads;
         if (options.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
