@@ -22,6 +22,8 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
     /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
@@ -77,8 +79,27 @@ internal sealed record CommandLine
             CustomParser = ParseAds,
         };
 
+        public readonly Option<string?> Record = new("--record")
+        {
+            Description = "Record this session to FILE: seed, screen size, the saves it started from, and every frame's time step and input",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play the session recorded in FILE back (in a window, or with --headless), starting from its saves in the data directory",
+            HelpName = "FILE",
+        };
+
         public RootCommand CreateCommand()
         {
+            foreach (var file in new[] { Record, Replay })
+            {
+                file.Validators.Add(result =>
+                {
+                    if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{result.Option.Name} needs a file name.");
+                });
+            }
             Screenshot.Validators.Add(result =>
             {
                 var path = result.GetValueOrDefault<string?>();
@@ -100,11 +121,21 @@ internal sealed record CommandLine
                 Size,
                 AutoPlay,
                 Ads,
+                Record,
+                Replay,
             };
             command.Validators.Add(result =>
             {
                 if (result.GetResult(Screenshot) != null && result.GetResult(Headless) != null)
                     result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+                if (result.GetResult(Replay) != null)
+                {
+                    // A replay's input, seed and screen size are the recording's.
+                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size })
+                    {
+                        if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed and size; it cannot be combined with {other.Name}.");
+                    }
+                }
             });
             return command;
         }
@@ -123,6 +154,8 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
+                Record = result.GetValue(Record),
+                Replay = result.GetValue(Replay),
                 Help = result.Action is HelpAction,
             };
         }

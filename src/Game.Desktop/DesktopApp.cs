@@ -32,7 +32,8 @@ internal static class DesktopApp
         var options = parser.Options(parsed);
 
         var refusal = PrepareDataDirectory(options, out var dataDirectory);
-        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareScreenshot(options.Screenshot);
+        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
+        if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
         if (refusal != null)
         {
             Console.Error.WriteLine(refusal);
@@ -51,16 +52,27 @@ internal static class DesktopApp
             return ExitCodes.AlreadyRunning;
         }
 
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
+        var session = PrepareSession(options, dataDirectory, out refusal);
+        if (refusal != null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.BadOption;
+        }
+
         DataDirectory.Path = dataDirectory;
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", dataDirectory);
-        foreach (var stale in AtomicFile.RemoveStaleTemporaryFiles(dataDirectory)) Log.Info("Removed a temporary file left by an interrupted save: ", stale);
+        foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
+        if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
+        if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
         AdsSetting.RunOverride = options.Ads;
-        if (options.Seed is { } seed)
+        if (session.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
             GenericTools.RandomSource = new Random(seed);
         }
+        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
 
         DesktopWindow? window = null;
         if (!options.Headless)
@@ -85,7 +97,7 @@ internal static class DesktopApp
 
         try
         {
-            return RunLoop(options, window);
+            return RunLoop(options, window, session);
         }
         finally
         {
@@ -113,7 +125,67 @@ internal static class DesktopApp
         return StartChecks.PrepareDataDirectory(directory, source);
     }
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window)
+    /// <summary>
+    /// Reads the recording to replay (and puts its saves into the data directory), or starts the header of
+    /// the one to record (with the saves the run starts from); returns why not in <paramref name="refusal"/>.
+    /// </summary>
+    private static Session PrepareSession(CommandLine options, string dataDirectory, out string? refusal)
+    {
+        refusal = null;
+        if (options.Replay is { } replayPath)
+        {
+            if (!File.Exists(replayPath))
+            {
+                refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
+                return default;
+            }
+            Recording recording;
+            try
+            {
+                recording = Recording.Load(replayPath, Recording.BuildFingerprint());
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                refusal = "--replay: " + e.Message;
+                return default;
+            }
+            var saves = Recording.ExistingStartFiles(dataDirectory);
+            if (saves.Length > 0)
+            {
+                refusal = $"--replay starts from the recording's saves, and the data directory {dataDirectory} holds saves of its own ({string.Join(", ", saves)}); give it a new or empty one with --data-dir.";
+                return default;
+            }
+            try
+            {
+                recording.RestoreStartData(dataDirectory);
+            }
+            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+            {
+                refusal = "--replay: " + e.Message;
+                return default;
+            }
+            return new Session(recording.Header.Seed, recording, null);
+        }
+        if (options.Record != null)
+        {
+            var header = new RecordingHeader
+            {
+                Format = Recording.FormatName,
+                Version = Recording.FormatVersion,
+                Build = Recording.BuildFingerprint(),
+                // A recording always has a seed, so its replay makes the same random choices.
+                Seed = options.Seed ?? Random.Shared.Next(),
+                StartData = Recording.CaptureStartData(dataDirectory),
+            };
+            return new Session(header.Seed, null, header);
+        }
+        return new Session(options.Seed, null, null);
+    }
+
+    /// <summary>What this run plays back or records, and the seed it runs with.</summary>
+    private readonly record struct Session(int? Seed, Recording? Replay, RecordingHeader? Record);
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Session session)
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
@@ -129,7 +201,7 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var loop = new DesktopLoop(options, window, scenes, resources, layout);
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record);
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
         {

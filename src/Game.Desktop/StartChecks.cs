@@ -29,16 +29,16 @@ internal static class StartChecks
     }
 
     /// <summary>
-    /// Makes sure the screenshot can be written at the end: a .png file in a folder that exists or can be
-    /// made (it is made now); returns why not, in one line, or null.
+    /// Makes sure the file that <paramref name="option"/> names can be written: a file in a folder that
+    /// exists or can be made (it is made now); returns why not, in one line, or null.
     /// </summary>
-    public static string? PrepareScreenshot(string path)
+    public static string? PrepareOutputFile(string path, string option)
     {
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) return $"--screenshot names the folder {full}; give a file name ending in .png.";
+        if (Directory.Exists(full)) return $"{option} names the folder {full}; give it a file name.";
         var folder = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(folder)) return null;
-        var problem = FolderProblem(folder, $"The screenshot's folder {folder}");
+        var problem = FolderProblem(folder, $"The folder of {option} {folder}");
         if (problem != null) return problem;
         try
         {
@@ -46,7 +46,7 @@ internal static class StartChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"The screenshot's folder {folder} cannot be created: {e.Message}";
+            return $"The folder of {option} {folder} cannot be created: {e.Message}";
         }
         return null;
     }
