@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Animation;
 using Engine.Paths;
+using Engine.Sequences;
 
 /// <summary>
 /// One bag of the sequence: shows and lists its items, counts them as they are placed, plays its

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Particles;
+using Engine.Sequences;
 using Engine.Tweening;
 
 /// <summary>Holds the bags in play order, slides the full one out and the next one in, and prepares each bag once it stands in place.</summary>
