@@ -85,7 +85,7 @@ internal static class ScreenSpace
     /// </summary>
     public static List<(string Name, Rect Rect)> PlayUi(World world)
     {
-        var items = UISystem.For(world).DrawItems;
+        var items = world.GetOrAddSystem<UISystem>().DrawItems;
         var modal = new List<Transform>();
         foreach (var item in items)
             if (item.Kind == UIDrawKind.Image && Covers(item.ScreenRect, Window)) modal.Add(item.Element.Transform);
