@@ -12,11 +12,20 @@ public static class Preferences
     public static PreferenceStore Store
     {
         get => _store ??= new PreferenceStore(Path.Combine(Platform.DataDirectory.Path, PreferenceStore.DefaultFileName));
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_store, value)) _store?.Dispose();
+            _store = value;
+        }
     }
 
-    /// <summary>Forgets the open store (without saving); the next use opens it again.</summary>
-    public static void Reset() => _store = null;
+    /// <summary>Forgets the open store (without saving what it has not written yet); the next use opens it again.</summary>
+    public static void Reset()
+    {
+        _store?.Dispose();
+        _store = null;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
@@ -28,6 +37,6 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the store to disk now.</summary>
+    /// <summary>Writes the store to disk now, after a background write under way; the desktop program calls it (through the quit) at exit.</summary>
     public static void Save() => Store.Save();
 }
