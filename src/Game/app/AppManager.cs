@@ -37,6 +37,19 @@ public class AppManager : MonoSingleton<AppManager>
         return true;
     }
 
+    /// <summary>The switch stored at <paramref name="key"/> for the next start (true when absent).</summary>
+    public static bool StoredSwitch(string key) => OpenConfig().Get(key, true);
+
+    /// <summary>Stores a switch for the next start and saves the store; the published switches of this run stay as they are.</summary>
+    public static void StoreSwitch(string key, bool on)
+    {
+        var config = OpenConfig();
+        config.Set(key, on);
+        config.Save();
+    }
+
+    private static Larder OpenConfig() => Config ??= Larder.PersistentPath(StoreId, static error => Log.Info(error.ToString()));
+
     protected override void OnStart() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckInterval, NetworkCheckInterval);
 
     private void CheckNetworkState() =>

@@ -96,6 +96,10 @@ public static class GameScene
         gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
         gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
         gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+        gm.Advertisements._isBannerActivated = true;
+        gm.Advertisements._isInterstitialActivated = true;
+        gm.Advertisements._isRewardedActivated = true;
+        gm.AdMoments = gm.Advertisements.GameObject.AddComponent<AdMoments>();
         gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
         gm.CellController = Manager<CellController>("CellController");
         gm.BackpackController = Manager<BackpackController>("BackpackController");
