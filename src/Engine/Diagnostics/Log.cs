@@ -1,10 +1,10 @@
 namespace Engine.Diagnostics;
 
-/// <summary>The engine's log, reached from anywhere: one-line views of the log in force (see <see cref="Logger"/>).</summary>
+/// <summary>The engine's log, reached from anywhere: one-line views of the current world's log (see <see cref="WorldServices"/>).</summary>
 public static class Log
 {
     /// <summary>The log that the static entry points write to.</summary>
-    public static Logger Current => Logger.Shared;
+    public static Logger Current => WorldServices.Current.Log;
 
     /// <summary>Lowest level written to standard error; the file takes every level.</summary>
     public static LogLevel ConsoleLevel

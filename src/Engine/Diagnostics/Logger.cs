@@ -20,9 +20,6 @@ public sealed class Logger : IDisposable
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
 
-    /// <summary>The log of code that runs outside any world.</summary>
-    public static Logger Shared { get; } = new();
-
     private readonly object _gate = new();
     private readonly char[] _time = new char[32];
     private readonly Dictionary<(string, string?), long> _lastWritten = new();

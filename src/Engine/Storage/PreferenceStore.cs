@@ -24,6 +24,7 @@ public sealed class PreferenceStore : IDisposable
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    private readonly Logger _log = Log.Current;
     private readonly object _gate = new();
     private readonly object _writeGate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -196,7 +197,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; trying again at the next change.");
+            _log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; trying again at the next change.");
         }
     }
 
@@ -233,7 +234,7 @@ public sealed class PreferenceStore : IDisposable
     private void ReportWrongKind(string key, Kind stored, Kind asked)
     {
         if (!_wrongKindReported.Add(key)) return;
-        Log.Warning("Preference \"" + key + "\" holds " + Describe(stored) + ", not " + Describe(asked) + "; the default is used.");
+        _log.Warning("Preference \"" + key + "\" holds " + Describe(stored) + ", not " + Describe(asked) + "; the default is used.");
     }
 
     private static string Describe(Kind kind) => kind switch
@@ -313,14 +314,14 @@ public sealed class PreferenceStore : IDisposable
         {
             _entries.Clear();
             var moved = AtomicFile.MoveAside(FilePath);
-            Log.Error("Preferences file " + FilePath + " cannot be read (" + e.Message + "); " +
+            _log.Error("Preferences file " + FilePath + " cannot be read (" + e.Message + "); " +
                       (moved != null ? "kept as " + moved : "left in place") + "; starting with empty preferences.");
             return;
         }
         if (left.Count > 0)
         {
             var kept = AtomicFile.CopyAside(FilePath);
-            Log.Error("Preferences file " + FilePath + ": " + left.Count + " entr" + (left.Count == 1 ? "y" : "ies") +
+            _log.Error("Preferences file " + FilePath + ": " + left.Count + " entr" + (left.Count == 1 ? "y" : "ies") +
                       " could not be read and start from their defaults: " + string.Join(", ", left) + "; the other " +
                       _entries.Count + " are kept; the file as it was is " + (kept != null ? "kept as " + kept : "left in place until the next save") + ".");
         }
@@ -381,7 +382,7 @@ public sealed class PreferenceStore : IDisposable
     private void KeepStorage(string reason)
     {
         KeepsStorageThisRun = true;
-        Log.Error("Preferences file " + FilePath + " is left as it is, because " + reason +
+        _log.Error("Preferences file " + FilePath + " is left as it is, because " + reason +
                   "; starting with default preferences, which are not saved this run.");
     }
 

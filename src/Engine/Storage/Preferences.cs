@@ -1,31 +1,21 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// The application's preference store, reached from anywhere. Opened on first use in the data
-/// directory; tests and the desktop program may install their own with <see cref="Store"/>.
+/// The application's preference store, reached from anywhere: one-line views of the current world's store
+/// (see <see cref="WorldServices"/>). Opened on first use in the data directory; tests and the desktop
+/// program may install their own with <see cref="Store"/>.
 /// </summary>
 public static class Preferences
 {
-    private static PreferenceStore? _store;
-
     /// <summary>The open store; opened in the data directory on first read.</summary>
     public static PreferenceStore Store
     {
-        get => _store ??= new PreferenceStore(Path.Combine(Platform.DataDirectory.Path, PreferenceStore.DefaultFileName));
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            if (!ReferenceEquals(_store, value)) _store?.Dispose();
-            _store = value;
-        }
+        get => WorldServices.Current.Preferences;
+        set => WorldServices.Current.Preferences = value;
     }
 
     /// <summary>Forgets the open store (without saving what it has not written yet); the next use opens it again.</summary>
-    public static void Reset()
-    {
-        _store?.Dispose();
-        _store = null;
-    }
+    public static void Reset() => WorldServices.Current.ResetPreferences();
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
