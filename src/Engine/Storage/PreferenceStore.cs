@@ -320,6 +320,8 @@ public sealed class PreferenceStore : IDisposable
         }
         if (left.Count > 0)
         {
+            // The next save writes the entries that read, so the bad ones are not met again at every start.
+            _dirty = true;
             var kept = AtomicFile.CopyAside(FilePath);
             _log.Error("Preferences file " + FilePath + ": " + left.Count + " entr" + (left.Count == 1 ? "y" : "ies") +
                       " could not be read and start from their defaults: " + string.Join(", ", left) + "; the other " +

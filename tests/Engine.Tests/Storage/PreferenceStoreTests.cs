@@ -100,6 +100,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var kept = Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(kept));
 
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+        Assert.DoesNotContain("DiamondAmount", File.ReadAllText(FilePath));
         store.SetInt("DiamondAmount", 3);
         store.Save();
         var again = new PreferenceStore(FilePath) { WritesInBackground = false };
