@@ -17,6 +17,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        ProductIdentity.Configure();
         var parser = new CommandLine.Parser();
         var parsed = parser.Parse(args);
         if (parsed.Errors.Count > 0)
