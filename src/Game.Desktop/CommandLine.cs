@@ -18,6 +18,7 @@ internal sealed record CommandLine
           --seed N            seed the random choices (confetti, picks) with N
           --size WxH          window size in pixels (default 540x960)
           --autoplay          let the game pack its bags by itself (scripted pointer input)
+          --msaa on|off       4x anti-aliasing (default: off on a software renderer, on otherwise)
           --help              print this text
         """;
 
@@ -30,6 +31,9 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+
+    /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>Parses the arguments; a wrong one gives an error text that names it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +93,14 @@ internal sealed record CommandLine
                         return result;
                     }
                     result = result with { Seed = n };
+                    break;
+                }
+                case "--msaa":
+                {
+                    var v = Value();
+                    bool? on = v switch { "on" => true, "off" => false, _ => null };
+                    if (on == null) { error = $"--msaa needs on or off, not \"{v}\"."; return result; }
+                    result = result with { Msaa = on };
                     break;
                 }
                 case "--size":

@@ -49,6 +49,7 @@ internal static class DesktopApp
                     Title = AppInfo.ProductName,
                     Width = options.Width,
                     Height = options.Height,
+                    Msaa4x = ChooseMsaa(options.Msaa),
                 });
             }
             catch (WindowUnavailableException e)
@@ -69,6 +70,19 @@ internal static class DesktopApp
             window?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The command line's choice, else 4x multisampling unless drawing will be software, where it triples a frame's cost.</summary>
+    private static bool ChooseMsaa(bool? asked)
+    {
+        if (asked is { } on)
+        {
+            Log.Info("Anti-aliasing " + (on ? "on" : "off") + " (--msaa).");
+            return on;
+        }
+        var software = SoftwareRenderer.Detect();
+        Log.Info(software == null ? "Anti-aliasing on (a GPU is expected)." : "Anti-aliasing off: software renderer expected (" + software + ").");
+        return software == null;
     }
 
     private static int RunLoop(CommandLine options, DesktopWindow? window)

@@ -16,6 +16,8 @@ public class CommandLineTests
         { ["--size", "1080X1920"], new CommandLine { Width = 1080, Height = 1920 } },
         { ["--size", "100x8192"], new CommandLine { Width = 100, Height = 8192 } },
         { ["--help"], new CommandLine { Help = true } },
+        { ["--msaa", "on"], new CommandLine { Msaa = true } },
+        { ["--msaa", "off", "--headless"], new CommandLine { Msaa = false, Headless = true } },
         { ["-h", "--headless"], new CommandLine { Help = true, Headless = true } },
     };
 
@@ -38,6 +40,7 @@ public class CommandLineTests
         Assert.Equal((540, 960), (parsed.Width, parsed.Height));
         Assert.False(parsed.Headless);
         Assert.Null(parsed.Frames);
+        Assert.Null(parsed.Msaa);
     }
 
     [Theory]
@@ -57,6 +60,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed" }, "--seed")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--msaa", "4" }, "\"4\"")]
+    [InlineData(new[] { "--msaa" }, "--msaa")]
     public void A_bad_argument_is_refused_with_an_error_that_names_it(string[] args, string offending)
     {
         CommandLine.Parse(args, out var error);
