@@ -19,6 +19,7 @@ internal sealed record CommandLine
           --size WxH          window size in pixels (default 540x960)
           --autoplay          let the game pack its bags by itself (scripted pointer input)
           --msaa on|off       4x anti-aliasing (default: off on a software renderer, on otherwise)
+          --frame-report FILE write frame times, allocations, CPU and peak memory to FILE at exit
           --help              print this text
         """;
 
@@ -34,6 +35,9 @@ internal sealed record CommandLine
 
     /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
     public bool? Msaa { get; init; }
+
+    /// <summary>Where to write the frame report at exit (benchmarks and allocation tests), if anywhere.</summary>
+    public string? FrameReport { get; init; }
 
     /// <summary>Parses the arguments; a wrong one gives an error text that names it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +105,13 @@ internal sealed record CommandLine
                     bool? on = v switch { "on" => true, "off" => false, _ => null };
                     if (on == null) { error = $"--msaa needs on or off, not \"{v}\"."; return result; }
                     result = result with { Msaa = on };
+                    break;
+                }
+                case "--frame-report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--frame-report needs a file name."; return result; }
+                    result = result with { FrameReport = v };
                     break;
                 }
                 case "--size":

@@ -39,6 +39,8 @@ internal static class DesktopApp
             GenericTools.RandomSource = new Random(seed);
         }
 
+        // The content files are read and checked while the window opens.
+        var content = Task.Run(LoadContent);
         DesktopWindow? window = null;
         if (!options.Headless)
         {
@@ -63,7 +65,7 @@ internal static class DesktopApp
 
         try
         {
-            return RunLoop(options, window);
+            return RunLoop(options, window, content);
         }
         finally
         {
@@ -85,13 +87,28 @@ internal static class DesktopApp
         return software == null;
     }
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window)
+    private static (SceneCatalog Scenes, ResourceCatalog Resources) LoadContent()
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        GameContent.Register(scenes, resources);
+        return (scenes, resources);
+    }
+
+    /// <summary>Work the first frame does not need, started once it is on screen: off the main thread.</summary>
+    private static void AfterFirstFrame()
+    {
+        Network.StartMonitor();
+        GameAudio.PrepareInBackground();
+    }
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources)> content)
+    {
+        SceneCatalog scenes;
+        ResourceCatalog resources;
         try
         {
-            GameContent.Register(scenes, resources);
+            (scenes, resources) = content.GetAwaiter().GetResult();
         }
         catch (InvalidDataException e)
         {
@@ -139,6 +156,7 @@ internal static class DesktopApp
         if (renderer != null) renderer.Overlay = overlay;
         world.LoadScene(0);
 
+        var report = options.FrameReport == null ? null : new FrameReport(options.FrameReport, options.Frames);
         var frames = 0;
         var paused = false;
         try
@@ -164,6 +182,8 @@ internal static class DesktopApp
                 }
                 world.Step(dt);
                 frames++;
+                report?.FrameEnded();
+                if (frames == 1) AfterFirstFrame();
             }
             if (window != null && options.Screenshot != null && options.Frames == null)
             {
@@ -177,6 +197,7 @@ internal static class DesktopApp
             audio?.Dispose();
             renderer?.Dispose();
         }
+        report?.Write();
         Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
         return 0;
     }

@@ -17,6 +17,7 @@ public class CommandLineTests
         { ["--size", "100x8192"], new CommandLine { Width = 100, Height = 8192 } },
         { ["--help"], new CommandLine { Help = true } },
         { ["--msaa", "on"], new CommandLine { Msaa = true } },
+        { ["--frame-report", "frames.txt"], new CommandLine { FrameReport = "frames.txt" } },
         { ["--msaa", "off", "--headless"], new CommandLine { Msaa = false, Headless = true } },
         { ["-h", "--headless"], new CommandLine { Help = true, Headless = true } },
     };
@@ -62,6 +63,7 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
     [InlineData(new[] { "--msaa", "4" }, "\"4\"")]
     [InlineData(new[] { "--msaa" }, "--msaa")]
+    [InlineData(new[] { "--frame-report" }, "--frame-report")]
     public void A_bad_argument_is_refused_with_an_error_that_names_it(string[] args, string offending)
     {
         CommandLine.Parse(args, out var error);

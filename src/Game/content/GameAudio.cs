@@ -10,14 +10,23 @@ public static class GameAudio
 {
     private const int SampleRate = 22050;
 
-    private static AudioClip? _music;
-    private static AudioClip? _click;
+    private static readonly Lazy<AudioClip> Music = new(MakeMusic, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> Click = new(
+        () => SoundGenerator.Chirp("Click", 1400f, 700f, 0.06f, 0.35f, Waveform.Triangle, 0.002f, 0.03f, SampleRate),
+        LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The music loop: a soft arpeggio, C major to A minor, about 3.2 s.</summary>
-    public static AudioClip MusicClip => _music ??= MakeMusic();
+    public static AudioClip MusicClip => Music.Value;
 
     /// <summary>The button click: a short falling blip.</summary>
-    public static AudioClip ClickClip => _click ??= SoundGenerator.Chirp("Click", 1400f, 700f, 0.06f, 0.35f, Waveform.Triangle, 0.002f, 0.03f, SampleRate);
+    public static AudioClip ClickClip => Click.Value;
+
+    /// <summary>Makes both clips on a worker, so the game scene finds them made; a scene built sooner waits for them.</summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        _ = Music.Value;
+        _ = Click.Value;
+    });
 
     /// <summary>
     /// The two sources, on an object of their own. Build them before the scene root's component: creation
