@@ -7,7 +7,7 @@ namespace Game.Desktop;
 /// <summary>
 /// What the --frame-report option writes at exit, for the benchmarks and the allocation tests: when
 /// each frame ended (milliseconds after the process started), the bytes the main thread had
-/// allocated by then, the process's CPU time after the first frame and at the end, and its peak
+/// allocated by then, the process's CPU time (all its threads, the renderer's too) after the first frame and after the last, and its peak
 /// resident memory. Recording a frame writes two numbers into arrays made up front, so it allocates
 /// nothing itself.
 /// </summary>
@@ -21,6 +21,7 @@ internal sealed class FrameReport
     private readonly long _clockStart;
     private int _count;
     private double _cpuAfterFirstFrameMs = double.NaN;
+    private double _cpuAtLastFrameMs = double.NaN;
 
     public FrameReport(string path, int? frames)
     {
@@ -43,6 +44,7 @@ internal sealed class FrameReport
         }
         _count++;
         if (_count == 1) _cpuAfterFirstFrameMs = CpuMilliseconds();
+        if (_count == _ends.Length) _cpuAtLastFrameMs = CpuMilliseconds();
     }
 
     /// <summary>Writes the report; a failure is told on standard error and changes nothing else.</summary>
@@ -52,7 +54,7 @@ internal sealed class FrameReport
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"frames {_count}\n");
         text.Append(c, $"cpu-ms-after-first-frame {_cpuAfterFirstFrameMs:0.0}\n");
-        text.Append(c, $"cpu-ms-at-end {CpuMilliseconds():0.0}\n");
+        text.Append(c, $"cpu-ms-at-last-frame {(double.IsNaN(_cpuAtLastFrameMs) ? CpuMilliseconds() : _cpuAtLastFrameMs):0.0}\n");
         text.Append(c, $"peak-rss-kb {PeakResidentKilobytes()}\n");
         for (var i = 0; i < Math.Min(_count, _ends.Length); i++)
         {
