@@ -11,10 +11,11 @@ namespace Engine.Platform;
 public static class Network
 {
     private static readonly Lazy<ReachabilityMonitor> SharedMonitor = new(() => new ReachabilityMonitor(), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Func<NetworkReachability> FromMonitor = () => SharedMonitor.Value.Current;
+    /// <summary>The query the program ships with: the background monitor's last answer.</summary>
+    public static readonly Func<NetworkReachability> FromMonitorProbe = () => SharedMonitor.Value.Current;
 
-    /// <summary>The reachability query; by default the background monitor's last answer. Replaceable in tests.</summary>
-    public static Func<NetworkReachability> Probe { get; set; } = FromMonitor;
+    /// <summary>The reachability query; by default <see cref="FromMonitorProbe"/>. Replaceable in tests and offline runs.</summary>
+    public static Func<NetworkReachability> Probe { get; set; } = FromMonitorProbe;
 
     /// <summary>The process's monitor of the operating system's interfaces, started on first use.</summary>
     public static ReachabilityMonitor Monitor => SharedMonitor.Value;
