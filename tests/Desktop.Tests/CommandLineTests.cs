@@ -16,6 +16,10 @@ public class CommandLineTests
         { ["--size", "1080X1920"], new CommandLine { Width = 1080, Height = 1920 } },
         { ["--size", "100x8192"], new CommandLine { Width = 100, Height = 8192 } },
         { ["--help"], new CommandLine { Help = true } },
+        { ["--ads", "none"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.None } },
+        { ["--ads", "test"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.Test } },
+        { ["--ads", "test:fail-load"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailLoad } },
+        { ["--ads", "TEST:FAIL-SHOW"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailShow } },
         { ["--msaa", "on"], new CommandLine { Msaa = true } },
         { ["--frame-report", "frames.txt"], new CommandLine { FrameReport = "frames.txt" } },
         { ["--msaa", "off", "--headless"], new CommandLine { Msaa = false, Headless = true } },
@@ -61,6 +65,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed" }, "--seed")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--ads", "test:fail" }, "\"test:fail\"")]
+    [InlineData(new[] { "--ads" }, "--ads")]
     [InlineData(new[] { "--msaa", "4" }, "\"4\"")]
     [InlineData(new[] { "--msaa" }, "--msaa")]
     [InlineData(new[] { "--frame-report" }, "--frame-report")]
