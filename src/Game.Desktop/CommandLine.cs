@@ -83,11 +83,10 @@ internal sealed record CommandLine
             CustomParser = ParseAds,
         };
 
-        public readonly Option<bool?> Msaa = new("--msaa")
+        public readonly Option<string?> Msaa = new("--msaa")
         {
             Description = "4x anti-aliasing, on or off (default: off on a software renderer, on otherwise)",
             HelpName = "on|off",
-            CustomParser = ParseOnOff,
         };
 
         public readonly Option<string?> FrameReport = new("--frame-report")
@@ -98,6 +97,11 @@ internal sealed record CommandLine
 
         public RootCommand CreateCommand()
         {
+            Msaa.Validators.Add(result =>
+            {
+                var text = result.GetValueOrDefault<string?>();
+                if (text is not ("on" or "off")) result.AddError($"--msaa needs on or off, not \"{text}\".");
+            });
             FrameReport.Validators.Add(result =>
             {
                 if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--frame-report needs a file name.");
@@ -148,7 +152,7 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
-                Msaa = result.GetValue(Msaa),
+                Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },
                 FrameReport = result.GetValue(FrameReport),
                 Help = result.Action is HelpAction,
             };
@@ -174,15 +178,6 @@ internal sealed record CommandLine
             var text = Token(result);
             if (Quillbrook.Halyard.TestAdModes.TryParse(text, out var mode)) return mode;
             result.AddError($"--ads needs one of {string.Join(", ", Quillbrook.Halyard.TestAdModes.Names)}, not \"{text}\".");
-            return null;
-        }
-
-        private static bool? ParseOnOff(ArgumentResult result)
-        {
-            var text = Token(result);
-            if (text == "on") return true;
-            if (text == "off") return false;
-            result.AddError($"--msaa needs on or off, not \"{text}\".");
             return null;
         }
 

@@ -9,9 +9,11 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
-    // The boot scene loads the game scene about 2 s (120 frames) in; the reachability check runs
-    // every 2 s from the first frame, so frames 300 to 720 hold four of them.
+    // The boot scene loads the game scene 2 s of game time in (frame 122 headless); in the window a
+    // frame's game time is at most its wall time, so every frame that ends within 1.8 s of the first is
+    // still a boot frame. The reachability check runs every 2 s, so frames 300 to 720 hold four of them.
     private const int Frames = 720;
+    private const int SettledFrom = 30;
     private readonly TemporaryDirectory _dir = new();
 
     public void Dispose() => _dir.Dispose();
@@ -29,22 +31,27 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var run = DesktopProgram.Run([.. mode, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-report", report]);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var allocated = ReadAllocations(report);
-        Assert.Equal(Frames, allocated.Count);
+        var frames = ReadFrames(report);
+        Assert.Equal(Frames, frames.Count);
         Assert.Contains("Scene loaded: Game", File.ReadAllText(Path.Combine(data, "log.txt")));
-        Assert.Equal(0, allocated[110] - allocated[30]);
-        Assert.Equal(0, allocated[Frames] - allocated[300]);
+        var bootEnd = 110;
+        while (frames[bootEnd].EndMs - frames[1].EndMs > 1800.0) bootEnd--;
+        Assert.True(bootEnd >= SettledFrom + 10, "too few boot frames to measure: the first " + bootEnd + " ended within 1.8 s");
+
+        Assert.Equal(0, frames[bootEnd].Allocated - frames[SettledFrom].Allocated);
+        Assert.Equal(0, frames[Frames].Allocated - frames[300].Allocated);
     }
 
-    /// <summary>Frame number to the main thread's allocated bytes at that frame's end.</summary>
-    private static Dictionary<int, long> ReadAllocations(string path)
+    /// <summary>Frame number to its end (ms after the start) and the main thread's allocated bytes by then.</summary>
+    private static Dictionary<int, (double EndMs, long Allocated)> ReadFrames(string path)
     {
-        var result = new Dictionary<int, long>();
+        var result = new Dictionary<int, (double, long)>();
         foreach (var line in File.ReadLines(path))
         {
             var f = line.Split(' ');
             if (f[0] != "frame") continue;
-            result[int.Parse(f[1], CultureInfo.InvariantCulture)] = long.Parse(f[3], CultureInfo.InvariantCulture);
+            result[int.Parse(f[1], CultureInfo.InvariantCulture)] =
+                (double.Parse(f[2], CultureInfo.InvariantCulture), long.Parse(f[3], CultureInfo.InvariantCulture));
         }
         return result;
     }
