@@ -77,19 +77,12 @@ public static class BareComparison
         }
     }
 
-    /// <summary>The published ReadyToRun program of the repository this benchmark was built from, or the one PACKANDZIP_BENCH_PROGRAM names.</summary>
+    /// <summary>The program to measure; without PACKANDZIP_BENCH_PROGRAM it must be the shipped build, not the plain one.</summary>
     private static string ShippedProgram()
     {
-        var configured = Environment.GetEnvironmentVariable(DesktopProgram.PathVariable);
-        if (!string.IsNullOrEmpty(configured)) return configured;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) continue;
-            var shipped = Path.Combine(dir.FullName, "artifacts", "PackAndZip", "PackAndZip.dll");
-            if (File.Exists(shipped)) return shipped;
-            throw new FileNotFoundException("the shipped build is missing; publish it as setup.sh does: dotnet publish src/Game.Desktop -c Release -r linux-x64 --self-contained false -o artifacts/PackAndZip", shipped);
-        }
-        throw new DirectoryNotFoundException("the repository (PackAndZip.slnx) is not above " + AppContext.BaseDirectory);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DesktopProgram.PathVariable)) && DesktopProgram.ShippedBuild() == null)
+            throw new FileNotFoundException("the shipped build is missing; publish it as setup.sh does: dotnet publish src/Game.Desktop -c Release -r linux-x64 --self-contained false -o artifacts/PackAndZip");
+        return DesktopProgram.AssemblyPath;
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
