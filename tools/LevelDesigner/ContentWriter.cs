@@ -15,6 +15,15 @@ public static class ContentWriter
     public const string LevelsFile = "levels.json";
     public const string TableFile = "levels.md";
 
+    /// <summary>What the shipped content was made with.</summary>
+    public const ulong ShippedSeed = 20261224;
+    public const int ShippedLevels = 50;
+    public const int ShippedCandidates = 48;
+
+    /// <summary>The finish panel's gift per won level and the price of a hint: the game's economy, written through unchanged.</summary>
+    public static readonly int[] LevelGifts = { 30, 30, 40, 40, 50, 50, 60 };
+    public const int HintCost = 20;
+
     public static string Command(ulong seed, int levels, int candidates) =>
         string.Create(CultureInfo.InvariantCulture, $"dotnet run -c Release --project tools/LevelDesigner -- --seed {seed} --levels {levels} --candidates {candidates} --out src/Game/content");
 
@@ -73,17 +82,19 @@ public static class ContentWriter
     {
         var b = new StringBuilder();
         b.Append("{\n");
-        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop.")).Append(",\n");
+        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint.")).Append(",\n");
         b.Append("  \"startLevelCountAfterLoop\": 1,\n");
+        b.Append("  \"levelGifts\": [").Append(string.Join(", ", LevelGifts)).Append("],\n");
+        b.Append(string.Create(CultureInfo.InvariantCulture, $"  \"hintCost\": {HintCost},\n"));
         b.Append("  \"levels\": [\n");
         for (var n = 0; n < levels.Count; n++)
         {
             var level = levels[n];
             var win = n < 2 ? 1.0f : n < 10 ? 1.2f : 1.5f;
             var lose = n < 10 ? 1.5f : 2.0f;
-            b.Append("    { \"winPanelDelayTime\": ").Append(F(win)).Append(", \"losePanelDelayTime\": ").Append(F(lose));
+            b.Append("    { \"bags\": [").Append(string.Join(", ", level.Bags.Select(x => Q(x.Name)))).Append("]");
             if (level.Turns) b.Append(", \"turns\": true");
-            b.Append(", \"bags\": [").Append(string.Join(", ", level.Bags.Select(x => Q(x.Name)))).Append("] }")
+            b.Append(", \"winPanelDelayTime\": ").Append(F(win)).Append(", \"losePanelDelayTime\": ").Append(F(lose)).Append(" }")
                 .Append(n + 1 < levels.Count ? ",\n" : "\n");
         }
         b.Append("  ]\n}\n");

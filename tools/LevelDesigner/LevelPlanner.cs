@@ -74,7 +74,7 @@ public static class LevelPlanner
                     var random = SplitMix.For(seed, level, slot, c);
                     var bag = BagGenerator.Generate(recipe, random, late && must.Length > 0 ? new[] { must[c % must.Length] } : Array.Empty<Shape>());
                     if (bag == null) return;
-                    bag.Measured = Measure.Of(bag.ToPuzzle(), random.Next());
+                    bag.Measured = Measure.Of(bag.ToPuzzle());
                     made[c] = bag;
                 });
                 pools[slot] = made.Where(b => b != null && b.Measured!.Solutions > 0 && b.Measured.Rate > 0 && !used.Contains(b.Key))

@@ -19,12 +19,28 @@ public static class Measure
     public const int StateBudget = 400_000;
     public const int Plays = 20_000;
 
-    public static Measurement Of(Puzzle puzzle, ulong seed)
+    /// <summary>Measures a bag; an estimate is seeded from the bag itself, so measuring the shipped data again gives the same figures.</summary>
+    public static Measurement Of(Puzzle puzzle)
     {
+        var seed = Fingerprint(puzzle);
         var solutions = CountSolutions(puzzle);
         var exact = ExactRate(puzzle);
         if (exact is double rate) return new Measurement(solutions, rate, true, 0);
         return new Measurement(solutions, EstimatedRate(puzzle, seed, Plays), false, Plays);
+    }
+
+    /// <summary>FNV-1a over the bag's cells and every kind's count and footprints.</summary>
+    public static ulong Fingerprint(Puzzle puzzle)
+    {
+        var h = 14695981039346656037UL;
+        void Add(ulong v) { for (var i = 0; i < 8; i++) { h ^= (v >> (8 * i)) & 0xFF; h *= 1099511628211UL; } }
+        Add(puzzle.Cells);
+        foreach (var kind in puzzle.Kinds)
+        {
+            Add((ulong)kind.Count);
+            foreach (var f in kind.Footprints) Add(f);
+        }
+        return h;
     }
 
     /// <summary>Fills the lowest free cell first, so each filling is counted once.</summary>

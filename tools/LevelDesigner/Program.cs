@@ -3,9 +3,9 @@ using System.Globalization;
 using LevelDesigner;
 
 // Generates the shipped levels: LevelDesigner [--seed N] [--levels N] [--candidates N] [--out DIR]
-ulong seed = 20261224;
-var levelCount = 50;
-var candidates = 48;
+var seed = ContentWriter.ShippedSeed;
+var levelCount = ContentWriter.ShippedLevels;
+var candidates = ContentWriter.ShippedCandidates;
 string? output = null;
 for (var i = 0; i < args.Length; i++)
 {
