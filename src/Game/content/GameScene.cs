@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Paths;
+using Engine.Mathematics;
 using Engine.Particles;
+using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Mathf = Engine.Mathematics.Rotation;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
@@ -96,6 +96,10 @@ public static class GameScene
         gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
         gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
         gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+        gm.Advertisements._isBannerActivated = true;
+        gm.Advertisements._isInterstitialActivated = true;
+        gm.Advertisements._isRewardedActivated = true;
+        gm.AdMoments = gm.Advertisements.GameObject.AddComponent<AdMoments>();
         gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
         gm.CellController = Manager<CellController>("CellController");
         gm.BackpackController = Manager<BackpackController>("BackpackController");
@@ -121,7 +125,7 @@ public static class GameScene
     {
         var o = new GameObject("Directional Light");
         o.AddComponent<DirectionalLight>();
-        o.Transform.Rotation = Mathf.FromEuler(55f, -35f, 0f);
+        o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
     private static void BuildTable()
@@ -209,7 +213,7 @@ public static class GameScene
     private static Animator BuildLid(Transform bag, float width, float depth, Color color)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
-        hinge.Transform.LocalRotation = Mathf.FromEuler(LidOpenPitch, 0f, 0f);
+        hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
         SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
 

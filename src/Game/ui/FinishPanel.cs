@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Sequences;
 
 /// <summary>
 /// The end-of-level screen: shown as soon as a level ends, it reveals the win or the lose view after

@@ -13,10 +13,10 @@ public sealed class PackingPlaythroughTests
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
-        GameContent.Register(scenes, resources);
-        var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        var layout = GameContent.Register(scenes, resources);
         ServiceState.Reset();
         using var rig = new GameRig(scenes, resources);
+        var script = new PackingScript(rig.Runner.Input, layout);
         var loads = new List<(string Scene, double Time)>();
         rig.World.SceneLoaded += s => loads.Add((s.Name, rig.World.Clock.Time));
         rig.World.LoadScene(0);
@@ -36,14 +36,15 @@ public sealed class PackingPlaythroughTests
         {
             var bag = controller.CurrentBackpack;
             Assert.Same(controller._backpackBehaviourList[b], bag);
+            Assert.True(rig.Runner.RunUntil(() => placement._placeableItemsOnScene.Count > 0, 200), "the bag was never prepared");
+            Assert.True(Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) < 1e-4f, "the bag was prepared before it stood still");
             Assert.Equal(bag._listOfItemsInBag, placement._placeableItemsOnScene);
-            Assert.True(rig.Runner.RunUntil(() => Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) < 1e-3f, 200), "bag did not arrive");
 
             var bagLayout = layout.Bags[b];
             for (var i = 0; i < bagLayout.Items.Count; i++)
             {
                 var item = bag._listOfItemsInBag[i];
-                Carry(rig, item.Transform.Position + new Vector3(0f, 0.3f, 0f), bag.Transform.Position + bagLayout.SolvedOffset(bagLayout.Items[i], layout.CellSize));
+                foreach (var _ in script.Carry(item, script.SolvedPosition(bag, b, i))) rig.Runner.Frame();
                 Assert.True(item._isPlaced, $"{bagLayout.Name}: {item.Name} was not placed");
             }
             Assert.True(bag.IsBagFull);
@@ -78,7 +79,7 @@ public sealed class PackingPlaythroughTests
             {
                 Assert.True(rig.Runner.RunUntil(() => controller.BackpackCounter == b + 1, 300), "next bag never came");
                 Assert.All(bag._listOfItemsInBag, item => Assert.False(item.GameObject.ActiveSelf));
-                Assert.Equal(controller._backpackBehaviourList[b + 1]._listOfItemsInBag, placement._placeableItemsOnScene);
+                Assert.Empty(placement._placeableItemsOnScene); // until the next bag stands still
             }
         }
 
@@ -95,22 +96,31 @@ public sealed class PackingPlaythroughTests
         ServiceState.Reset();
     }
 
-    /// <summary>Presses on a world point, carries whatever it picked to above <paramref name="target"/>, and lets go there.</summary>
-    private static void Carry(GameRig rig, Vector3 pressAt, Vector3 target)
+    [Fact]
+    public void The_packing_script_alone_plays_every_bag_and_the_app_restarts_into_the_game()
     {
-        var camera = Camera.Main!;
-        var from = camera.WorldToScreenPoint(pressAt);
-        var to = camera.WorldToScreenPoint(new Vector3(target.X, 2f, target.Z));
-        rig.Runner.Input.Press(from.X, from.Y);
-        rig.Runner.Frame();
-        for (var i = 1; i <= 12; i++)
+        var scenes = new SceneCatalog();
+        var resources = new ResourceCatalog();
+        var layout = GameContent.Register(scenes, resources);
+        ServiceState.Reset();
+        using var rig = new GameRig(scenes, resources);
+        var loads = new List<string>();
+        rig.World.SceneLoaded += s => loads.Add(s.Name);
+        var confettiPlays = 0;
+        var play = new PackingScript(rig.Runner.Input, layout).PlayForever();
+        rig.World.LoadScene(0);
+
+        var restarted = rig.Runner.RunUntil(() =>
         {
-            var p = Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), i / 12f);
-            rig.Runner.Input.MoveTo(p);
-            rig.Runner.Frame();
-        }
-        rig.Runner.Frames(8);
-        rig.Runner.Input.Release();
-        rig.Runner.Frame();
+            play.MoveNext();
+            var confetti = Objects.FindFirst<BackpackController>()?._confettiParticle;
+            if (confetti != null && confetti.IsAlive()) confettiPlays = Math.Max(confettiPlays, confetti.PlayCount);
+            return loads.Count >= 4;
+        }, 60 * 120);
+
+        Assert.True(restarted, $"scenes loaded: {string.Join(", ", loads)}; confetti played {confettiPlays} times");
+        Assert.Equal(new[] { "Init", "Game", "Init", "Game" }, loads);
+        Assert.Equal(layout.Bags.Count, confettiPlays);
+        ServiceState.Reset();
     }
 }

@@ -2,10 +2,12 @@ using System.Collections;
 using Engine;
 using Engine.Animation;
 using Engine.Paths;
+using Engine.Sequences;
 
 /// <summary>
 /// One bag of the sequence: shows and lists its items, counts them as they are placed, plays its
-/// closing animation, then lets the player pull its zip along the path while the pointer is held.
+/// closing animation, then lets the player pull its zip along the path while the pointer is held
+/// (a press that began over the UI does not pull it).
 /// A bag without a zip ends the sequence: confetti, then the start-up scene 5 seconds later.
 /// </summary>
 public class BackpackBehaviour : Component
@@ -22,6 +24,7 @@ public class BackpackBehaviour : Component
     private BackpackController _backpackController = null!;
     private int _itemCounter;
     private bool _isConfettiPlayed;
+    private UiPressLatch _uiPress;
     private readonly Dictionary<PlaceableItem, Action> _itemHandlers = new();
 
     public GameObject? Zip => _zip;
@@ -89,13 +92,14 @@ public class BackpackBehaviour : Component
 
     protected override void OnUpdate()
     {
+        var pressIsUi = _uiPress.Update();
         if (_backpackAnimator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f) return;
 
         if (_zip != null)
         {
             _zip.SetActive(true);
             var length = _zipPath.Length;
-            if (Input.GetPointer(0) && _distanceOnPath <= length)
+            if (Input.GetPointer(0) && !pressIsUi && _distanceOnPath <= length)
             {
                 PlaceZip();
                 _distanceOnPath += _playerSpeed * Time.DeltaTime;
