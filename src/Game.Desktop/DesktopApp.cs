@@ -18,6 +18,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        ProductIdentity.Configure();
         var parser = new CommandLine.Parser();
         var parsed = parser.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -74,6 +75,9 @@ internal static class DesktopApp
         }
         if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
 
+        // The content files are read and checked while the window opens.
+        var content = Task.Run(LoadContent);
+
         DesktopWindow? window = null;
         if (!options.Headless)
         {
@@ -84,6 +88,7 @@ internal static class DesktopApp
                     Title = AppInfo.ProductName,
                     Width = options.Width,
                     Height = options.Height,
+                    Msaa4x = ChooseMsaa(options.Msaa),
                 });
             }
             catch (WindowUnavailableException e)
@@ -97,7 +102,7 @@ internal static class DesktopApp
 
         try
         {
-            return RunLoop(options, window, session);
+            return RunLoop(options, window, content, session);
         }
         finally
         {
@@ -109,9 +114,9 @@ internal static class DesktopApp
     /// <summary>Resolves the data directory (option, environment variable, default) and makes sure it can be used; returns why not, or null.</summary>
     private static string? PrepareDataDirectory(CommandLine options, out string directory)
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        var fromEnvironment = Environment.GetEnvironmentVariable(ProductIdentity.DataDirectoryVariable);
         var source = options.DataDir != null ? "--data-dir"
-            : !string.IsNullOrWhiteSpace(fromEnvironment) ? DataDirectory.EnvironmentVariable
+            : !string.IsNullOrWhiteSpace(fromEnvironment) ? ProductIdentity.DataDirectoryVariable
             : "the default";
         try
         {
@@ -185,14 +190,35 @@ internal static class DesktopApp
     /// <summary>What this run plays back or records, and the seed it runs with.</summary>
     private readonly record struct Session(int? Seed, Recording? Replay, RecordingHeader? Record);
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window, Session session)
+    /// <summary>The command line's choice, else 4x multisampling unless drawing will be software, where it triples a frame's cost.</summary>
+    private static bool ChooseMsaa(bool? asked)
+    {
+        if (asked is { } on)
+        {
+            Log.Info("Anti-aliasing " + (on ? "on" : "off") + " (--msaa).");
+            return on;
+        }
+        var software = SoftwareRenderer.Detect();
+        Log.Info(software == null ? "Anti-aliasing on (a GPU is expected)." : "Anti-aliasing off: software renderer expected (" + software + ").");
+        return software == null;
+    }
+
+    private static (SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout) LoadContent()
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        var layout = GameContent.Register(scenes, resources);
+        return (scenes, resources, layout);
+    }
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout)> content, Session session)
+    {
+        SceneCatalog scenes;
+        ResourceCatalog resources;
         PuzzleLayout layout;
         try
         {
-            layout = GameContent.Register(scenes, resources);
+            (scenes, resources, layout) = content.GetAwaiter().GetResult();
         }
         catch (InvalidDataException e)
         {

@@ -29,6 +29,7 @@ internal sealed class DesktopLoop : IDisposable
     private readonly RecordingPlayer? _player;
     private readonly RecordingHeader? _recordHeader;
     private RecordingWriter? _recorder;
+    private readonly FrameReport? _report;
     private bool _paused;
     private int _screenWidth;
     private int _screenHeight;
@@ -46,6 +47,7 @@ internal sealed class DesktopLoop : IDisposable
         _world = new World(scenes, resources);
         if (replay != null) _player = new RecordingPlayer(replay);
         _recordHeader = recordHeader;
+        if (options.FrameReport != null) _report = new FrameReport(options.FrameReport, options.Frames);
     }
 
     /// <summary>The world the loop runs.</summary>
@@ -158,6 +160,9 @@ internal sealed class DesktopLoop : IDisposable
         _world.Step(step);
         _recorder?.EndFrame();
         FramesRun++;
+        _report?.FrameEnded();
+        // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
+        if (FramesRun == 1) Network.StartMonitor();
         return true;
     }
 
@@ -194,6 +199,7 @@ internal sealed class DesktopLoop : IDisposable
             _recorder?.Dispose();
             _audio?.Dispose();
             _renderer?.Dispose();
+            _report?.Write();
         }
     }
 
