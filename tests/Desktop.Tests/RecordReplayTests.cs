@@ -101,4 +101,85 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains("preferences.json", replay.StandardError);
         Assert.Equal(saved, File.ReadAllText(Path.Combine(players, "preferences.json")));
     }
+
+    /// <summary>
+    /// Where the packing script presses and lets go for each carry of the first bag, and where it holds
+    /// the zip, read from a headless recording of it: window pixels, origin bottom-left.
+    /// </summary>
+    private (List<(float X, float Y)> Presses, List<(float X, float Y)> Releases) ScriptedPointer()
+    {
+        var recording = _dir.File("script.pzr");
+        var run = DesktopProgram.Run(["--headless", "--autoplay", "--frames", "1500", "--data-dir", _dir.File("script"), "--record", recording]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var presses = new List<(float, float)>();
+        var releases = new List<(float, float)>();
+        (float X, float Y) at = default;
+        foreach (var line in SessionEndState.FrameLines(recording))
+        {
+            foreach (var token in line.Split(' ').Skip(1))
+            {
+                if (token.StartsWith("m:", StringComparison.Ordinal))
+                {
+                    var xy = token[2..].Split(',');
+                    at = (float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+                }
+                else if (token == "p:0") presses.Add(at);
+                else if (token == "r:0") releases.Add(at);
+            }
+        }
+        // The first bag ends with the zip's hold, the one press at the middle of the screen (0.5, 0.55).
+        var zip = presses.FindIndex(p => MathF.Abs(p.Item1 - 270f) < 0.5f && MathF.Abs(p.Item2 - 528f) < 0.5f);
+        Assert.True(zip > 0, "the script never held the zip");
+        return (presses.Take(zip + 1).ToList(), releases.Take(zip + 1).ToList());
+    }
+
+    /// <summary>
+    /// A real-mouse session in the window (xdotool drags the first bag's items onto their cells, holds the
+    /// zip, taps the table) is recorded, then replayed without a window: the same end state.
+    /// </summary>
+    [XdotoolFact]
+    public void A_real_mouse_session_recorded_in_the_window_replays_headless_to_the_same_end_state()
+    {
+        var (presses, releases) = ScriptedPointer();
+        Assert.True(presses.Count >= 2 && releases.Count == presses.Count, $"the script pressed {presses.Count} and released {releases.Count} times");
+        var recorded = _dir.File("window");
+        var recording = _dir.File("window.pzr");
+        using var running = DesktopProgram.Start(["--data-dir", recorded, "--record", recording, "--size", "540x960"]);
+        Assert.True(running.WaitForText(Path.Combine(recorded, "log.txt"), "Scene loaded: Game"), "the game scene never loaded");
+        var (left, top) = Xdotool.Origin(Xdotool.WindowOf(running.Process));
+        string X(float x) => ((int)MathF.Round(left + x)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Y(float y) => ((int)MathF.Round(top + 959f - y)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        // The bag slides in first; every carry but the zip's hold (the last press) is a drag.
+        Thread.Sleep(2500);
+        for (var i = 0; i < presses.Count - 1; i++)
+        {
+            var (fromX, fromY) = presses[i];
+            var (toX, toY) = releases[i];
+            var drag = new List<string> { "mousemove", X(fromX), Y(fromY), "sleep", "0.1", "mousedown", "1", "sleep", "0.1" };
+            for (var step = 1; step <= 12; step++)
+            {
+                var t = step / 12f;
+                drag.AddRange(["mousemove", X(fromX + (toX - fromX) * t), Y(fromY + (toY - fromY) * t), "sleep", "0.03"]);
+            }
+            drag.AddRange(["sleep", "0.3", "mouseup", "1", "sleep", "0.5"]);
+            Xdotool.Run([.. drag]);
+        }
+        var (zipX, zipY) = presses[^1];
+        Xdotool.Run("sleep", "1.5", "mousemove", X(zipX), Y(zipY), "mousedown", "1", "sleep", "4", "mouseup", "1", "sleep", "0.5",
+            "mousemove", X(20f), Y(300f), "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "1");
+        running.Signal("TERM");
+        var record = running.WaitForExit();
+        Assert.True(record.ExitCode == 0, record.ToString());
+        var before = SessionEndState.Read(recorded);
+        _output.WriteLine($"{SessionEndState.FrameLines(recording).Length} frames, {new FileInfo(recording).Length} bytes; end state: {before.Table}");
+        Assert.DoesNotContain("placed: none", before.Table);
+
+        var replayed = _dir.File("replayed");
+        var replay = DesktopProgram.Run(["--headless", "--data-dir", replayed, "--replay", recording]);
+
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        Assert.Equal(record.FramesReported, replay.FramesReported);
+        Assert.Equal(before, SessionEndState.Read(replayed));
+    }
 }

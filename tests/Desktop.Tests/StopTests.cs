@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -45,25 +44,14 @@ public sealed class StopTests : IDisposable
         var data = _dir.File("window");
         using var running = DesktopProgram.Start(["--data-dir", data]);
         Assert.True(running.WaitForText(Path.Combine(data, "log.txt"), "First frame presented"), "the window never showed a frame");
-        var window = Xdotool("search", "--sync", "--pid", running.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = Xdotool.WindowOf(running.Process);
 
         // XDestroyWindow from another connection: the program's next frame meets BadDrawable.
-        Xdotool("windowclose", window);
+        Xdotool.Run("windowclose", window);
         var run = running.WaitForExit();
         _output.WriteLine(run.ToString());
 
         AssertSavedOnQuit(run, data, "the window was destroyed from outside");
         Assert.Matches("BadDrawable|BadWindow", run.StandardError + File.ReadAllText(Path.Combine(data, "log.txt")));
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "xdotool hung");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }
