@@ -31,6 +31,7 @@ internal sealed class DesktopLoop : IDisposable
     private RecordingWriter? _recorder;
     private readonly FrameReport? _report;
     private bool _paused;
+    private NetworkReachability _replayedNetwork = NetworkReachability.ReachableViaLocalAreaNetwork;
     private int _screenWidth;
     private int _screenHeight;
     private volatile bool _stopRequested;
@@ -102,7 +103,18 @@ internal sealed class DesktopLoop : IDisposable
             _recordHeader.Height = _screenHeight;
             _recorder = new RecordingWriter(_options.Record!, _recordHeader);
             input = new InputRecorder(input, _recorder);
+            var live = Network.Probe;
+            var recorder = _recorder;
+            NetworkReachability? told = null;
+            Network.Probe = () =>
+            {
+                var reachability = live();
+                if (reachability != told) recorder.Network(reachability);
+                told = reachability;
+                return reachability;
+            };
         }
+        if (_player != null) Network.Probe = () => _replayedNetwork;
         _world.InputSource = input;
 
         DebugDraw.Install(_world);
@@ -137,6 +149,7 @@ internal sealed class DesktopLoop : IDisposable
             {
                 if (e.Kind == RecordedEventKind.Size) SetScreen((int)e.Position.X, (int)e.Position.Y);
                 else if (e.Kind == RecordedEventKind.Pause) pause = e.Value != 0;
+                else if (e.Kind == RecordedEventKind.Network) _replayedNetwork = (NetworkReachability)e.Value;
             }
         }
         else if (_window != null)

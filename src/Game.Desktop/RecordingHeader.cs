@@ -1,0 +1,15 @@
+namespace Game.Desktop;
+
+/// <summary>The first line of a recording.</summary>
+internal sealed class RecordingHeader
+{
+    public string Format { get; set; } = "";
+    public int Version { get; set; }
+    public string Build { get; set; } = "";
+    public int Seed { get; set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    /// <summary>The saved files the run started from (name to Base64); null when it started from none.</summary>
+    public Dictionary<string, string>? StartData { get; set; }
+}
