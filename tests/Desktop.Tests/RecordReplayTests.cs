@@ -88,6 +88,15 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_of_a_file_that_is_not_there_is_refused_with_one_line_and_exit_2()
+    {
+        var run = DesktopProgram.Run(["--headless", "--data-dir", _dir.File("replayed"), "--replay", _dir.File("missing.pzr")]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("no recording at " + _dir.File("missing.pzr"), Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
     public void A_replay_never_overwrites_saves_already_in_its_data_directory()
     {
         var recording = _dir.File("session.pzr");
