@@ -63,6 +63,7 @@ public sealed unsafe class AudioDevice : IDisposable
         if (ready)
         {
             foreach (var (level, text) in lines) RaylibLog.Forward(level, text);
+            OutputLimiter.Attach();
         }
         else
         {
@@ -206,7 +207,11 @@ public sealed unsafe class AudioDevice : IDisposable
         foreach (var track in _tracks) track.Release();
         _clips.Clear();
         _tracks.Clear();
-        if (IsReady) Raylib.CloseAudioDevice();
+        if (IsReady)
+        {
+            OutputLimiter.Detach();
+            Raylib.CloseAudioDevice();
+        }
         _anyOpen = false;
     }
 

@@ -22,6 +22,7 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
     /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
     private sealed class Definitions
@@ -69,6 +70,13 @@ internal sealed record CommandLine
             Description = "Let the game pack its bags by itself (scripted pointer input)",
         };
 
+        public readonly Option<Quillbrook.Halyard.TestAdMode?> Ads = new("--ads")
+        {
+            Description = "Ads for this run, over the ad setting in the data directory: none, test, test:fail-load or test:fail-show",
+            HelpName = "MODE",
+            CustomParser = ParseAds,
+        };
+
         public RootCommand CreateCommand()
         {
             Screenshot.Validators.Add(result =>
@@ -91,6 +99,7 @@ internal sealed record CommandLine
                 Seed,
                 Size,
                 AutoPlay,
+                Ads,
             };
             command.Validators.Add(result =>
             {
@@ -113,6 +122,7 @@ internal sealed record CommandLine
                 Width = size.Width,
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
+                Ads = result.GetValue(Ads),
                 Help = result.Action is HelpAction,
             };
         }
@@ -129,6 +139,14 @@ internal sealed record CommandLine
                 return (w, h);
             }
             result.AddError($"--size needs WIDTHxHEIGHT in pixels, each 100 to 8192, such as 540x960, not \"{text}\".");
+            return null;
+        }
+
+        private static Quillbrook.Halyard.TestAdMode? ParseAds(ArgumentResult result)
+        {
+            var text = Token(result);
+            if (Quillbrook.Halyard.TestAdModes.TryParse(text, out var mode)) return mode;
+            result.AddError($"--ads needs one of {string.Join(", ", Quillbrook.Halyard.TestAdModes.Names)}, not \"{text}\".");
             return null;
         }
 

@@ -23,9 +23,13 @@ public sealed partial class World : IDisposable
     private readonly List<IWorldSystem> _systems = new();
     private static readonly AsyncLocal<World?> CurrentInFlow = new();
 
-    /// <summary>Creates a world with an empty scene named "Untitled", and makes it the current world.</summary>
-    public World(SceneCatalog? scenes = null, ResourceCatalog? resources = null)
+    /// <summary>
+    /// Creates a world with an empty scene named "Untitled", and makes it the current world. Without
+    /// <paramref name="services"/> it shares the services in force (<see cref="WorldServices.Current"/>).
+    /// </summary>
+    public World(SceneCatalog? scenes = null, ResourceCatalog? resources = null, WorldServices? services = null)
     {
+        Services = services ?? WorldServices.Current;
         Clock = new Clock();
         Input = new InputState();
         Sequences = new SequenceScheduler(Clock);
@@ -64,6 +68,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The main camera found last, kept while it stays the main camera (see <see cref="Camera.MainIn"/>).</summary>
     internal Camera? MainCameraCache { get; set; }
+
+    /// <summary>The application's identity, data directory, preference store and log, as this world sees them.</summary>
+    public WorldServices Services { get; }
 
     public Clock Clock { get; }
 
