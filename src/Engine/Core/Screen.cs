@@ -10,6 +10,6 @@ public static class Screen
 
     public static int Height => World.Current?.Screen.Height ?? DefaultHeight;
 
-    /// <summary>Sets the current world's drawable size; non-positive values are ignored.</summary>
-    public static void SetSize(int width, int height) => World.Running.Screen.SetSize(width, height);
+    /// <summary>Sets the current world's drawable size; non-positive values are ignored, and so is a call with no world running.</summary>
+    public static void SetSize(int width, int height) => World.Current?.Screen.SetSize(width, height);
 }

@@ -58,7 +58,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The current world; throws when none runs, for the facades that cannot do without one.</summary>
-    internal static World Running => CurrentInFlow.Value ?? throw new InvalidOperationException("No world is running.");
+    internal static World Running => CurrentInFlow.Value ?? throw new InvalidOperationException("No world is running: create the World first.");
 
     /// <summary>The window's drawable size as the backend last reported it.</summary>
     public ScreenSize Screen { get; } = new();
