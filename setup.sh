@@ -9,3 +9,7 @@ apt-get install -y -qq xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1 >/dev/null
 cd "$(dirname "$0")"
 dotnet restore PackAndZip.slnx
+# The shipped program, precompiled (ReadyToRun) so the first frame does not wait for the JIT:
+# run it as artifacts/PackAndZip/PackAndZip.
+rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+dotnet publish src/Game.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false -o artifacts/PackAndZip

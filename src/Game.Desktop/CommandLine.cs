@@ -24,6 +24,12 @@ internal sealed record CommandLine
     public bool AutoPlay { get; init; }
     public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
+    /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Where to write the frame report at exit (benchmarks and allocation tests), if anywhere.</summary>
+    public string? FrameReport { get; init; }
+
     /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
     private sealed class Definitions
     {
@@ -77,8 +83,29 @@ internal sealed record CommandLine
             CustomParser = ParseAds,
         };
 
+        public readonly Option<string?> Msaa = new("--msaa")
+        {
+            Description = "4x anti-aliasing, on or off (default: off on a software renderer, on otherwise)",
+            HelpName = "on|off",
+        };
+
+        public readonly Option<string?> FrameReport = new("--frame-report")
+        {
+            Description = "Write frame times, allocations, CPU and peak memory to FILE at exit (for the benchmarks)",
+            HelpName = "FILE",
+        };
+
         public RootCommand CreateCommand()
         {
+            Msaa.Validators.Add(result =>
+            {
+                var text = result.GetValueOrDefault<string?>();
+                if (text is not ("on" or "off")) result.AddError($"--msaa needs on or off, not \"{text}\".");
+            });
+            FrameReport.Validators.Add(result =>
+            {
+                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--frame-report needs a file name.");
+            });
             Screenshot.Validators.Add(result =>
             {
                 var path = result.GetValueOrDefault<string?>();
@@ -100,6 +127,8 @@ internal sealed record CommandLine
                 Size,
                 AutoPlay,
                 Ads,
+                Msaa,
+                FrameReport,
             };
             command.Validators.Add(result =>
             {
@@ -123,6 +152,8 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
+                Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },
+                FrameReport = result.GetValue(FrameReport),
                 Help = result.Action is HelpAction,
             };
         }

@@ -42,6 +42,8 @@ internal static class DesktopApp
             GenericTools.RandomSource = new Random(seed);
         }
 
+        // The content files are read and checked while the window opens.
+        var content = Task.Run(LoadContent);
         DesktopWindow? window = null;
         if (!options.Headless)
         {
@@ -52,6 +54,7 @@ internal static class DesktopApp
                     Title = AppInfo.ProductName,
                     Width = options.Width,
                     Height = options.Height,
+                    Msaa4x = ChooseMsaa(options.Msaa),
                 });
             }
             catch (WindowUnavailableException e)
@@ -65,7 +68,7 @@ internal static class DesktopApp
 
         try
         {
-            return RunLoop(options, window);
+            return RunLoop(options, window, content);
         }
         finally
         {
@@ -74,14 +77,35 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window)
+    /// <summary>The command line's choice, else 4x multisampling unless drawing will be software, where it triples a frame's cost.</summary>
+    private static bool ChooseMsaa(bool? asked)
+    {
+        if (asked is { } on)
+        {
+            Log.Info("Anti-aliasing " + (on ? "on" : "off") + " (--msaa).");
+            return on;
+        }
+        var software = SoftwareRenderer.Detect();
+        Log.Info(software == null ? "Anti-aliasing on (a GPU is expected)." : "Anti-aliasing off: software renderer expected (" + software + ").");
+        return software == null;
+    }
+
+    private static (SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout) LoadContent()
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        var layout = GameContent.Register(scenes, resources);
+        return (scenes, resources, layout);
+    }
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout)> content)
+    {
+        SceneCatalog scenes;
+        ResourceCatalog resources;
         PuzzleLayout layout;
         try
         {
-            layout = GameContent.Register(scenes, resources);
+            (scenes, resources, layout) = content.GetAwaiter().GetResult();
         }
         catch (InvalidDataException e)
         {

@@ -26,6 +26,7 @@ internal sealed class DesktopLoop : IDisposable
     private WorldRenderer? _renderer;
     private WindowFrame? _frame;
     private AudioOutput? _audio;
+    private readonly FrameReport? _report;
     private bool _paused;
     private volatile bool _stopRequested;
     private bool _shutDown;
@@ -36,6 +37,7 @@ internal sealed class DesktopLoop : IDisposable
         _window = window;
         _layout = layout;
         _world = new World(scenes, resources);
+        if (options.FrameReport != null) _report = new FrameReport(options.FrameReport, options.Frames);
     }
 
     /// <summary>The world the loop runs.</summary>
@@ -104,6 +106,9 @@ internal sealed class DesktopLoop : IDisposable
         }
         _world.Step(step);
         FramesRun++;
+        _report?.FrameEnded();
+        // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
+        if (FramesRun == 1) Network.StartMonitor();
         return true;
     }
 
@@ -126,6 +131,7 @@ internal sealed class DesktopLoop : IDisposable
         {
             _audio?.Dispose();
             _renderer?.Dispose();
+            _report?.Write();
         }
     }
 
