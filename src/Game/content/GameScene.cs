@@ -68,7 +68,7 @@ public static class GameScene
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.BannerStripHeight), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
