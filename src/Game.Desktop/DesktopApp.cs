@@ -14,10 +14,10 @@ namespace Game.Desktop;
 internal static class DesktopApp
 {
     private const string LogFileName = "log.txt";
-    private const float HeadlessStep = 1f / 60f;
 
     public static int Run(string[] args)
     {
+        ProductIdentity.Configure();
         var parser = new CommandLine.Parser();
         var parsed = parser.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -90,84 +90,13 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var world = new World(scenes, resources);
-        WorldRenderer? renderer = null;
-        WindowFrame? frame = null;
-        AudioOutput? audio = null;
-        if (window != null)
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout);
+        loop.SetUp();
+        while (loop.Frame())
         {
-            renderer = new WorldRenderer();
-            frame = new WindowFrame(window, renderer);
-            frame.FirstFramePresented += () =>
-                Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
-            world.AddSystem(frame);
-            var windowInput = new WindowInput();
-            world.InputSource = windowInput;
-            if (options.AutoPlay)
-            {
-                windowInput.Script = new ScriptedInput();
-                world.AddSystem(new AutoPlayer(windowInput.Script, layout));
-            }
-            audio = new AudioOutput(message => Log.Warning(message));
-            Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
         }
-        else
-        {
-            Screen.SetSize(options.Width, options.Height);
-            if (options.AutoPlay)
-            {
-                var script = new ScriptedInput();
-                world.InputSource = script;
-                world.AddSystem(new AutoPlayer(script, layout));
-            }
-        }
-
-        Engine.DebugTools.DebugDraw.Install(world);
-        world.SceneLoaded += _ => DebugOptions.RegisterOnce(Engine.DebugTools.DebugOptionsRegistry.Default);
-        var overlay = new Engine.DebugTools.DebugOptionsOverlay(Engine.DebugTools.DebugOptionsRegistry.Default);
-        world.AddSystem(new DebugOverlayKeys(overlay));
-        if (renderer != null) renderer.Overlay = overlay;
-        world.LoadScene(0);
-
-        var frames = 0;
-        var paused = false;
-        try
-        {
-            while (options.Frames is not { } limit || frames < limit)
-            {
-                float dt;
-                if (window != null)
-                {
-                    if (window.ShouldClose) break;
-                    if (window.TryGetPauseChange(out var nowPaused) && nowPaused != paused)
-                    {
-                        paused = nowPaused;
-                        world.SendApplicationPause(paused);
-                    }
-                    Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
-                    if (options.Screenshot != null && options.Frames is { } last && frames == last - 1) frame!.CaptureNextFrame(options.Screenshot);
-                    dt = frames == 0 ? HeadlessStep : Math.Min(window.FrameTime, 0.1f);
-                }
-                else
-                {
-                    dt = HeadlessStep;
-                }
-                world.Step(dt);
-                frames++;
-            }
-            if (window != null && options.Screenshot != null && options.Frames == null)
-            {
-                // Closed by the player: there is no further frame to capture.
-                Log.Warning("The window closed before a screenshot was taken; use --frames with --screenshot.");
-            }
-            world.SendApplicationQuit();
-        }
-        finally
-        {
-            audio?.Dispose();
-            renderer?.Dispose();
-        }
-        Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
+        loop.ShutDown();
+        Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
         return ExitCodes.Ok;
     }
 }

@@ -18,9 +18,13 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<IWorldSystem> _systems = new();
 
-    /// <summary>Creates a world with an empty scene named "Untitled", and makes it the current world.</summary>
-    public World(SceneCatalog? scenes = null, ResourceCatalog? resources = null)
+    /// <summary>
+    /// Creates a world with an empty scene named "Untitled", and makes it the current world. Without
+    /// <paramref name="services"/> it shares the services in force (<see cref="WorldServices.Current"/>).
+    /// </summary>
+    public World(SceneCatalog? scenes = null, ResourceCatalog? resources = null, WorldServices? services = null)
     {
+        Services = services ?? WorldServices.Current;
         Clock = new Clock();
         Input = new InputState();
         Sequences = new SequenceScheduler(Clock);
@@ -37,6 +41,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The world that new objects and the static facades use.</summary>
     public static World? Current { get; private set; }
+
+    /// <summary>The application's identity, data directory, preference store and log, as this world sees them.</summary>
+    public WorldServices Services { get; }
 
     public Clock Clock { get; }
 

@@ -32,13 +32,27 @@ public static class GameScene
     private const float LidCloseSeconds = 0.8f;
     private const float ZipSpeed = 2.5f;
 
+    /// <summary>How far the zip's pull reaches out in front of the bag.</summary>
+    private const float ZipReach = 0.6f;
+
+    private const float CameraHeight = 100f;
+    private const float AreaMargin = 0.4f;
+
+    /// <summary>
+    /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// </summary>
+    public const float TopUiBand = 380f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
+    public const float SideUiBand = 20f;
+
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
 
     public static void Build(Scene scene, PuzzleLayout layout)
     {
-        BuildCamera();
+        BuildCamera(layout);
         BuildLight();
         BuildTable();
 
@@ -68,7 +82,7 @@ public static class GameScene
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.BannerStripHeight), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -109,16 +123,58 @@ public static class GameScene
         return gm;
     }
 
-    private static void BuildCamera()
+    /// <summary>
+    /// The camera frames, from high above, the table area every bag and its items' start places use, so it
+    /// stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// </summary>
+    private static void BuildCamera(PuzzleLayout layout)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 100f;
+        camera.NearClip = 10f;
+        camera.FarClip = 300f;
         camera.BackgroundColor = Color.FromHex("#8FB8DE");
-        o.Transform.Position = new Vector3(0f, 12f, -9.4f);
-        o.Transform.LookAt(new Vector3(0f, 0f, -1.0f));
+        var framing = o.AddComponent<TableCamera>();
+        framing.Camera = camera;
+        framing.Height = CameraHeight;
+        (framing.AreaMin, framing.AreaMax) = TableArea(layout);
+        framing.TopBand = TopUiBand;
+        framing.BottomBand = BottomUiBand;
+        framing.SideBand = SideUiBand;
+        framing.Frame();
+    }
+
+    /// <summary>
+    /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
+    /// of every bag cover, with a margin.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) TableArea(PuzzleLayout layout)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Add(float x0, float z0, float x1, float z1)
+        {
+            min = Vector2.Min(min, new Vector2(x0, z0));
+            max = Vector2.Max(max, new Vector2(x1, z1));
+        }
+        var openLidLean = -MathF.Cos(LidOpenPitch * MathF.PI / 180f);
+        foreach (var bag in layout.Bags)
+        {
+            var halfW = bag.Columns * layout.CellSize / 2f + WallThickness;
+            var halfD = bag.Rows * layout.CellSize / 2f + WallThickness;
+            var lid = (bag.Rows * layout.CellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
+            Add(BagPosition.X - halfW, BagPosition.Z - halfD - ZipReach, BagPosition.X + halfW, BagPosition.Z + halfD + lid);
+            foreach (var item in bag.Items)
+            {
+                var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
+                var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
+                var halfX = columns * layout.CellSize / 2f;
+                var halfZ = rows * layout.CellSize / 2f;
+                Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
+            }
+        }
+        var margin = new Vector2(AreaMargin);
+        return (min - margin, max + margin);
     }
 
     private static void BuildLight()

@@ -20,6 +20,10 @@ public static class GameUi
     /// <summary>Height of the strip along the bottom edge that belongs to a banner ad, in canvas units.</summary>
     public const float BannerStripHeight = Quillbrook.Halyard.TestAdView.BannerHeight;
 
+    /// <summary>How far the packing hint and the bottom row of buttons stand higher to leave the banner strip free.</summary>
+    public const float HintLift = 70f;
+    public const float BottomRowLift = 90f;
+
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
     private static readonly Color Ink = Color.FromHex("#4A3426");
     private static readonly Color Leaf = Color.FromHex("#3E8E41");
@@ -98,9 +102,9 @@ public static class GameUi
     {
         var panel = Panel<InGamePanel>("InGamePanel", root);
         // Plain toolkit buttons: the in-game panel wires nothing itself, so their listeners are scene data.
-        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BannerStripHeight), new Vector2(260f, 96f), "Settings");
+        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Settings");
         settings.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        var restart = PlainButton("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BannerStripHeight), new Vector2(260f, 96f), "Restart");
+        var restart = PlainButton("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart");
         restart.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
         restart.OnClick.AddListener(panel, nameof(InGamePanel.ResetGame));
         return panel;
@@ -155,7 +159,7 @@ public static class GameUi
         var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
-        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", isOn: true);
+        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0);
         panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0);
         panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -310f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);

@@ -36,8 +36,9 @@ public sealed class PackingPlaythroughTests
         {
             var bag = controller.CurrentBackpack;
             Assert.Same(controller._backpackBehaviourList[b], bag);
+            Assert.True(rig.Runner.RunUntil(() => placement._placeableItemsOnScene.Count > 0, 200), "the bag was never prepared");
+            Assert.True(Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) < 1e-4f, "the bag was prepared before it stood still");
             Assert.Equal(bag._listOfItemsInBag, placement._placeableItemsOnScene);
-            Assert.True(rig.Runner.RunUntil(() => Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) < 1e-3f, 200), "bag did not arrive");
 
             var bagLayout = layout.Bags[b];
             for (var i = 0; i < bagLayout.Items.Count; i++)
@@ -78,7 +79,7 @@ public sealed class PackingPlaythroughTests
             {
                 Assert.True(rig.Runner.RunUntil(() => controller.BackpackCounter == b + 1, 300), "next bag never came");
                 Assert.All(bag._listOfItemsInBag, item => Assert.False(item.GameObject.ActiveSelf));
-                Assert.Equal(controller._backpackBehaviourList[b + 1]._listOfItemsInBag, placement._placeableItemsOnScene);
+                Assert.Empty(placement._placeableItemsOnScene); // until the next bag stands still
             }
         }
 
