@@ -67,13 +67,13 @@ internal static class DesktopApp
         foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
         if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
         if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
+        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height, Ads = replayed.Header.Ads };
         AdsSetting.RunOverride = options.Ads;
         if (session.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
             GenericTools.RandomSource = new Random(seed);
         }
-        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
 
         // The content files are read and checked while the window opens.
         var content = Task.Run(LoadContent);
@@ -181,6 +181,7 @@ internal static class DesktopApp
                 // A recording always has a seed, so its replay makes the same random choices.
                 Seed = options.Seed ?? Random.Shared.Next(),
                 StartData = Recording.CaptureStartData(dataDirectory),
+                Ads = options.Ads,
             };
             return new Session(header.Seed, null, header);
         }

@@ -22,7 +22,7 @@ internal sealed class Recording
     public const int FormatVersion = 1;
 
     /// <summary>The saved files a run starts from, as the recording keeps them.</summary>
-    public static readonly string[] StartFilePatterns = ["preferences.json", "*.larder"];
+    public static readonly string[] StartFilePatterns = ["preferences.json", "*.larder", "ads.json"];
 
     private Recording(RecordingHeader header, RecordedFrame[] frames, RecordedEvent[] events)
     {

@@ -10,6 +10,9 @@ internal sealed class RecordingHeader
     public int Width { get; set; }
     public int Height { get; set; }
 
+    /// <summary>The --ads mode the run was given, if any.</summary>
+    public Quillbrook.Halyard.TestAdMode? Ads { get; set; }
+
     /// <summary>The saved files the run started from (name to Base64); null when it started from none.</summary>
     public Dictionary<string, string>? StartData { get; set; }
 }

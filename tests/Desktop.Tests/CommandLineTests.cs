@@ -85,6 +85,7 @@ public class CommandLineTests
     [InlineData("--autoplay", null)]
     [InlineData("--seed", "4")]
     [InlineData("--size", "600x800")]
+    [InlineData("--ads", "test")]
     public void A_replay_refuses_options_that_would_change_what_it_plays(string option, string? value)
     {
         string[] args = value == null ? ["--replay", "session.pzr", option] : ["--replay", "session.pzr", option, value];

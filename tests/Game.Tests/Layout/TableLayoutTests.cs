@@ -1,5 +1,5 @@
+using System.Numerics;
 using Engine;
-using Engine.UI;
 
 namespace Game.Tests.Layout;
 
@@ -60,5 +60,27 @@ public sealed class TableLayoutTests
         }
         Assert.Equal(game.Backpacks._backpackBehaviourList.Count, visited);
         Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void A_window_that_changes_shape_is_framed_again_at_the_next_frame()
+    {
+        using var game = new ShippedGame(540, 960);
+        var bag = game.EveryBag().First();
+        Assert.Equal(Vector3.UnitZ, game.Camera.Transform.Up, new Vector3Comparer());
+        Screen.SetSize(960, 540);
+        game.Runner.Frame();
+        Assert.Equal(Vector3.UnitX, game.Camera.Transform.Up, new Vector3Comparer());
+        var rect = ScreenSpace.DrawnRect(bag.GameObject, game.Camera, includeInactive: true)!.Value;
+        Assert.True(ScreenSpace.Covers(ScreenSpace.Window, rect), "the bag runs out of the wide window");
+        foreach (var item in bag._listOfItemsInBag)
+            Assert.True(ScreenSpace.Covers(ScreenSpace.Window, ScreenSpace.DrawnRect(item.GameObject, game.Camera)!.Value), item.Name + " runs out of the wide window");
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
