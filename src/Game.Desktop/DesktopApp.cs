@@ -89,6 +89,8 @@ internal static class DesktopApp
                     Width = options.Width,
                     Height = options.Height,
                     Msaa4x = ChooseMsaa(options.Msaa),
+                    // A replay ignores the keyboard, so Escape is left to stop it.
+                    EscapeCloses = options.Replay != null,
                 });
             }
             catch (WindowUnavailableException e)
