@@ -242,6 +242,18 @@ internal static class DesktopApp
             signal.Cancel = true;
             loop.RequestStop("SIGINT");
         });
+        if (window != null)
+        {
+            // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.
+            window.ConnectionLost = () =>
+            {
+                loop.RequestStop("the connection to the display was lost");
+                loop.ShutDown(devicesGone: true);
+                Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+                Log.CloseFile();
+                Environment.Exit(ExitCodes.Ok);
+            };
+        }
         loop.SetUp();
         while (loop.Frame())
         {

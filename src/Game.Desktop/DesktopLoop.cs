@@ -187,8 +187,8 @@ internal sealed class DesktopLoop : IDisposable
         Screen.SetSize(width, height);
     }
 
-    /// <summary>Tells the game it quits (it saves), then frees sound and drawing; once.</summary>
-    public void ShutDown()
+    /// <summary>Tells the game it quits (it saves), then frees sound and drawing, unless <paramref name="devicesGone"/> (the display went away); once.</summary>
+    public void ShutDown(bool devicesGone = false)
     {
         if (_shutDown) return;
         _shutDown = true;
@@ -208,8 +208,11 @@ internal sealed class DesktopLoop : IDisposable
         finally
         {
             _recorder?.Dispose();
-            _audio?.Dispose();
-            _renderer?.Dispose();
+            if (!devicesGone)
+            {
+                _audio?.Dispose();
+                _renderer?.Dispose();
+            }
             _report?.Write();
         }
     }
