@@ -17,7 +17,7 @@ public sealed class LevelList
         try
         {
             using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<LevelList>(stream) ?? throw new InvalidDataException($"The level list {path} is empty.");
+            return JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList) ?? throw new InvalidDataException($"The level list {path} is empty.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
