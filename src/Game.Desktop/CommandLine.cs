@@ -22,6 +22,8 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
     /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
@@ -83,6 +85,18 @@ internal sealed record CommandLine
             CustomParser = ParseAds,
         };
 
+        public readonly Option<string?> Record = new("--record")
+        {
+            Description = "Record this session to FILE: seed, screen size, the saves it started from, and every frame's time step and input",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play the session recorded in FILE back (in a window, or with --headless), starting from its saves in the data directory",
+            HelpName = "FILE",
+        };
+
         public readonly Option<string?> Msaa = new("--msaa")
         {
             Description = "4x anti-aliasing, on or off (default: off on a software renderer, on otherwise)",
@@ -97,6 +111,13 @@ internal sealed record CommandLine
 
         public RootCommand CreateCommand()
         {
+            foreach (var file in new[] { Record, Replay })
+            {
+                file.Validators.Add(result =>
+                {
+                    if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{result.Option.Name} needs a file name.");
+                });
+            }
             Msaa.Validators.Add(result =>
             {
                 var text = result.GetValueOrDefault<string?>();
@@ -127,6 +148,8 @@ internal sealed record CommandLine
                 Size,
                 AutoPlay,
                 Ads,
+                Record,
+                Replay,
                 Msaa,
                 FrameReport,
             };
@@ -134,6 +157,14 @@ internal sealed record CommandLine
             {
                 if (result.GetResult(Screenshot) != null && result.GetResult(Headless) != null)
                     result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+                if (result.GetResult(Replay) != null)
+                {
+                    // A replay's input, seed and screen size are the recording's.
+                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size })
+                    {
+                        if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed and size; it cannot be combined with {other.Name}.");
+                    }
+                }
             });
             return command;
         }
@@ -152,6 +183,8 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
+                Record = result.GetValue(Record),
+                Replay = result.GetValue(Replay),
                 Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },
                 FrameReport = result.GetValue(FrameReport),
                 Help = result.Action is HelpAction,
