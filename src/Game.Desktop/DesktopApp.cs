@@ -75,8 +75,9 @@ internal static class DesktopApp
         }
         if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
 
-        // The content files are read and checked while the window opens.
+        // The content files are read and checked, and the stores' crypto made ready, while the window opens.
         var content = Task.Run(LoadContent);
+        Quillbrook.Larder.LarderUtils.PrepareInBackground();
 
         DesktopWindow? window = null;
         if (!options.Headless)

@@ -3,10 +3,10 @@ namespace Engine.Diagnostics;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
-    /// <summary>What happened, for whoever reads the log.</summary>
+    /// <summary>Progress and diagnostics; only the log file takes it by default.</summary>
     Information = 0,
-    /// <summary>Something was wrong and a safe default took its place.</summary>
+    /// <summary>Something is off, and the program goes on with a safe default.</summary>
     Warning = 1,
-    /// <summary>Something failed.</summary>
+    /// <summary>Something failed; the program goes on where it can.</summary>
     Error = 2,
 }

@@ -51,6 +51,13 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             CloseFile();
+            var kind = FileKinds.Of(path);
+            if (kind is FileKind.Directory or FileKind.Other)
+            {
+                // Opening a pipe for writing would wait for a reader for good.
+                Console.Error.WriteLine($"[warning] log file {path} is not a regular file; the log goes on without a file.");
+                return;
+            }
             try
             {
                 var dir = Path.GetDirectoryName(path);

@@ -41,10 +41,10 @@ public static class GameScene
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
-    /// banner and the counters under its corners, at the bottom the hint and the buttons in the corners.
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
     /// </summary>
     public const float TopUiBand = 380f;
-    public const float BottomUiBand = 390f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
     public const float SideUiBand = 20f;
 
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
@@ -85,7 +85,7 @@ public static class GameScene
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
