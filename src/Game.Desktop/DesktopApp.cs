@@ -75,8 +75,9 @@ internal static class DesktopApp
             GenericTools.RandomSource = new Random(seed);
         }
 
-        // The content files are read and checked while the window opens.
+        // The content files are read and checked, and the stores' crypto made ready, while the window opens.
         var content = Task.Run(LoadContent);
+        Quillbrook.Larder.LarderUtils.PrepareInBackground();
 
         DesktopWindow? window = null;
         if (!options.Headless)
