@@ -180,12 +180,19 @@ public static class GameScene
         SceneParts.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
         SceneParts.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
 
-        for (var c = 0; c < layout.Columns; c++)
+        var authored = new HashSet<(int, int)>(layout.AuthoredCells());
+        for (var r = 0; r < layout.Rows; r++)
         {
-            for (var r = 0; r < layout.Rows; r++)
+            for (var c = 0; c < layout.Columns; c++)
             {
-                var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
-                    o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
+                var name = c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture);
+                if (!authored.Contains((c, r)))
+                {
+                    // A cell left out of the bag is a solid block of the bag's own fabric, as high as its walls.
+                    SceneParts.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
+                    continue;
+                }
+                var cell = SceneParts.Node("Cell " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
                 cell.Tag = "Cell";
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
@@ -263,6 +270,8 @@ public static class GameScene
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = "PlaceableObject";
+        // The item records its start orientation when it is made: it lies turned as the layout says.
+        o.Transform.Rotation = Quaternions.FromEuler(0f, 90f * layout.Turns, 0f);
         var item = o.AddComponent<PlaceableItem>();
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);

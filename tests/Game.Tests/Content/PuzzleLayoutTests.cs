@@ -43,11 +43,26 @@ public sealed class PuzzleLayoutTests
         Assert.Null(ExactCover.Solve(2, 2, new[] { new[] { (0, 0), (1, 0), (2, 0) }, new[] { (0, 0) } }));
     }
 
+    [Fact]
+    public void A_bag_with_cells_left_out_is_valid_when_its_items_fill_just_its_authored_cells()
+    {
+        // An L of three cells in a 2×2 grid, filled by a bar and a single.
+        var layout = System.Text.Json.JsonSerializer.Deserialize<PuzzleLayout>(
+            "{\"bags\":[{\"name\":\"L\",\"columns\":2,\"rows\":2,\"cells\":[[0,0],[1,0],[0,1]],\"items\":[{\"name\":\"bar\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]},{\"name\":\"one\",\"cells\":[[0,1]],\"turns\":1,\"start\":[2,0]}]}]}")!;
+        Assert.Empty(layout.Validate());
+        Assert.Equal(new[] { (0, 0), (1, 0), (0, 1) }, layout.Bags[0].AuthoredCells());
+        Assert.Equal(1, layout.Bags[0].Items[1].Turns);
+    }
+
     [Theory]
     [InlineData("{\"bags\":[]}", "no bags")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "no item covers")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "outside the grid")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]},{\"name\":\"j\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "covered twice")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"cells\":[[0,0],[2,0]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "authors a cell outside its grid")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"cells\":[[0,0]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "outside the grid")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":2,\"cells\":[[0,0],[1,0],[0,1]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "no item covers")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"turns\":4,\"start\":[0,0]}]}]}", "0 to 3 are allowed")]
     [InlineData("{ nope", "cannot be read")]
     public void A_broken_layout_file_is_refused_with_a_message_that_says_what_is_wrong(string json, string expected)
     {
