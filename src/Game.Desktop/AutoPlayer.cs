@@ -39,13 +39,30 @@ internal sealed class AutoPlayer : IWorldSystem
                 yield return null;
                 continue;
             }
+            var menu = gm.UIManager.mainMenuPanel;
+            if (menu.IsAlive() && menu.IsOpen)
+            {
+                for (var i = 0; i < 30; i++) yield return null;
+                var play = Engine.UI.RectTransform.Of(menu.ButtonPlay.GameObject).ScreenRect.Center;
+                _input.Press(play.X, play.Y);
+                yield return null;
+                yield return null;
+                _input.Release();
+                yield return null;
+                continue;
+            }
             var controller = gm.BackpackController;
             var bag = controller.CurrentBackpack;
             var index = controller.BackpackCounter;
             while (bag.IsAlive() && Vector3.Distance(bag.Transform.Position, GameScene.BagPosition) > 1e-3f) yield return null;
             for (var i = 0; i < 30; i++) yield return null;
 
-            var bagLayout = _layout.Bags[Math.Min(index, _layout.Bags.Count - 1)];
+            var bagLayout = _layout.FindBag(bag.Name);
+            if (bagLayout == null)
+            {
+                yield return null;
+                continue;
+            }
             for (var i = 0; i < bag._listOfItemsInBag.Count && i < bagLayout.Items.Count; i++)
             {
                 var item = bag._listOfItemsInBag[i];

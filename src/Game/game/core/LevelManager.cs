@@ -44,6 +44,16 @@ public class LevelManager : CustomBehaviour
 
     public void RetryCurrentLevel() => StartGame();
 
+    /// <summary>After a win (which has moved the stored id on already): a fresh game scene plays the next level, without the start-up scene.</summary>
+    public void PlayNextLevel() => Scenes.Load(ProjectConstants.SceneIDs.Game);
+
+    /// <summary>Plays the current level again from its first bag: a fresh game scene whose level start counts as a restart.</summary>
+    public void ReplayLevel()
+    {
+        GameRun.Current.RestartRequested = true;
+        Scenes.Load(ProjectConstants.SceneIDs.Game);
+    }
+
     private void StartGame()
     {
         var previous = _currentLevel;
@@ -55,7 +65,8 @@ public class LevelManager : CustomBehaviour
         if (template == null) return;
 
         var instance = Objects.Instantiate(template);
-        var isRestart = previous.IsAlive() && previous.Name == instance.Name;
+        // A replay the player asked for reloads the scene, so no previous instance is left to compare with.
+        var isRestart = (previous.IsAlive() && previous.Name == instance.Name) | GameRun.Current.TakeRestartRequest();
         instance.Initialize(GameManager, isRestart);
         _currentLevel = instance;
     }
@@ -90,13 +101,25 @@ public class LevelManager : CustomBehaviour
         return s + (k - s) % (n - s);
     }
 
+    /// <summary>
+    /// The template that level id <paramref name="levelId"/> plays, for templates numbered 0 to
+    /// <paramref name="totalLevelCount"/> − 1: the mapped number when it has a template, else the
+    /// one <see cref="SafeTemplateNumber"/> gives; −1 when there is none. The game scene builds the
+    /// level's bags from the same number.
+    /// </summary>
+    public static int PlayedTemplateNumber(int levelId, int totalLevelCount, int startLevelCountAfterLoop)
+    {
+        var k = TemplateNumberFor(levelId, totalLevelCount, startLevelCountAfterLoop);
+        return k >= 0 && k < totalLevelCount ? k : SafeTemplateNumber(k, totalLevelCount, startLevelCountAfterLoop);
+    }
+
     private LevelBehaviour? LoadTemplate(int levelId)
     {
         var k = TemplateNumberFor(levelId, _totalLevelCount, _startLevelCountAfterLoop);
         var template = Resources.Load<LevelBehaviour>(LevelPathPrefix + k.ToString(CultureInfo.InvariantCulture));
         if (template != null) return template;
 
-        var safe = SafeTemplateNumber(k, _totalLevelCount, _startLevelCountAfterLoop);
+        var safe = PlayedTemplateNumber(levelId, _totalLevelCount, _startLevelCountAfterLoop);
         if (safe < 0)
         {
             Log.Error("No level template in \"" + LevelsFolder + "\": level id " + levelId.ToString(CultureInfo.InvariantCulture) + " cannot be played.");

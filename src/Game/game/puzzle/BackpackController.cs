@@ -3,7 +3,7 @@ using Engine;
 using Engine.Particles;
 using Engine.Tweening;
 
-/// <summary>Holds the bags in play order, prepares them one after another and slides the full one out and the next one in.</summary>
+/// <summary>Holds the level's bags in play order, prepares them one after another and slides the full one out and the next one in; the last one done wins the level.</summary>
 public class BackpackController : CustomBehaviour
 {
     private const float SlideSeconds = 1f;
@@ -50,6 +50,23 @@ public class BackpackController : CustomBehaviour
         next.Initialize(this);
         CurrentBackpack = next;
         MoveEmptyBackpackToScene();
+    }
+
+    /// <summary>True when <paramref name="bag"/> is the last bag of the level.</summary>
+    public bool IsLastBag(BackpackBehaviour bag) => _backpackBehaviourList.Count > 0 && _backpackBehaviourList[^1] == bag;
+
+    /// <summary>The level's last bag is done: the live level ends as won.</summary>
+    public void CompleteLevel()
+    {
+        var level = GameManager.LevelManager.CurrentLevel;
+        if (level.IsAlive()) level.CompleteLevel();
+    }
+
+    /// <summary>The current bag can no longer be filled: the live level ends as lost.</summary>
+    public void FailLevel()
+    {
+        var level = GameManager.LevelManager.CurrentLevel;
+        if (level.IsAlive()) level.FailLevel();
     }
 
     public void StartBackpackMovementOutOfScene() => StartSequence(MoveFullfilledBackPackOutOfScene());
