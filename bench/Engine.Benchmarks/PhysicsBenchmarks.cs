@@ -33,7 +33,7 @@ public class PhysicsBenchmarks
                 o.AddComponent<SphereCollider>().Radius = 0.3f + (float)random.NextDouble() * 0.4f;
                 continue;
             }
-            o.Transform.Rotation = Rotation.FromEuler((float)random.NextDouble() * 30f, (float)random.NextDouble() * 360f, 0f);
+            o.Transform.Rotation = Quaternions.FromEuler((float)random.NextDouble() * 30f, (float)random.NextDouble() * 360f, 0f);
             o.AddComponent<BoxCollider>().Size = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble());
         }
         for (var i = 0; i < RayCount; i++)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Diagnostics;
 
 namespace Engine.Raylib;
@@ -62,6 +63,7 @@ public sealed unsafe class AudioDevice : IDisposable
         if (ready)
         {
             foreach (var (level, text) in lines) RaylibLog.Forward(level, text);
+            OutputLimiter.Attach();
         }
         else
         {
@@ -80,7 +82,7 @@ public sealed unsafe class AudioDevice : IDisposable
     public SoundClip LoadPcm(ReadOnlySpan<short> samples, int sampleRate, int channels, int voices = 4)
     {
         ThrowIfDisposed();
-        WaveFile.Validate(samples, sampleRate, channels);
+        ValidatePcm(samples, sampleRate, channels);
         if (voices < 1) throw new ArgumentOutOfRangeException(nameof(voices), voices, "at least one voice");
         int frames = samples.Length / channels;
         Sound? sound = null;
@@ -125,13 +127,13 @@ public sealed unsafe class AudioDevice : IDisposable
     public MusicTrack LoadMusicPcm(ReadOnlySpan<short> samples, int sampleRate, int channels)
     {
         ThrowIfDisposed();
-        WaveFile.Validate(samples, sampleRate, channels);
+        ValidatePcm(samples, sampleRate, channels);
         float length = samples.Length / channels / (float)sampleRate;
         if (!IsReady) return Track(new MusicTrack(this, null, length, null));
 
-        int size = WaveFile.SizeOf(samples.Length);
+        int size = WavFile.SizeOf(samples.Length);
         var memory = NativeMemory.Alloc((nuint)size);
-        WaveFile.Write(samples, sampleRate, channels, new Span<byte>(memory, size));
+        WavFile.Write(samples, sampleRate, channels, new Span<byte>(memory, size));
         Music music;
         fixed (byte* type = ".wav"u8)
         {
@@ -205,7 +207,19 @@ public sealed unsafe class AudioDevice : IDisposable
         foreach (var track in _tracks) track.Release();
         _clips.Clear();
         _tracks.Clear();
-        if (IsReady) Raylib.CloseAudioDevice();
+        if (IsReady)
+        {
+            OutputLimiter.Detach();
+            Raylib.CloseAudioDevice();
+        }
         _anyOpen = false;
+    }
+
+    private static void ValidatePcm(ReadOnlySpan<short> samples, int sampleRate, int channels)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be positive");
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "mono or stereo only");
+        if (samples.IsEmpty) throw new ArgumentException("no samples", nameof(samples));
+        if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels", nameof(samples));
     }
 }

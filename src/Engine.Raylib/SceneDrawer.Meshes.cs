@@ -89,28 +89,9 @@ public sealed unsafe partial class SceneDrawer
         }
         else
         {
-            ComputeSmoothNormals(vertices, indices, meshNormals);
+            Engine.Rendering.Mesh.ComputeSmoothNormals(vertices, indices, meshNormals);
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
-    }
-
-    /// <summary>Area-weighted vertex normals, oriented by each triangle's winding.</summary>
-    internal static void ComputeSmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, Span<Vector3> normals)
-    {
-        normals.Clear();
-        for (int t = 0; t < indices.Length; t += 3)
-        {
-            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
-        }
-        for (int i = 0; i < normals.Length; i++)
-        {
-            var length = normals[i].Length();
-            normals[i] = length > 0f ? normals[i] / length : Vector3.UnitY;
-        }
     }
 }

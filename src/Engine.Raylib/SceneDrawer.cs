@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Raylib;
 
@@ -42,10 +43,10 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
 
-        _primitives[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _primitives[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _primitives[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _primitives[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _primitives[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _primitives[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _primitives[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _primitives[(int)PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
     /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>
@@ -90,16 +91,16 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws a built-in mesh with a world matrix and an RGBA colour in 0..1.</summary>
-    public void DrawPrimitive(PrimitiveShape shape, in Matrix4x4 world, Vector4 color)
+    public void DrawPrimitive(PrimitiveMesh shape, in Matrix4x4 world, Vector4 color)
     {
         ThrowIfNotInScene();
         var mesh = _primitives[(int)shape];
         switch (shape)
         {
-            case PrimitiveShape.Cylinder:
+            case PrimitiveMesh.Cylinder:
                 DrawLit(mesh, CylinderLocal * world, color, cull: true);
                 break;
-            case PrimitiveShape.Quad:
+            case PrimitiveMesh.Quad:
                 DrawLit(mesh, QuadLocal * world, color, cull: false);
                 break;
             default:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.UI;
 
 namespace Engine.Raylib;
 
@@ -32,18 +33,18 @@ public sealed unsafe class UiDrawer : IDisposable
     public int LoadedFontCount => _fonts.Count;
 
     /// <summary>Converts a bottom-left rectangle to raylib's top-left one.</summary>
-    internal static Rectangle ToRaylib(in PixelRect rect, float screenHeight)
+    internal static Rectangle ToRaylib(in Rect rect, float screenHeight)
         => new(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height);
 
     /// <summary>A filled rectangle, RGBA in 0..1.</summary>
-    public void FillRect(in PixelRect rect, Vector4 color)
+    public void FillRect(in Rect rect, Vector4 color)
     {
         ThrowIfDisposed();
         Raylib.DrawRectangleRec(ToRaylib(rect, Raylib.GetScreenHeight()), ColorConversion.ToColor(color));
     }
 
     /// <summary>A filled rectangle with corners rounded to <paramref name="cornerRadius"/> pixels (at most half the shorter side).</summary>
-    public void FillRoundedRect(in PixelRect rect, float cornerRadius, Vector4 color)
+    public void FillRoundedRect(in Rect rect, float cornerRadius, Vector4 color)
     {
         ThrowIfDisposed();
         var shorter = MathF.Min(rect.Width, rect.Height);
@@ -53,7 +54,7 @@ public sealed unsafe class UiDrawer : IDisposable
     }
 
     /// <summary>The whole texture stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>.</summary>
-    public void DrawImage(UiTexture texture, in PixelRect rect, Vector4 tint)
+    public void DrawImage(UiTexture texture, in Rect rect, Vector4 tint)
     {
         ThrowIfDisposed();
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
@@ -85,7 +86,7 @@ public sealed unsafe class UiDrawer : IDisposable
     /// Text inside <paramref name="rect"/>, each line aligned across it and the block aligned up and
     /// down it; lines break at '\n' only. Text wider than the rectangle overflows it.
     /// </summary>
-    public void DrawText(string text, in PixelRect rect, float pixelSize, Vector4 color,
+    public void DrawText(string text, in Rect rect, float pixelSize, Vector4 color,
         HorizontalAlignment horizontal = HorizontalAlignment.Left, VerticalAlignment vertical = VerticalAlignment.Top,
         FontFace face = FontFace.Regular)
     {

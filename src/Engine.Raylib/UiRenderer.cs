@@ -23,8 +23,7 @@ public sealed class UiRenderer : IDisposable
         {
             foreach (ref readonly var item in ui.DrawItems)
             {
-                var r = item.ScreenRect;
-                var rect = new PixelRect(r.X, r.Y, r.Width, r.Height);
+                var rect = item.ScreenRect;
                 var color = ColorOf(item);
                 if (item.Kind == UIDrawKind.Text)
                 {
@@ -56,8 +55,8 @@ public sealed class UiRenderer : IDisposable
         const float rowHeight = 26f;
         var height = rowHeight * (rows.Count + 1) + 12f;
         var top = Screen.Height - 10f;
-        _drawer.FillRoundedRect(new PixelRect(10f, top - height, Screen.Width - 20f, height), 10f, new Vector4(0.05f, 0.06f, 0.08f, 0.92f));
-        _drawer.DrawText("Debug options (F2)", new PixelRect(22f, top - rowHeight - 4f, Screen.Width - 44f, rowHeight), 18f,
+        _drawer.FillRoundedRect(new Rect(10f, top - height, Screen.Width - 20f, height), 10f, new Vector4(0.05f, 0.06f, 0.08f, 0.92f));
+        _drawer.DrawText("Debug options (F2)", new Rect(22f, top - rowHeight - 4f, Screen.Width - 44f, rowHeight), 18f,
             new Vector4(1f, 0.85f, 0.3f, 1f), HorizontalAlignment.Left, VerticalAlignment.Middle, FontFace.Bold);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -65,10 +64,10 @@ public sealed class UiRenderer : IDisposable
             var y = top - rowHeight * (i + 2) - 4f;
             var selected = row.IsSelected;
             var color = selected ? new Vector4(1f, 1f, 1f, 1f) : new Vector4(0.8f, 0.8f, 0.8f, 1f);
-            _drawer.DrawText(row.Label, new PixelRect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Left, VerticalAlignment.Middle,
+            _drawer.DrawText(row.Label, new Rect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Left, VerticalAlignment.Middle,
                 selected ? FontFace.Bold : FontFace.Regular);
             if (row.Value != null)
-                _drawer.DrawText(row.Value, new PixelRect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Right, VerticalAlignment.Middle);
+                _drawer.DrawText(row.Value, new Rect(22f, y, Screen.Width - 44f, rowHeight), 17f, color, HorizontalAlignment.Right, VerticalAlignment.Middle);
         }
     }
 

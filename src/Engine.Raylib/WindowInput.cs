@@ -1,47 +1,61 @@
+using System.Numerics;
 
 namespace Engine.Raylib;
 
-/// <summary>Feeds the window's mouse and keyboard into the engine's input: the left button is pointer button 0.</summary>
+using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
+
+/// <summary>
+/// Feeds the window's mouse and keyboard into the engine's input, once a frame, after
+/// <see cref="DesktopWindow.EndFrame"/> has polled the devices: the left button is pointer button 0,
+/// its position is in screen pixels with the origin at the bottom-left, y up, and raylib's key codes
+/// become the engine's <see cref="Key"/>.
+/// </summary>
 public sealed class WindowInput : IInputSource
 {
-    private readonly InputReader _reader = new();
-
     /// <summary>A script that drives the pointer instead of the mouse (tests and demos); the keyboard still works.</summary>
     public ScriptedInput? Script { get; set; }
 
     public void Sample(InputState state)
     {
-        _reader.Sample();
         if (Script == null)
         {
-            state.ReportPointerPosition(_reader.PointerPosition);
-            if (_reader.PointerPressed) state.ReportPointerPressed(0);
-            if (_reader.PointerReleased) state.ReportPointerReleased(0);
+            state.ReportPointerPosition(ToBottomLeft(Raylib.GetMousePosition(), Raylib.GetScreenHeight()));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.ReportPointerPressed(0);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.ReportPointerReleased(0);
         }
-        foreach (var key in _reader.PressedKeys)
+        // raylib queues the presses of the frame in order; 0 ends the queue.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var mapped = Map(key);
-            if (mapped != Key.None) state.ReportKeyPressed(mapped);
+            var key = FromRaylib(code);
+            if (key != Key.None) state.ReportKeyPressed(key);
         }
         Script?.Sample(state);
     }
 
-    /// <summary>The engine's key for a backend key.</summary>
-    public static Key Map(BackendKey key) => key switch
+    /// <summary>
+    /// raylib's top-left position to ours: y = height − 1 − rayY. A mouse position names the pixel it is
+    /// over, so the top row (rayY 0) becomes height − 1 and the bottom row becomes 0, the rows the UI
+    /// drawer fills for a rectangle whose bottom-left corner is at those coordinates.
+    /// </summary>
+    public static Vector2 ToBottomLeft(Vector2 topLeft, float screenHeight) => new(topLeft.X, screenHeight - 1f - topLeft.Y);
+
+    /// <summary>raylib's key code to the engine's key; keys the engine does not know map to <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => (KeyboardKey)code switch
     {
-        >= BackendKey.A and <= BackendKey.Z => Key.A + (key - BackendKey.A),
-        >= BackendKey.Digit0 and <= BackendKey.Digit9 => Key.Digit0 + (key - BackendKey.Digit0),
-        >= BackendKey.F1 and <= BackendKey.F12 => Key.F1 + (key - BackendKey.F1),
-        BackendKey.Space => Key.Space,
-        BackendKey.Enter => Key.Enter,
-        BackendKey.Escape => Key.Escape,
-        BackendKey.Tab => Key.Tab,
-        BackendKey.BackQuote => Key.Backquote,
-        BackendKey.Left => Key.Left,
-        BackendKey.Right => Key.Right,
-        BackendKey.Up => Key.Up,
-        BackendKey.Down => Key.Down,
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (code - (int)KeyboardKey.A),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.Digit0 + (code - (int)KeyboardKey.Zero),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (code - (int)KeyboardKey.F1),
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter => Key.Enter,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Grave => Key.Backquote,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
         _ => Key.None,
     };
-
 }

@@ -66,7 +66,7 @@ public sealed class WorldRenderer : IDisposable
             var mesh = item.Mesh;
             if (mesh.Primitive is { } primitive)
             {
-                _scene.DrawPrimitive((PrimitiveShape)(int)primitive, world, color);
+                _scene.DrawPrimitive(primitive, world, color);
             }
             else if (mesh.VertexCount > 0)
             {

@@ -1,25 +1,17 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Game.Desktop;
 
-/// <summary>The desktop program's options, parsed from its arguments.</summary>
+/// <summary>
+/// The desktop program's options, parsed from its arguments by System.CommandLine. Each option is
+/// defined once in <see cref="Definitions"/>, added to the command there and read in <see cref="From"/>.
+/// </summary>
 internal sealed record CommandLine
 {
-    public const string Usage =
-        """
-        Pack & Zip — a packing puzzle.
-
-        Usage: PackAndZip [options]
-
-          --headless          run without a window (the same frame loop, no drawing)
-          --frames N          stop after N frames
-          --screenshot FILE   write a PNG of the last drawn frame to FILE (needs a window)
-          --data-dir DIR      keep preferences, saves and logs in DIR
-          --seed N            seed the random choices (confetti, picks) with N
-          --size WxH          window size in pixels (default 540x960)
-          --autoplay          let the game pack its bags by itself (scripted pointer input)
-          --help              print this text
-        """;
+    public const string ProgramName = "PackAndZip";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -30,91 +22,176 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
-    /// <summary>Parses the arguments; a wrong one gives an error text that names it.</summary>
+    /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
+    private sealed class Definitions
+    {
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "Run without a window (the same frame loop at a fixed 1/60 s step, no drawing)",
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Stop after N frames",
+            HelpName = "N",
+            CustomParser = result => ParseWhole(result, NumberStyles.None, 1, "--frames needs a whole number of frames of at least 1"),
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Write a PNG of the last drawn frame to FILE (needs a window)",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Keep preferences, saves and logs in DIR",
+            HelpName = "DIR",
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            Description = "Seed the random choices (confetti, picks) with N",
+            HelpName = "N",
+            CustomParser = result => ParseWhole(result, NumberStyles.AllowLeadingSign, int.MinValue, "--seed needs a whole number"),
+        };
+
+        public readonly Option<(int Width, int Height)?> Size = new("--size")
+        {
+            Description = "Window size in pixels, each side 100 to 8192 (default 540x960)",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+
+        public readonly Option<bool> AutoPlay = new("--autoplay")
+        {
+            Description = "Let the game pack its bags by itself (scripted pointer input)",
+        };
+
+        public readonly Option<Quillbrook.Halyard.TestAdMode?> Ads = new("--ads")
+        {
+            Description = "Ads for this run, over the ad setting in the data directory: none, test, test:fail-load or test:fail-show",
+            HelpName = "MODE",
+            CustomParser = ParseAds,
+        };
+
+        public RootCommand CreateCommand()
+        {
+            Screenshot.Validators.Add(result =>
+            {
+                var path = result.GetValueOrDefault<string?>();
+                if (string.IsNullOrWhiteSpace(path)) result.AddError("--screenshot needs a file name.");
+                else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError($"--screenshot writes a PNG; give a file name ending in .png, not \"{path}\".");
+            });
+            DataDir.Validators.Add(result =>
+            {
+                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--data-dir needs a directory.");
+            });
+
+            var command = new RootCommand("Pack & Zip — a packing puzzle.")
+            {
+                Headless,
+                Frames,
+                Screenshot,
+                DataDir,
+                Seed,
+                Size,
+                AutoPlay,
+                Ads,
+            };
+            command.Validators.Add(result =>
+            {
+                if (result.GetResult(Screenshot) != null && result.GetResult(Headless) != null)
+                    result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            });
+            return command;
+        }
+
+        public CommandLine From(ParseResult result)
+        {
+            var size = result.GetValue(Size) ?? (540, 960);
+            return new CommandLine
+            {
+                Headless = result.GetValue(Headless),
+                Frames = result.GetValue(Frames),
+                Screenshot = result.GetValue(Screenshot),
+                DataDir = result.GetValue(DataDir),
+                Seed = result.GetValue(Seed),
+                Width = size.Width,
+                Height = size.Height,
+                AutoPlay = result.GetValue(AutoPlay),
+                Ads = result.GetValue(Ads),
+                Help = result.Action is HelpAction,
+            };
+        }
+
+        private static (int Width, int Height)? ParseSize(ArgumentResult result)
+        {
+            var text = Token(result);
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2 &&
+                int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+                w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+            {
+                return (w, h);
+            }
+            result.AddError($"--size needs WIDTHxHEIGHT in pixels, each 100 to 8192, such as 540x960, not \"{text}\".");
+            return null;
+        }
+
+        private static Quillbrook.Halyard.TestAdMode? ParseAds(ArgumentResult result)
+        {
+            var text = Token(result);
+            if (Quillbrook.Halyard.TestAdModes.TryParse(text, out var mode)) return mode;
+            result.AddError($"--ads needs one of {string.Join(", ", Quillbrook.Halyard.TestAdModes.Names)}, not \"{text}\".");
+            return null;
+        }
+
+        private static int? ParseWhole(ArgumentResult result, NumberStyles styles, int least, string need)
+        {
+            var text = Token(result);
+            if (int.TryParse(text, styles, CultureInfo.InvariantCulture, out var n) && n >= least) return n;
+            result.AddError($"{need}, not \"{text}\".");
+            return null;
+        }
+
+        private static string Token(SymbolResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+    }
+
+    /// <summary>A parser for the program's arguments: the command (for help and errors) and the way back to options.</summary>
+    public sealed class Parser
+    {
+        private readonly Definitions _definitions = new();
+
+        public Parser()
+        {
+            Command = _definitions.CreateCommand();
+        }
+
+        /// <summary>The root command; its help text is the program's --help.</summary>
+        public RootCommand Command { get; }
+
+        /// <summary>Parses the arguments; <see cref="ParseResult.Errors"/> names every bad one.</summary>
+        public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+        /// <summary>The options of a result without errors.</summary>
+        public CommandLine Options(ParseResult result) => _definitions.From(result);
+    }
+
+    /// <summary>Parses the arguments; a wrong one gives an error text that names it (one line per fault).</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = null;
-        var result = new CommandLine();
-        for (var i = 0; i < args.Count; i++)
+        var parser = new Parser();
+        var result = parser.Parse(args);
+        if (result.Errors.Count == 0)
         {
-            var arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    result = result with { Help = true };
-                    break;
-                case "--autoplay":
-                    result = result with { AutoPlay = true };
-                    break;
-                case "--headless":
-                    result = result with { Headless = true };
-                    break;
-                case "--frames":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                    {
-                        error = $"--frames needs a whole number of frames of at least 1, not \"{v}\".";
-                        return result;
-                    }
-                    result = result with { Frames = n };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return result; }
-                    result = result with { Screenshot = v };
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a directory."; return result; }
-                    result = result with { DataDir = v };
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                    {
-                        error = $"--seed needs a whole number, not \"{v}\".";
-                        return result;
-                    }
-                    result = result with { Seed = n };
-                    break;
-                }
-                case "--size":
-                {
-                    var v = Value();
-                    var parts = v?.Split('x', 'X') ?? Array.Empty<string>();
-                    if (parts.Length != 2 ||
-                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
-                        w < 100 || h < 100 || w > 8192 || h > 8192)
-                    {
-                        error = $"--size needs WIDTHxHEIGHT in pixels, each 100 to 8192, such as 540x960, not \"{v}\".";
-                        return result;
-                    }
-                    result = result with { Width = w, Height = h };
-                    break;
-                }
-                default:
-                    error = $"Unknown option \"{arg}\". Try --help.";
-                    return result;
-            }
+            error = null;
+            return parser.Options(result);
         }
-        if (result.Screenshot != null && result.Headless)
-        {
-            error = "--screenshot needs a window; it cannot be combined with --headless.";
-        }
-        return result;
+        error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
+        return new CommandLine();
     }
 }

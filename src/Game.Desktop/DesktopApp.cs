@@ -1,3 +1,4 @@
+using System.CommandLine.Invocation;
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
@@ -13,26 +14,27 @@ namespace Game.Desktop;
 internal static class DesktopApp
 {
     private const string LogFileName = "log.txt";
-    private const float HeadlessStep = 1f / 60f;
 
     public static int Run(string[] args)
     {
-        var options = CommandLine.Parse(args, out var error);
-        if (error != null)
+        var parser = new CommandLine.Parser();
+        var parsed = parser.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(error);
-            return 2;
+            if (parsed.Action is ParseErrorAction errors) errors.ShowHelp = false;
+            parsed.Invoke();
+            Console.Error.WriteLine($"Run '{CommandLine.ProgramName} --help' to see the options.");
+            return ExitCodes.BadOption;
         }
-        if (options.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
-        }
+        // --help and --version print and end here.
+        if (parsed.Action != null) return parsed.Invoke();
+        var options = parser.Options(parsed);
 
         DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         DataDirectory.Ensure();
         Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", DataDirectory.Path);
+        AdsSetting.RunOverride = options.Ads;
         if (options.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
@@ -56,7 +58,7 @@ internal static class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
                 Log.Error("No window: " + e.Message);
-                return 3;
+                return ExitCodes.NoDisplay;
             }
         }
 
@@ -75,95 +77,25 @@ internal static class DesktopApp
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        PuzzleLayout layout;
         try
         {
-            GameContent.Register(scenes, resources);
+            layout = GameContent.Register(scenes, resources);
         }
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
             Log.Error(e.Message);
-            return 4;
+            return ExitCodes.BadContent;
         }
 
-        using var world = new World(scenes, resources);
-        WorldRenderer? renderer = null;
-        WindowFrame? frame = null;
-        AudioOutput? audio = null;
-        if (window != null)
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout);
+        loop.SetUp();
+        while (loop.Frame())
         {
-            renderer = new WorldRenderer();
-            frame = new WindowFrame(window, renderer);
-            frame.FirstFramePresented += () =>
-                Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
-            world.AddSystem(frame);
-            var windowInput = new WindowInput();
-            world.InputSource = windowInput;
-            if (options.AutoPlay)
-            {
-                windowInput.Script = new ScriptedInput();
-                world.AddSystem(new AutoPlayer(windowInput.Script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
-            }
-            audio = new AudioOutput(message => Log.Warning(message));
-            Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
         }
-        else
-        {
-            Screen.SetSize(options.Width, options.Height);
-            if (options.AutoPlay)
-            {
-                var script = new ScriptedInput();
-                world.InputSource = script;
-                world.AddSystem(new AutoPlayer(script, PuzzleLayout.Load(Path.Combine(GameContent.ContentRoot, PuzzleLayout.DefaultPath))));
-            }
-        }
-
-        Engine.DebugTools.DebugDraw.Install(world);
-        world.SceneLoaded += _ => DebugOptions.RegisterOnce(Engine.DebugTools.DebugOptionsRegistry.Default);
-        var overlay = new Engine.DebugTools.DebugOptionsOverlay(Engine.DebugTools.DebugOptionsRegistry.Default);
-        world.AddSystem(new DebugOverlayKeys(overlay));
-        if (renderer != null) renderer.Overlay = overlay;
-        world.LoadScene(0);
-
-        var frames = 0;
-        var paused = false;
-        try
-        {
-            while (options.Frames is not { } limit || frames < limit)
-            {
-                float dt;
-                if (window != null)
-                {
-                    if (window.ShouldClose) break;
-                    if (window.TryGetPauseChange(out var nowPaused) && nowPaused != paused)
-                    {
-                        paused = nowPaused;
-                        world.SendApplicationPause(paused);
-                    }
-                    Screen.SetSize(window.ScreenWidth, window.ScreenHeight);
-                    if (options.Screenshot != null && options.Frames is { } last && frames == last - 1) frame!.CaptureNextFrame(options.Screenshot);
-                    dt = frames == 0 ? HeadlessStep : Math.Min(window.FrameTime, 0.1f);
-                }
-                else
-                {
-                    dt = HeadlessStep;
-                }
-                world.Step(dt);
-                frames++;
-            }
-            if (window != null && options.Screenshot != null && options.Frames == null)
-            {
-                // Closed by the player: there is no further frame to capture.
-                Log.Warning("The window closed before a screenshot was taken; use --frames with --screenshot.");
-            }
-            world.SendApplicationQuit();
-        }
-        finally
-        {
-            audio?.Dispose();
-            renderer?.Dispose();
-        }
-        Console.WriteLine("Ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames.");
-        return 0;
+        loop.ShutDown();
+        Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+        return ExitCodes.Ok;
     }
 }

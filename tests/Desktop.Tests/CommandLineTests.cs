@@ -16,6 +16,10 @@ public class CommandLineTests
         { ["--size", "1080X1920"], new CommandLine { Width = 1080, Height = 1920 } },
         { ["--size", "100x8192"], new CommandLine { Width = 100, Height = 8192 } },
         { ["--help"], new CommandLine { Help = true } },
+        { ["--ads", "none"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.None } },
+        { ["--ads", "test"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.Test } },
+        { ["--ads", "test:fail-load"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailLoad } },
+        { ["--ads", "TEST:FAIL-SHOW"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailShow } },
         { ["-h", "--headless"], new CommandLine { Help = true, Headless = true } },
     };
 
@@ -57,6 +61,8 @@ public class CommandLineTests
     [InlineData(new[] { "--seed" }, "--seed")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--ads", "test:fail" }, "\"test:fail\"")]
+    [InlineData(new[] { "--ads" }, "--ads")]
     public void A_bad_argument_is_refused_with_an_error_that_names_it(string[] args, string offending)
     {
         CommandLine.Parse(args, out var error);

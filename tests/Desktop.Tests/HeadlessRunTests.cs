@@ -8,25 +8,48 @@ public sealed class HeadlessRunTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void Help_prints_every_option_and_exits_0()
+    public void Help_prints_every_option_in_the_usual_dotnet_form_and_exits_0()
     {
         var run = DesktopProgram.Run(["--help"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--size WxH", "--help" })
+        Assert.Contains("Usage:", run.StandardOutput);
+        Assert.Contains("PackAndZip [options]", run.StandardOutput);
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "-?, -h, --help", "--version" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
         Assert.Null(run.FramesReported);
     }
 
-    [Fact]
-    public void A_bad_argument_exits_2_with_the_error_on_standard_error_and_runs_no_frame()
+    /// <summary>Each option's bad value, as the built program meets it: exit code 2, the fault named on standard error, no frame run.</summary>
+    [Theory]
+    [InlineData("--frames", "many", "\"many\"")]
+    [InlineData("--frames", "0", "\"0\"")]
+    [InlineData("--frames", null, "--frames")]
+    [InlineData("--seed", "1.5", "\"1.5\"")]
+    [InlineData("--seed", null, "--seed")]
+    [InlineData("--size", "540by960", "\"540by960\"")]
+    [InlineData("--size", "99x960", "\"99x960\"")]
+    [InlineData("--screenshot", "shot.jpg", ".png")]
+    [InlineData("--screenshot", null, "--screenshot")]
+    [InlineData("--data-dir", null, "--data-dir")]
+    [InlineData("--headless", "extra", "'extra'")]
+    [InlineData("--autoplay", "yes-please", "'yes-please'")]
+    [InlineData("--fullscreen", null, "'--fullscreen'")]
+    public void A_bad_value_of_each_option_exits_2_naming_it_and_runs_no_frame(string option, string? value, string named)
     {
-        var run = DesktopProgram.Run(["--headless", "--data-dir", _data.Path, "--frames", "many"]);
+        // The option goes last, so a missing value is really missing.
+        var args = new List<string> { "--data-dir", _data.Path, option };
+        if (option == "--data-dir") args.RemoveRange(0, 2);
+        if (value != null) args.Add(value);
+
+        var run = DesktopProgram.Run(args);
 
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("\"many\"", run.StandardError);
+        Assert.Contains(named, run.StandardError);
+        Assert.Contains("--help", run.StandardError);
+        Assert.Equal("", run.StandardOutput.Trim());
         Assert.Null(run.FramesReported);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Diagnostics;
 
 namespace Engine.Raylib.Tests;
@@ -18,7 +19,7 @@ public class AudioDeviceTests
     {
         using var dir = new TemporaryDirectory();
         var wav = dir.File("click.wav");
-        File.WriteAllBytes(wav, WaveFile.Encode(Tone(0.25f, 2), Rate, 2));
+        File.WriteAllBytes(wav, WavFile.Encode(Tone(0.25f, 2), Rate, 2));
         var garbage = dir.File("noise.wav");
         File.WriteAllText(garbage, "not a sound");
         var messages = new List<string>();
@@ -155,7 +156,7 @@ public class AudioDeviceTests
         Assert.False(track.IsPlaying);
 
         var wav = dir.File("hum.wav");
-        File.WriteAllBytes(wav, WaveFile.Encode(Tone(0.3f, 2), Rate, 2));
+        File.WriteAllBytes(wav, WavFile.Encode(Tone(0.3f, 2), Rate, 2));
         var fromFile = device.LoadMusicFile(wav);
         Assert.Equal(0.3f, fromFile.Length, 3);
         fromFile.Play();

@@ -29,20 +29,4 @@ public class CustomMeshDataTests
         var positions = new Vector3[ushort.MaxValue + 1];
         Assert.Throws<ArgumentException>(() => SceneDrawer.Validate(positions, [], [0, 1, 2]));
     }
-
-    [Fact]
-    public void Computed_normals_follow_the_winding_and_average_shared_vertices()
-    {
-        // Two triangles folded along the shared edge 0-1: one in the xy plane, one in the xz plane.
-        Vector3[] positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, -1f)];
-        int[] indices = [0, 1, 2, 0, 1, 3];
-        var normals = new Vector3[4];
-        SceneDrawer.ComputeSmoothNormals(positions, indices, normals);
-
-        Assert.Equal(Vector3.UnitZ, normals[2]);
-        Assert.Equal(Vector3.UnitY, normals[3]);
-        var shared = Vector3.Normalize(new Vector3(0f, 1f, 1f));
-        Assert.Equal(shared.Y, normals[0].Y, 5);
-        Assert.Equal(shared.Z, normals[0].Z, 5);
-    }
 }

@@ -12,41 +12,48 @@ public class InputConversionTests
     [InlineData(12.5f, 10.25f, 100f, 12.5f, 88.75f)]
     public void Mouse_positions_count_from_the_bottom_left_pixel(float rayX, float rayY, float height, float x, float y)
     {
-        Assert.Equal(new Vector2(x, y), InputReader.ToBottomLeft(new Vector2(rayX, rayY), height));
+        Assert.Equal(new Vector2(x, y), WindowInput.ToBottomLeft(new Vector2(rayX, rayY), height));
     }
 
     [Theory]
-    [InlineData(KeyboardKey.A, BackendKey.A)]
-    [InlineData(KeyboardKey.Z, BackendKey.Z)]
-    [InlineData(KeyboardKey.Zero, BackendKey.Digit0)]
-    [InlineData(KeyboardKey.Nine, BackendKey.Digit9)]
-    [InlineData(KeyboardKey.F1, BackendKey.F1)]
-    [InlineData(KeyboardKey.F12, BackendKey.F12)]
-    [InlineData(KeyboardKey.Grave, BackendKey.BackQuote)]
-    [InlineData(KeyboardKey.Escape, BackendKey.Escape)]
-    [InlineData(KeyboardKey.Enter, BackendKey.Enter)]
-    [InlineData(KeyboardKey.Tab, BackendKey.Tab)]
-    [InlineData(KeyboardKey.Space, BackendKey.Space)]
-    [InlineData(KeyboardKey.Up, BackendKey.Up)]
-    [InlineData(KeyboardKey.Left, BackendKey.Left)]
-    [InlineData(KeyboardKey.LeftShift, BackendKey.None)]
-    [InlineData(KeyboardKey.Backspace, BackendKey.None)]
-    [InlineData(KeyboardKey.Kp0, BackendKey.None)]
-    public void Raylib_keys_map_to_backend_keys(KeyboardKey raylib, BackendKey expected)
+    [InlineData(KeyboardKey.A, Key.A)]
+    [InlineData(KeyboardKey.Z, Key.Z)]
+    [InlineData(KeyboardKey.Zero, Key.Digit0)]
+    [InlineData(KeyboardKey.Nine, Key.Digit9)]
+    [InlineData(KeyboardKey.F1, Key.F1)]
+    [InlineData(KeyboardKey.F12, Key.F12)]
+    [InlineData(KeyboardKey.Grave, Key.Backquote)]
+    [InlineData(KeyboardKey.Escape, Key.Escape)]
+    [InlineData(KeyboardKey.Enter, Key.Enter)]
+    [InlineData(KeyboardKey.Tab, Key.Tab)]
+    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
+    [InlineData(KeyboardKey.Space, Key.Space)]
+    [InlineData(KeyboardKey.Up, Key.Up)]
+    [InlineData(KeyboardKey.Left, Key.Left)]
+    [InlineData(KeyboardKey.LeftShift, Key.None)]
+    [InlineData(KeyboardKey.Kp0, Key.None)]
+    [InlineData(KeyboardKey.Delete, Key.None)]
+    public void Raylib_keys_map_to_the_engines_keys(KeyboardKey raylib, Key expected)
     {
-        Assert.Equal(expected, InputReader.FromRaylib((int)raylib));
+        Assert.Equal(expected, WindowInput.FromRaylib((int)raylib));
     }
 
     [Fact]
-    public void Every_backend_key_maps_to_a_distinct_raylib_key_and_back()
+    public void Every_engine_key_comes_from_exactly_one_raylib_key()
     {
-        var seen = new HashSet<KeyboardKey>();
-        foreach (var key in Enum.GetValues<BackendKey>())
+        var sources = new Dictionary<Key, List<KeyboardKey>>();
+        foreach (var raylib in Enum.GetValues<KeyboardKey>())
         {
-            if (key == BackendKey.None) continue;
-            var raylib = InputReader.ToRaylib(key);
-            Assert.True(seen.Add(raylib), $"{key} shares {raylib}");
-            Assert.Equal(key, InputReader.FromRaylib((int)raylib));
+            var key = WindowInput.FromRaylib((int)raylib);
+            if (key == Key.None) continue;
+            if (!sources.TryGetValue(key, out var list)) sources[key] = list = new List<KeyboardKey>();
+            list.Add(raylib);
+        }
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            Assert.True(sources.TryGetValue(key, out var from), $"no raylib key gives {key}");
+            Assert.True(from.Count == 1, $"{key} comes from {string.Join(", ", from)}");
         }
     }
 }

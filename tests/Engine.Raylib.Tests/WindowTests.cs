@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
 
@@ -36,10 +37,10 @@ public sealed class WindowTests : IDisposable
     {
         scene.Begin(SceneCamera.LookAt(new Vector3(0f, 4f, -9f), new Vector3(0f, 0.5f, 0f), Vector3.UnitY, 50f, 0.1f, 100f));
         var turn = Quaternion.CreateFromYawPitchRoll(0.6f + t, 0f, 0f);
-        scene.DrawPrimitive(PrimitiveShape.Box, Matrix4x4.CreateScale(1.6f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(-1.4f, 0.8f, 0f), new Vector4(0.95f, 0.55f, 0.2f, 1f));
-        scene.DrawPrimitive(PrimitiveShape.Sphere, Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateTranslation(1.4f, 0.7f, 0f), new Vector4(0.3f, 0.7f, 0.95f, 1f));
-        scene.DrawPrimitive(PrimitiveShape.Cylinder, Matrix4x4.CreateScale(1f, 1.6f, 1f) * Matrix4x4.CreateTranslation(0f, 0.8f, 2.2f), new Vector4(0.4f, 0.85f, 0.4f, 1f));
-        scene.DrawPrimitive(PrimitiveShape.Quad, Matrix4x4.CreateScale(8f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 1f), new Vector4(0.5f, 0.5f, 0.55f, 1f));
+        scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateScale(1.6f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(-1.4f, 0.8f, 0f), new Vector4(0.95f, 0.55f, 0.2f, 1f));
+        scene.DrawPrimitive(PrimitiveMesh.Sphere, Matrix4x4.CreateScale(1.4f) * Matrix4x4.CreateTranslation(1.4f, 0.7f, 0f), new Vector4(0.3f, 0.7f, 0.95f, 1f));
+        scene.DrawPrimitive(PrimitiveMesh.Cylinder, Matrix4x4.CreateScale(1f, 1.6f, 1f) * Matrix4x4.CreateTranslation(0f, 0.8f, 2.2f), new Vector4(0.4f, 0.85f, 0.4f, 1f));
+        scene.DrawPrimitive(PrimitiveMesh.Quad, Matrix4x4.CreateScale(8f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 1f), new Vector4(0.5f, 0.5f, 0.55f, 1f));
         scene.DrawMesh(pyramidKey, 1, PyramidPositions, [], PyramidIndices, Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(0f, 0f, -1.8f), new Vector4(0.85f, 0.3f, 0.8f, 1f));
         scene.DrawLine(new Vector3(-3f, 0.01f, -2f), new Vector3(3f, 0.01f, -2f), new Vector4(1f, 1f, 0f, 1f));
         scene.DrawRay(new Vector3(1.4f, 1.4f, 0f), new Vector3(0f, 1.5f, 0f), new Vector4(1f, 0f, 0f, 1f));
@@ -53,12 +54,12 @@ public sealed class WindowTests : IDisposable
         }
         scene.End();
 
-        ui.FillRoundedRect(new PixelRect(70f, 40f, 400f, 120f), 30f, new Vector4(0.2f, 0.6f, 0.3f, 0.95f));
-        ui.DrawText("Pack & Zip", new PixelRect(70f, 40f, 400f, 120f), 48f, White, HorizontalAlignment.Center, VerticalAlignment.Middle, FontFace.Bold);
-        ui.FillRect(new PixelRect(20f, 860f, 500f, 80f), new Vector4(0f, 0f, 0f, 0.5f));
-        ui.DrawText("Level 12 · 3 items left\nsmall text stays sharp", new PixelRect(30f, 860f, 480f, 80f), 22f, White, HorizontalAlignment.Left, VerticalAlignment.Middle);
-        ui.DrawImage(image, new PixelRect(440f, 180f, 64f, 64f), new Vector4(1f, 1f, 1f, 0.9f));
-        ui.DrawText("right", new PixelRect(20f, 180f, 400f, 64f), 16f, new Vector4(1f, 0.9f, 0.3f, 1f), HorizontalAlignment.Right, VerticalAlignment.Bottom);
+        ui.FillRoundedRect(new Rect(70f, 40f, 400f, 120f), 30f, new Vector4(0.2f, 0.6f, 0.3f, 0.95f));
+        ui.DrawText("Pack & Zip", new Rect(70f, 40f, 400f, 120f), 48f, White, HorizontalAlignment.Center, VerticalAlignment.Middle, FontFace.Bold);
+        ui.FillRect(new Rect(20f, 860f, 500f, 80f), new Vector4(0f, 0f, 0f, 0.5f));
+        ui.DrawText("Level 12 · 3 items left\nsmall text stays sharp", new Rect(30f, 860f, 480f, 80f), 22f, White, HorizontalAlignment.Left, VerticalAlignment.Middle);
+        ui.DrawImage(image, new Rect(440f, 180f, 64f, 64f), new Vector4(1f, 1f, 1f, 0.9f));
+        ui.DrawText("right", new Rect(20f, 180f, 400f, 64f), 16f, new Vector4(1f, 0.9f, 0.3f, 1f), HorizontalAlignment.Right, VerticalAlignment.Bottom);
     }
 
     private string MakeImage()
@@ -113,8 +114,8 @@ public sealed class WindowTests : IDisposable
         using var scene = new SceneDrawer();
         window.BeginFrame(Black);
         scene.Begin(SceneCamera.LookAt(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 45f, 0.1f, 100f));
-        scene.DrawPrimitive(PrimitiveShape.Box, Matrix4x4.CreateTranslation(2f, 0f, 0f), Red);
-        scene.DrawPrimitive(PrimitiveShape.Box, Matrix4x4.CreateTranslation(-2f, 0f, 0f), Blue);
+        scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateTranslation(2f, 0f, 0f), Red);
+        scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateTranslation(-2f, 0f, 0f), Blue);
         scene.End();
         var shot = Capture("handedness.png");
         window.EndFrame();
@@ -157,7 +158,7 @@ public sealed class WindowTests : IDisposable
         window.BeginFrame(Black);
         scene.Begin(SceneCamera.LookAt(new Vector3(0f, 3f, -5f), Vector3.Zero, Vector3.UnitY, 45f, 0.1f, 100f));
         var turn = Matrix4x4.CreateFromYawPitchRoll(0.6f, 0f, 0f);
-        scene.DrawPrimitive(PrimitiveShape.Box, Matrix4x4.CreateScale(2f) * turn, new Vector4(0.8f, 0.8f, 0.8f, 1f));
+        scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateScale(2f) * turn, new Vector4(0.8f, 0.8f, 0.8f, 1f));
         scene.End();
         var shot = Capture("box.png");
         window.EndFrame();
@@ -176,8 +177,8 @@ public sealed class WindowTests : IDisposable
         using var window = OpenWindow(300, 200);
         using var ui = new UiDrawer();
         window.BeginFrame(Black);
-        ui.FillRect(new PixelRect(0f, 0f, 40f, 20f), new Vector4(0f, 1f, 0f, 1f));
-        ui.FillRect(new PixelRect(100f, 150f, 1f, 1f), new Vector4(1f, 0f, 0f, 1f));
+        ui.FillRect(new Rect(0f, 0f, 40f, 20f), new Vector4(0f, 1f, 0f, 1f));
+        ui.FillRect(new Rect(100f, 150f, 1f, 1f), new Vector4(1f, 0f, 0f, 1f));
         var shot = Capture("origin.png");
         window.EndFrame();
 
@@ -186,9 +187,9 @@ public sealed class WindowTests : IDisposable
         var red = Picture.Bounds(shot, p => p.R > 200 && p.G < 50);
         Assert.Equal((100, 150, 100, 150), red);
         // The mouse over that pixel reads raylib's top-left position; converted it names the same pixel.
-        var pointer = InputReader.ToBottomLeft(new Vector2(100f, window.ScreenHeight - 1 - 150), window.ScreenHeight);
+        var pointer = WindowInput.ToBottomLeft(new Vector2(100f, window.ScreenHeight - 1 - 150), window.ScreenHeight);
         Assert.Equal(new Vector2(100f, 150f), pointer);
-        Assert.True(new PixelRect(100f, 150f, 1f, 1f).Contains(pointer.X, pointer.Y));
+        Assert.True(new Rect(100f, 150f, 1f, 1f).Contains(pointer));
     }
 
     public static TheoryData<HorizontalAlignment, VerticalAlignment> Alignments()
@@ -207,7 +208,7 @@ public sealed class WindowTests : IDisposable
     {
         using var window = OpenWindow(500, 400);
         using var ui = new UiDrawer();
-        var box = new PixelRect(100f, 100f, 300f, 200f);
+        var box = new Rect(100f, 100f, 300f, 200f);
         const float size = 32f;
         window.BeginFrame(Black);
         ui.DrawText("Wg", box, size, White, horizontal, vertical);
@@ -245,7 +246,7 @@ public sealed class WindowTests : IDisposable
         window.BeginFrame(Black);
         for (int size = 10; size < 10 + FontCache.Capacity + 6; size++)
         {
-            ui.DrawText("size", new PixelRect(10f, 10f, 380f, 280f), size, White);
+            ui.DrawText("size", new Rect(10f, 10f, 380f, 280f), size, White);
         }
         Assert.Equal(FontCache.Capacity, ui.LoadedFontCount);
         var shot = Capture("sizes.png");
@@ -288,7 +289,8 @@ public sealed class WindowTests : IDisposable
         using var scene = new SceneDrawer();
         using var ui = new UiDrawer();
         using var image = UiTexture.Load(MakeImage());
-        var input = new InputReader();
+        var input = new WindowInput();
+        var state = new InputState();
         var pyramid = new object();
         long allocated = 0;
         for (int frame = 0; frame < 4; frame++)
@@ -297,7 +299,7 @@ public sealed class WindowTests : IDisposable
             window.BeginFrame(Black);
             DrawDemo(scene, ui, image, pyramid, frame * 0.1f);
             window.EndFrame();
-            input.Sample();
+            input.Sample(state);
             _ = window.TryGetPauseChange(out _);
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }

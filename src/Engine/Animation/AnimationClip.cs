@@ -94,7 +94,7 @@ public sealed class AnimationClip
     {
         if (TrySample(_euler, time, out var degrees))
         {
-            value = Rotation.FromEuler(degrees);
+            value = Quaternions.FromEuler(degrees);
             return true;
         }
         var keys = _rotation;

@@ -76,11 +76,11 @@ public sealed class AnimationPlayer : Component
         _time = 0d;
     }
 
-    protected override void OnCreate() => _system = AnimationSystem.For(GameObject.World!);
+    protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AnimationSystem>();
 
     protected override void OnEnable()
     {
-        _system ??= AnimationSystem.For(GameObject.World!);
+        _system ??= GameObject.World!.GetOrAddSystem<AnimationSystem>();
         _system.Add(this);
         if (_playAutomatically) Play();
     }

@@ -5,22 +5,14 @@ namespace Engine.Animation;
 /// stage of the frame (after the per-frame calls, timed sequences and tweens). The first animator
 /// or player created in a world adds it.
 /// </summary>
-public sealed class AnimationSystem : IWorldSystem
+public sealed class AnimationSystem : IWorldSystem<AnimationSystem>
 {
     private readonly List<Animator> _animators = new();
     private readonly List<AnimationPlayer> _players = new();
 
     public FrameStage Stage => FrameStage.Animation;
 
-    /// <summary>The system of <paramref name="world"/>, added to it when it has none yet.</summary>
-    public static AnimationSystem For(World world)
-    {
-        var system = world.GetSystem<AnimationSystem>();
-        if (system != null) return system;
-        system = new AnimationSystem();
-        world.AddSystem(system);
-        return system;
-    }
+    static AnimationSystem IWorldSystem<AnimationSystem>.Create(World world) => new AnimationSystem();
 
     /// <summary>Animators currently enabled on active objects.</summary>
     public int AnimatorCount => _animators.Count;

@@ -93,11 +93,11 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(state.Name, normalized, clip.Length, clip.Loop);
     }
 
-    protected override void OnCreate() => _system = AnimationSystem.For(GameObject.World!);
+    protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AnimationSystem>();
 
     protected override void OnEnable()
     {
-        _system ??= AnimationSystem.For(GameObject.World!);
+        _system ??= GameObject.World!.GetOrAddSystem<AnimationSystem>();
         _system.Add(this);
         var state = _defaultState == null ? null : FindState(_defaultState);
         if (state != null) Start(state);

@@ -101,7 +101,7 @@ public sealed class AudioSource : Component
     /// <summary>Lets paused voices go on from where they were.</summary>
     public void UnPause() => _system?.SetPaused(this, false);
 
-    protected override void OnCreate() => _system = AudioSystem.For(GameObject.World!);
+    protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AudioSystem>();
 
     protected override void OnEnable()
     {

@@ -11,7 +11,7 @@ namespace Engine.Audio;
 /// With no mixer everything runs silently and the list says what would sound. The first audio source
 /// of a world adds the system.
 /// </summary>
-public sealed class AudioSystem : IWorldSystem
+public sealed class AudioSystem : IWorldSystem<AudioSystem>
 {
     private static long _nextId;
     private static bool _toldSilent;
@@ -23,15 +23,7 @@ public sealed class AudioSystem : IWorldSystem
 
     public FrameStage Stage => FrameStage.Draw;
 
-    /// <summary>The system of <paramref name="world"/>, added to it when it has none yet.</summary>
-    public static AudioSystem For(World world)
-    {
-        var system = world.GetSystem<AudioSystem>();
-        if (system != null) return system;
-        system = new AudioSystem(world);
-        world.AddSystem(system);
-        return system;
-    }
+    static AudioSystem IWorldSystem<AudioSystem>.Create(World world) => new AudioSystem(world);
 
     /// <summary>The voices that sound now, oldest first.</summary>
     public ReadOnlySpan<AudioVoice> Voices => new(_voices, 0, _count);

@@ -43,24 +43,48 @@ public static class WavFile
         ArgumentNullException.ThrowIfNull(clip);
         if (!clip.HasSamples) throw new InvalidOperationException($"{clip.Name} holds no samples; its sound is in '{clip.FilePath}'.");
         var samples = clip.Samples;
-        var dataBytes = samples.Length * 2;
-        var buffer = new byte[44 + dataBytes];
-        var span = buffer.AsSpan();
-        Encoding.ASCII.GetBytes("RIFF", span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
-        Encoding.ASCII.GetBytes("WAVE", span[8..]);
-        Encoding.ASCII.GetBytes("fmt ", span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * clip.Channels * 2);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(clip.Channels * 2));
-        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
-        Encoding.ASCII.GetBytes("data", span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], samples[i]);
+        var buffer = new byte[SizeOf(samples.Length)];
+        Write(samples, clip.SampleRate, clip.Channels, buffer);
         stream.Write(buffer);
+    }
+
+    /// <summary>Bytes of the header before the samples of a 16-bit PCM file.</summary>
+    public const int HeaderSize = 44;
+
+    /// <summary>Bytes of a 16-bit PCM file of <paramref name="sampleCount"/> samples (all channels counted).</summary>
+    public static int SizeOf(int sampleCount) => HeaderSize + sampleCount * sizeof(short);
+
+    /// <summary>
+    /// Writes 16-bit PCM (interleaved when there are several channels) as a whole WAV file into
+    /// <paramref name="destination"/>, which holds at least <see cref="SizeOf"/> bytes; allocates nothing.
+    /// </summary>
+    public static void Write(ReadOnlySpan<short> samples, int sampleRate, int channels, Span<byte> destination)
+    {
+        var dataBytes = samples.Length * sizeof(short);
+        if (destination.Length < HeaderSize + dataBytes) throw new ArgumentException($"{destination.Length} bytes cannot hold a WAV file of {samples.Length} samples", nameof(destination));
+        "RIFF"u8.CopyTo(destination);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[4..], HeaderSize - 8 + dataBytes);
+        "WAVE"u8.CopyTo(destination[8..]);
+        "fmt "u8.CopyTo(destination[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(destination[20..], FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(destination[22..], (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[28..], sampleRate * channels * sizeof(short));
+        BinaryPrimitives.WriteUInt16LittleEndian(destination[32..], (ushort)(channels * sizeof(short)));
+        BinaryPrimitives.WriteUInt16LittleEndian(destination[34..], 16);
+        "data"u8.CopyTo(destination[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(destination[40..], dataBytes);
+        var data = destination[HeaderSize..];
+        for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], samples[i]);
+    }
+
+    /// <summary>Encodes 16-bit PCM as the bytes of a WAV file.</summary>
+    public static byte[] Encode(ReadOnlySpan<short> samples, int sampleRate, int channels)
+    {
+        var bytes = new byte[SizeOf(samples.Length)];
+        Write(samples, sampleRate, channels, bytes);
+        return bytes;
     }
 
     private static AudioClip Parse(ReadOnlySpan<byte> file, string name, string? path, string label)

@@ -19,6 +19,32 @@ public sealed class MainLoopContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>
+    /// The context this one replaced when it was first installed, looking through other worlds' loops,
+    /// so that disposing a world never hands the thread back to a loop that may be gone.
+    /// </summary>
+    private SynchronizationContext? _outer;
+    private bool _installed;
+
+    /// <summary>Makes this the calling thread's context (the world about to step owns the thread).</summary>
+    internal void Install()
+    {
+        var current = Current;
+        if (current == this) return;
+        if (!_installed)
+        {
+            _outer = current is MainLoopContext loop ? loop._outer : current;
+            _installed = true;
+        }
+        SetSynchronizationContext(this);
+    }
+
+    /// <summary>Gives the calling thread back the context that was there before, when this one is still in force.</summary>
+    internal void Uninstall()
+    {
+        if (Current == this) SetSynchronizationContext(_outer);
+    }
+
     /// <summary>Work items waiting for the next frame.</summary>
     public int Pending => _queue.Count;
 

@@ -89,6 +89,6 @@ public static class Objects
     /// <summary>Every live component of type <typeparamref name="T"/> in the loaded scenes, appended to <paramref name="results"/>.</summary>
     public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class => W.FindAll(results, includeInactive);
 
-    /// <summary>Marks an object (its root) to survive scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject gameObject) => W.KeepAcrossLoads(gameObject);
+    /// <summary>Makes the object's root a survivor, one that outlives scene loads (<see cref="World.MakeSurvivor"/>).</summary>
+    public static void DontDestroyOnLoad(GameObject gameObject) => W.MakeSurvivor(gameObject);
 }

@@ -59,8 +59,8 @@ public sealed class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Engine.Mathematics.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Engine.Mathematics.Rotation.FromEuler(value);
+        get => Quaternions.ToEuler(_localRotation);
+        set => LocalRotation = Quaternions.FromEuler(value);
     }
 
     public Vector3 Position
@@ -78,8 +78,8 @@ public sealed class Transform : Component
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
-        get => Engine.Mathematics.Rotation.ToEuler(Rotation);
-        set => Rotation = Engine.Mathematics.Rotation.FromEuler(value);
+        get => Quaternions.ToEuler(Rotation);
+        set => Rotation = Quaternions.FromEuler(value);
     }
 
     /// <summary>The product of the scales down the hierarchy (exact for axis-aligned hierarchies).</summary>
@@ -98,7 +98,7 @@ public sealed class Transform : Component
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp) =>
-        Rotation = Engine.Mathematics.Rotation.LookRotation(target - Position, worldUp);
+        Rotation = Quaternions.LookRotation(target - Position, worldUp);
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 

@@ -50,7 +50,7 @@ public static class DebugDraw
     {
         ArgumentNullException.ThrowIfNull(world);
         _installedIn = world;
-        if (world.GetSystem<DebugDrawSystem>() == null) world.AddSystem(new DebugDrawSystem());
+        world.GetOrAddSystem<DebugDrawSystem>();
     }
 
     public static void Line(Vector3 from, Vector3 to) => Record(DebugShape.Line, from, to, 0f, Color, 0f);

@@ -5,8 +5,10 @@ namespace Engine.DebugTools;
 /// <see cref="DebugDraw.ToggleKey"/> went down, and drops the debug shapes whose time has passed.
 /// Added by <see cref="DebugDraw.Install"/> or by the first debug drawing call in a world.
 /// </summary>
-public sealed class DebugDrawSystem : IWorldSystem
+public sealed class DebugDrawSystem : IWorldSystem<DebugDrawSystem>
 {
+    static DebugDrawSystem IWorldSystem<DebugDrawSystem>.Create(World world) => new DebugDrawSystem();
+
     public FrameStage Stage => FrameStage.EarlyUpdate;
 
     public void Run(World world)

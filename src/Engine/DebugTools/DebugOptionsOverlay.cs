@@ -61,11 +61,17 @@ public sealed class DebugOptionsOverlay
 
     public void SelectPrevious() => Move(-1);
 
-    /// <summary>Adds a step to the selected number, or flips the selected bool.</summary>
-    public void Increment() => Edit(static e => e.Increment());
+    /// <summary>Adds a step to the selected number, or flips the selected bool; an action ignores it.</summary>
+    public void Increment() => Edit(static e =>
+    {
+        if (e.Kind != DebugOptionKind.Action) e.Increment();
+    });
 
-    /// <summary>Takes a step from the selected number, or flips the selected bool.</summary>
-    public void Decrement() => Edit(static e => e.Decrement());
+    /// <summary>Takes a step from the selected number, or flips the selected bool; an action ignores it.</summary>
+    public void Decrement() => Edit(static e =>
+    {
+        if (e.Kind != DebugOptionKind.Action) e.Decrement();
+    });
 
     /// <summary>Invokes the selected action, or flips the selected bool.</summary>
     public void Activate() => Edit(static e =>

@@ -211,11 +211,11 @@ public sealed class ParticleEffect : Component
         _playing = false;
     }
 
-    protected override void OnCreate() => _simulation = ParticleSimulation.For(GameObject.World!);
+    protected override void OnCreate() => _simulation = GameObject.World!.GetOrAddSystem<ParticleSimulation>();
 
     protected override void OnEnable()
     {
-        _simulation ??= ParticleSimulation.For(GameObject.World!);
+        _simulation ??= GameObject.World!.GetOrAddSystem<ParticleSimulation>();
         _simulation.Add(this);
         if (_playOnEnable) Play();
     }

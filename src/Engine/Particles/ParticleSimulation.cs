@@ -4,21 +4,13 @@ namespace Engine.Particles;
 /// Moves the particles of a world's enabled effects in scaled time, at the animation stage of the
 /// frame. The first effect created in a world adds it; a backend draws <see cref="Effects"/>.
 /// </summary>
-public sealed class ParticleSimulation : IWorldSystem
+public sealed class ParticleSimulation : IWorldSystem<ParticleSimulation>
 {
     private readonly List<ParticleEffect> _effects = new();
 
     public FrameStage Stage => FrameStage.Animation;
 
-    /// <summary>The simulation of <paramref name="world"/>, added to it when it has none yet.</summary>
-    public static ParticleSimulation For(World world)
-    {
-        var system = world.GetSystem<ParticleSimulation>();
-        if (system != null) return system;
-        system = new ParticleSimulation();
-        world.AddSystem(system);
-        return system;
-    }
+    static ParticleSimulation IWorldSystem<ParticleSimulation>.Create(World world) => new ParticleSimulation();
 
     /// <summary>The effects enabled on active objects, whose live particles are to be drawn.</summary>
     public IReadOnlyList<ParticleEffect> Effects => _effects;

@@ -59,7 +59,7 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>World orientation at <paramref name="distance"/>: forward along the path, up toward <see cref="Up"/>.</summary>
-    public Quaternion GetRotationAtDistance(float distance) => Rotation.LookRotation(GetDirectionAtDistance(distance), Up);
+    public Quaternion GetRotationAtDistance(float distance) => Quaternions.LookRotation(GetDirectionAtDistance(distance), Up);
 
     private (int Index, float Fraction) Locate(float distance)
     {

@@ -72,7 +72,7 @@ public abstract class Collider : Component
         var world = GameObject.World;
         if (world == null) return;
         _poseValid = false;
-        PhysicsSystem.For(world).AddCollider(this);
+        world.GetOrAddSystem<PhysicsSystem>().AddCollider(this);
     }
 
     /// <summary>Leaves the simulation and the ray casts.</summary>

@@ -12,7 +12,7 @@ namespace Engine.Physics;
 /// time, then writes the poses of simulated bodies to their transforms. Ray casts test the colliders as
 /// they are at the moment of the call. Find it with <c>world.GetSystem&lt;PhysicsSystem&gt;()</c>.
 /// </summary>
-public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
+public sealed partial class PhysicsSystem : IWorldSystem<PhysicsSystem>, IDisposable
 {
     private readonly World _world;
     private readonly JWorld _simulation;
@@ -30,15 +30,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
         _simulation = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
     }
 
-    /// <summary>The system of <paramref name="world"/>, added to it on first use.</summary>
-    internal static PhysicsSystem For(World world)
-    {
-        var system = world.GetSystem<PhysicsSystem>();
-        if (system != null) return system;
-        system = new PhysicsSystem(world);
-        world.AddSystem(system);
-        return system;
-    }
+    static PhysicsSystem IWorldSystem<PhysicsSystem>.Create(World world) => new PhysicsSystem(world);
 
     public FrameStage Stage => FrameStage.Physics;
 

@@ -116,7 +116,7 @@ public sealed class Rigidbody : Component
     {
         var world = GameObject.World;
         if (world == null) return;
-        PhysicsSystem.For(world).AddBody(this);
+        world.GetOrAddSystem<PhysicsSystem>().AddBody(this);
     }
 
     /// <summary>Leaves the simulation; its colliders become static, or join a body further up.</summary>

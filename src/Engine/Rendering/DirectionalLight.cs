@@ -32,7 +32,7 @@ public sealed class DirectionalLight : Component
     {
         var world = GameObject.World;
         if (world == null) return;
-        _queue = RenderQueue.For(world);
+        _queue = world.GetOrAddSystem<RenderQueue>();
         _queue.AddLight(this);
     }
 

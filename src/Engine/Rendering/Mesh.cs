@@ -99,21 +99,31 @@ public sealed partial class Mesh
     public void RecalculateNormals()
     {
         if (_normals.Length != _positions.Length) _normals = new Vector3[_positions.Length];
-        Array.Clear(_normals);
-        for (var t = 0; t + 2 < _indices.Length; t += 3)
-        {
-            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
-            var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
-            _normals[a] += face;
-            _normals[b] += face;
-            _normals[c] += face;
-        }
-        for (var i = 0; i < _normals.Length; i++)
-        {
-            var length = _normals[i].Length();
-            _normals[i] = length > 0f ? _normals[i] / length : Vector3.UnitY;
-        }
+        ComputeSmoothNormals(_positions, _indices, _normals);
         Changed();
+    }
+
+    /// <summary>
+    /// Smooth vertex normals of a triangle list into <paramref name="normals"/> (one per position): the
+    /// area-weighted sum of the triangles' normals by their winding, of length 1; +y for a vertex on no
+    /// triangle. Allocates nothing.
+    /// </summary>
+    public static void ComputeSmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 0f ? normals[i] / length : Vector3.UnitY;
+        }
     }
 
     /// <summary>An independent copy: same data, same primitive kind, version 0.</summary>

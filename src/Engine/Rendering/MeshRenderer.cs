@@ -63,7 +63,7 @@ public sealed class MeshRenderer : Component
     {
         var world = GameObject.World;
         if (world == null) return;
-        _queue = RenderQueue.For(world);
+        _queue = world.GetOrAddSystem<RenderQueue>();
         _queue.Add(this);
     }
 

@@ -5,9 +5,9 @@ namespace Engine.Rendering;
 /// <see cref="RenderItem"/> per renderer that is enabled, on an active object and has a mesh.
 /// Rebuilt at the draw stage of every frame into arrays that are reused, so building allocates
 /// nothing once they have grown to the scene's size. The first renderer or light of a world adds
-/// the queue; read it after the frame with <c>world.GetSystem&lt;RenderQueue&gt;()</c> or <see cref="For"/>.
+/// the queue; read it after the frame with <c>world.GetSystem&lt;RenderQueue&gt;()</c>.
 /// </summary>
-public sealed class RenderQueue : IWorldSystem
+public sealed class RenderQueue : IWorldSystem<RenderQueue>
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<DirectionalLight> _lights = new();
@@ -16,15 +16,7 @@ public sealed class RenderQueue : IWorldSystem
 
     public FrameStage Stage => FrameStage.Draw;
 
-    /// <summary>The queue of <paramref name="world"/>, added to it when it has none yet.</summary>
-    public static RenderQueue For(World world)
-    {
-        var queue = world.GetSystem<RenderQueue>();
-        if (queue != null) return queue;
-        queue = new RenderQueue();
-        world.AddSystem(queue);
-        return queue;
-    }
+    static RenderQueue IWorldSystem<RenderQueue>.Create(World world) => new RenderQueue();
 
     /// <summary>The meshes of the last build, in the order their renderers were enabled.</summary>
     public ReadOnlySpan<RenderItem> Items => new(_items, 0, _count);

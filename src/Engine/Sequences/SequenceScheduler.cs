@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Sequences;
 
 /// <summary>Resumes the timed sequences of a world once per frame, in the order they were started.</summary>
 internal sealed class SequenceScheduler

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Sequences;
 
 /// <summary>
 /// A running step routine (a C# iterator) owned by a component. Each yielded value is a wait:

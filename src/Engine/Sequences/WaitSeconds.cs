@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sequences;
 
 /// <summary>
 /// Yielded from a timed sequence: resume once this many seconds of scaled game time have passed.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Sequences;
 
 /// <summary>Yielded from a timed sequence: resume at the first frame at which the condition holds.</summary>
 public sealed class WaitUntil

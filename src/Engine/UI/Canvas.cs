@@ -70,7 +70,7 @@ public sealed class Canvas : Component
     protected override void OnCreate()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
-        UISystem.For(GameObject.World!);
+        GameObject.World!.GetOrAddSystem<UISystem>();
         if (IsRoot) PlaceInWindow();
     }
 

@@ -132,7 +132,8 @@ public class AdManager : MonoSingleton<AdManager>
     private bool PassesGate(AdType type, bool switchedOn) =>
         Halyard.Instance != null && AppManager.Instance.State == AppState.ONLINE && switchedOn && !adRequests.Contains(type);
 
-    private bool IsReady(AdType type) => adStatus.TryGetValue(type, out var ready) && ready;
+    /// <summary>Whether an ad of <paramref name="type"/> is loaded and a show would put it on screen; false before the first frame.</summary>
+    public bool IsReady(AdType type) => adStatus.TryGetValue(type, out var ready) && ready;
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Sequences;
 using SceneNames = ProjectConstants.SceneNames;
 
 /// <summary>

@@ -22,10 +22,33 @@ public class AppManager : MonoSingleton<AppManager>
     {
         Quillbrook.Utilities.Print(this, "Application manager initialized");
         Config = Larder.PersistentPath(StoreId, OnLarderError);
-        AppSettings.BannerAdEnabled = Config.Get(AppConstants.Banner_Ads_Enabled, true);
-        AppSettings.RewardedAdEnabled = Config.Get(AppConstants.Rewarded_Ads_Enabled, true);
-        AppSettings.InterstitialAdEnabled = Config.Get(AppConstants.Interstitial_Ads_Enabled, true);
+        AppSettings.BannerAdEnabled = ReadSwitch(Config, AppConstants.Banner_Ads_Enabled);
+        AppSettings.RewardedAdEnabled = ReadSwitch(Config, AppConstants.Rewarded_Ads_Enabled);
+        AppSettings.InterstitialAdEnabled = ReadSwitch(Config, AppConstants.Interstitial_Ads_Enabled);
     }
+
+    /// <summary>The stored switch, or true when it is absent; a value of another type or an empty one counts as absent.</summary>
+    private static bool ReadSwitch(Larder store, string key)
+    {
+        if (!store.hashtable.TryGetValue(key, out var stored)) return true;
+        if (stored is bool on) return on;
+        Log.Warning("App settings: \"" + key + "\" holds " + (stored == null ? "an empty value" : "a " + stored.GetType().Name) +
+                    ", not a bool; it counts as absent (on).");
+        return true;
+    }
+
+    /// <summary>The switch stored at <paramref name="key"/> for the next start (true when absent).</summary>
+    public static bool StoredSwitch(string key) => OpenConfig().Get(key, true);
+
+    /// <summary>Stores a switch for the next start and saves the store; the published switches of this run stay as they are.</summary>
+    public static void StoreSwitch(string key, bool on)
+    {
+        var config = OpenConfig();
+        config.Set(key, on);
+        config.Save();
+    }
+
+    private static Larder OpenConfig() => Config ??= Larder.PersistentPath(StoreId, static error => Log.Info(error.ToString()));
 
     protected override void OnStart() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckInterval, NetworkCheckInterval);
 

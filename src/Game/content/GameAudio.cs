@@ -2,22 +2,28 @@ using Engine;
 using Engine.Audio;
 
 /// <summary>
-/// The game scene's two audio sources and their clips, all made in code: a gentle looping tune for the
-/// music and a short click for the buttons. Both sources start unmuted, the music source looping and
-/// not playing: the audio manager starts it when the stored setting has music on.
+/// The game scene's two audio sources and their clips, all made in code: the looping tune of
+/// <see cref="GameTune"/> for the music and the effects of <see cref="GameSounds"/>. Both sources start
+/// unmuted, the music source looping and not playing: the audio manager starts it when the stored
+/// setting has music on. Clips are made once per run and shared by every load of the scene.
 /// </summary>
 public static class GameAudio
 {
-    private const int SampleRate = 22050;
+    private static readonly Lazy<Task<AudioClip>> Music = new(() => Task.Run(GameTune.Render));
+    private static readonly Lazy<Task<AudioClip?[]>> Effects = new(() => Task.Run(GameSounds.All));
 
-    private static AudioClip? _music;
-    private static AudioClip? _click;
+    /// <summary>
+    /// Starts making the clips on a worker, so the tune (some tens of milliseconds of work) is ready
+    /// before the game scene needs it and never holds up a frame; the boot scene calls it.
+    /// </summary>
+    public static void StartMaking()
+    {
+        _ = Music.Value;
+        _ = Effects.Value;
+    }
 
-    /// <summary>The music loop: a soft arpeggio, C major to A minor, about 3.2 s.</summary>
-    public static AudioClip MusicClip => _music ??= MakeMusic();
-
-    /// <summary>The button click: a short falling blip.</summary>
-    public static AudioClip ClickClip => _click ??= SoundGenerator.Chirp("Click", 1400f, 700f, 0.06f, 0.35f, Waveform.Triangle, 0.002f, 0.03f, SampleRate);
+    /// <summary>The music loop (waits for the worker if it is still making it).</summary>
+    public static AudioClip MusicClip => Music.Value.Result;
 
     /// <summary>
     /// The two sources, on an object of their own. Build them before the scene root's component: creation
@@ -30,13 +36,13 @@ public static class GameAudio
         var sfx = new GameObject("Sfx");
         sfx.Transform.SetParent(o.Transform, keepWorldPosition: false);
         var sfxSource = sfx.AddComponent<AudioSource>();
-        sfxSource.Volume = 0.8f;
+        sfxSource.Volume = GameMix.EffectsVolume;
         var music = new GameObject("Music");
         music.Transform.SetParent(o.Transform, keepWorldPosition: false);
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.Clip = MusicClip;
         musicSource.Loop = true;
-        musicSource.Volume = 0.35f;
+        musicSource.Volume = GameMix.MusicVolume;
         return (sfxSource, musicSource);
     }
 
@@ -45,16 +51,6 @@ public static class GameAudio
     {
         audio.sfxAudioSource = sfx;
         audio.musicAudioSource = music;
-        audio.SoundClips = new AudioClip?[(int)SoundEffectNames.TotalCount];
-        audio.SoundClips[(int)SoundEffectNames.Click] = ClickClip;
-    }
-
-    private static AudioClip MakeMusic()
-    {
-        float[] notes = { 261.63f, 329.63f, 392.00f, 329.63f, 220.00f, 261.63f, 329.63f, 261.63f };
-        var parts = new AudioClip[notes.Length];
-        for (var i = 0; i < notes.Length; i++)
-            parts[i] = SoundGenerator.Tone("Note", notes[i], 0.4f, 0.18f, Waveform.Sine, 0.04f, 0.18f, SampleRate);
-        return SoundGenerator.Join("Music", parts);
+        audio.SoundClips = (AudioClip?[])Effects.Value.Result.Clone();
     }
 }

@@ -7,7 +7,8 @@ public static class GameContent
     /// <summary>The content folder beside the program.</summary>
     public static string ContentRoot => AppContext.BaseDirectory;
 
-    public static void Register(SceneCatalog scenes, ResourceCatalog resources)
+    /// <summary>Reads the data files once and registers the scenes and resources; returns the puzzle layout the game scene is built from.</summary>
+    public static PuzzleLayout Register(SceneCatalog scenes, ResourceCatalog resources)
     {
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
         var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
@@ -17,5 +18,6 @@ public static class GameContent
         resources.RegisterAsset("GrayScale", Material.CreateGrayScale());
         resources.RegisterAsset("Colorful", new Material("Colorful", Color.White));
         resources.RegisterAsset("SpriteDefault", new Material("SpriteDefault", Color.White));
+        return layout;
     }
 }

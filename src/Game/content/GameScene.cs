@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Paths;
+using Engine.Mathematics;
 using Engine.Particles;
+using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
-using Mathf = Engine.Mathematics.Rotation;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
@@ -66,7 +66,7 @@ public static class GameScene
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
     public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels)
     {
-        var k = LevelManager.PlayedTemplateNumber(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
+        var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
         var entry = levels.Levels[Math.Max(0, k)];
         return entry.Bags.Select(name => layout.FindBag(name)!).ToList();
     }
@@ -98,7 +98,7 @@ public static class GameScene
         hints.CellMaterial = SceneParts.MaterialOf(HintColor);
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
         var gem = SceneParts.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.32f, 0.32f, 0.32f), HintColor);
-        gem.Transform.LocalRotation = Mathf.FromEuler(45f, 0f, 45f);
+        gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
         marker.SetActive(false);
         hints.Marker = marker.Transform;
         gm.UIManager._inGamePanel.HintButton.Hints = hints;
@@ -120,6 +120,10 @@ public static class GameScene
         gm.DiamondManager = Manager<DiamondManager>("DiamondManager");
         gm.AnalyticsManager = Manager<AnalyticsManager>("AnalyticsManager");
         gm.Advertisements = Manager<AdvertisementManager>("Advertisements");
+        gm.Advertisements._isBannerActivated = true;
+        gm.Advertisements._isInterstitialActivated = true;
+        gm.Advertisements._isRewardedActivated = true;
+        gm.AdMoments = gm.Advertisements.GameObject.AddComponent<AdMoments>();
         gm.ObjectPlacementController = Manager<ObjectPlacementController>("ObjectPlacementController");
         gm.CellController = Manager<CellController>("CellController");
         gm.BackpackController = Manager<BackpackController>("BackpackController");
@@ -145,7 +149,7 @@ public static class GameScene
     {
         var o = new GameObject("Directional Light");
         o.AddComponent<DirectionalLight>();
-        o.Transform.Rotation = Mathf.FromEuler(55f, -35f, 0f);
+        o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
     private static void BuildTable()
@@ -234,7 +238,7 @@ public static class GameScene
     private static Animator BuildLid(Transform bag, float width, float depth, Color color)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
-        hinge.Transform.LocalRotation = Mathf.FromEuler(LidOpenPitch, 0f, 0f);
+        hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
         SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
 

@@ -204,7 +204,7 @@ public static class GameUi
         var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
-        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", isOn: true);
+        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0);
         panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0);
         panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -310f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);

@@ -19,6 +19,7 @@ public static class InitScene
         initializer.quillbrookSDKTemplate = QuillbrookSdk.CreateTemplate();
         LanternSetup.Build();
         BuildTitleCard();
+        GameAudio.StartMaking();
     }
 
     private static void BuildTitleCard()

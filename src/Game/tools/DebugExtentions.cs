@@ -2,10 +2,19 @@ using System.Numerics;
 using Engine;
 using Engine.DebugTools;
 
-/// <summary>Marker cubes that any code can ask for; they show in the development view.</summary>
+/// <summary>
+/// Marker cubes that any code can ask for; they show in the development view at every debug-drawing pass
+/// until the manager's listeners are removed. Asking again for the same cube keeps one, and at most
+/// <see cref="MaxCubes"/> are kept (the oldest go first), so a caller that draws every frame stays bounded.
+/// </summary>
 public static class DebugExtentions
 {
+    /// <summary>How many distinct cubes are kept at most.</summary>
+    public const int MaxCubes = 256;
+
     private const float CubeEdge = 0.1f;
+    private static readonly List<(Vector3 Position, Color Color)> Cubes = new(MaxCubes);
+    private static readonly Action DrawCubes = Draw;
 
     /// <summary>Registers a green cube of edge 0.1 at <paramref name="pos"/> (the point as it is now).</summary>
     public static void DrawGreenCube(Vector3 pos) => AddCube(pos, Color.Green);
@@ -17,10 +26,28 @@ public static class DebugExtentions
         AddCube(pos, Color.Red);
     }
 
-    private static void AddCube(Vector3 pos, Color color) =>
-        GizmosFromEveryWhereManager.gizmosDrawingEvents.AddListener(() =>
+    private static void AddCube(Vector3 pos, Color color)
+    {
+        var events = GizmosFromEveryWhereManager.gizmosDrawingEvents;
+        if (!events.gizmoF.Contains(DrawCubes))
         {
-            DebugDraw.Color = color;
-            DebugDraw.Cube(pos, new Vector3(CubeEdge));
-        });
+            // The listeners were removed since the last cube, and the cubes with them.
+            Cubes.Clear();
+            events.AddListener(DrawCubes);
+        }
+        var cube = (pos, color);
+        var at = Cubes.IndexOf(cube);
+        if (at >= 0) Cubes.RemoveAt(at);
+        else if (Cubes.Count == MaxCubes) Cubes.RemoveAt(0);
+        Cubes.Add(cube);
+    }
+
+    private static void Draw()
+    {
+        for (var i = 0; i < Cubes.Count; i++)
+        {
+            DebugDraw.Color = Cubes[i].Color;
+            DebugDraw.Cube(Cubes[i].Position, new Vector3(CubeEdge));
+        }
+    }
 }

@@ -23,7 +23,7 @@ public static class Ostrel_MathUtility
     public static float Det2(float x1, float x2, float y1, float y2) => x1 * y2 - x2 * y1;
 
     /// <summary>The yaw in degrees, in [0, 360), of the shortest-arc rotation from direction <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static float CalculateAngle(Vector3 from, Vector3 to) => Rotation.ToEuler(Rotation.FromToRotation(from, to)).Y;
+    public static float CalculateAngle(Vector3 from, Vector3 to) => Quaternions.ToEuler(Quaternions.FromToRotation(from, to)).Y;
 
     /// <summary>The average after adding <paramref name="valueToAdd"/> to <paramref name="count"/> values averaged so far.</summary>
     public static float AddValueToAverage(float oldAverage, float valueToAdd, int count) => (oldAverage * count + valueToAdd) / (count + 1);

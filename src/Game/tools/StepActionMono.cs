@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Sequences;
 
 /// <summary>
 /// A step runner added to a host object: after each interval of scaled game time it runs the playing

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Sequences;
 using Engine.Tweening;
 using Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Sequences;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 

@@ -1,6 +1,11 @@
-/// <summary>The settings screen: music and sound-effect switches (stored by the audio manager), a haptics switch and a close button.</summary>
+using Engine.Storage;
+
+/// <summary>The settings screen: music and sound-effect switches (stored by the audio manager), a vibration switch and a close button.</summary>
 public class SettingsPanel : UIPanel
 {
+    /// <summary>Preference key of the vibration switch: 1 on (the default), 0 off.</summary>
+    public const string VibrationEnabledKey = "PackAndZip.VibrationEnabled";
+
     public CustomToggle HapticToggle = null!;
     public CustomToggle MusicToggle = null!;
     public CustomToggle SfxToggle = null!;
@@ -26,9 +31,7 @@ public class SettingsPanel : UIPanel
 
     private void ChangeSfx() => GameManager.AudioManager.IsSfxEnabled = SfxToggle.IsOn;
 
-    private void ChangeHaptic()
-    {
-    }
+    private void ChangeHaptic() => Preferences.SetInt(VibrationEnabledKey, HapticToggle.IsOn ? 1 : 0);
 
     private void CloseSettings() => HidePanel();
 }

@@ -2,5 +2,15 @@
 public enum SoundEffectNames
 {
     Click = 0,
-    TotalCount = 1,
+    Lift = 1,
+    Snap = 2,
+    Miss = 3,
+    Lid = 4,
+    Zip = 5,
+    Confetti = 6,
+    Diamond = 7,
+    Win = 8,
+    Lose = 9,
+    Toggle = 10,
+    TotalCount = 11,
 }

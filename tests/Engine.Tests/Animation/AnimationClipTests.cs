@@ -44,14 +44,14 @@ public sealed class AnimationClipTests
     public void Euler_keys_turn_the_long_way_that_they_name_and_quaternion_keys_the_short_way()
     {
         var spin = new AnimationClip("spin", 1f).AddEulerKey(0f, Vector3.Zero).AddEulerKey(1f, new Vector3(0f, 360f, 0f));
-        var turn = new AnimationClip("turn", 1f).AddRotationKey(0f, Quaternion.Identity).AddRotationKey(1f, Rotation.FromEuler(0f, 90f, 0f));
+        var turn = new AnimationClip("turn", 1f).AddRotationKey(0f, Quaternion.Identity).AddRotationKey(1f, Quaternions.FromEuler(0f, 90f, 0f));
 
         spin.TrySampleRotation(0.5f, out var half);
         turn.TrySampleRotation(0.5f, out var eighth);
 
         var backward = Vector3.Transform(Vector3.UnitZ, half);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, backward) < 1e-4f, backward.ToString());
-        Assert.Equal(45f, Rotation.ToEuler(eighth).Y, 1e-3f);
+        Assert.Equal(45f, Quaternions.ToEuler(eighth).Y, 1e-3f);
     }
 
     [Fact]

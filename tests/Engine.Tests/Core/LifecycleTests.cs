@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
 
@@ -68,7 +69,7 @@ public sealed class LifecycleTests
         var a = new GameObject("a");
         a.Transform.Position = new(10, 0, 0);
         a.Transform.LocalScale = new(2, 2, 2);
-        a.Transform.Rotation = Engine.Mathematics.Rotation.FromEuler(0, 90, 0);
+        a.Transform.Rotation = Quaternions.FromEuler(0, 90, 0);
         var b = new GameObject("b");
         b.Transform.Position = new(1, 2, 3);
         b.Transform.SetParent(a.Transform);
@@ -90,7 +91,7 @@ public sealed class LifecycleTests
         var o = new GameObject("o");
         o.Transform.EulerAngles = new(pitch, yaw, roll);
         AssertNear(new(x, y, z), o.Transform.Forward);
-        var back = Engine.Mathematics.Rotation.FromEuler(o.Transform.EulerAngles);
+        var back = Quaternions.FromEuler(o.Transform.EulerAngles);
         AssertNear(o.Transform.Forward, System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, back));
     }
 

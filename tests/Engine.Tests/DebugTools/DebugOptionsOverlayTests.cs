@@ -94,6 +94,41 @@ public sealed class DebugOptionsOverlayTests
     }
 
     [Fact]
+    public void Left_and_right_on_an_action_row_do_nothing_and_log_no_error()
+    {
+        using var t = new TestWorld();
+        var registry = new DebugOptionsRegistry();
+        var level = new LevelOptions();
+        registry.Register(level, "Level");
+        var overlay = new DebugOptionsOverlay(registry) { IsOpen = true };
+        overlay.SelectNext();
+        Assert.Equal("InvokeLevel", overlay.Selected!.Name);
+        var errors = new List<string>();
+        void OnLine(Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (level == Engine.Diagnostics.LogLevel.Error) errors.Add(line);
+        }
+        Engine.Diagnostics.Log.LineWritten += OnLine;
+        try
+        {
+            foreach (var key in new[] { Key.Left, Key.Right })
+            {
+                t.Runner.Input.KeyDown(key);
+                t.Runner.Frame();
+                overlay.HandleKeys(t.World.Input);
+            }
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.LineWritten -= OnLine;
+        }
+        Assert.Empty(errors);
+        Assert.Null(overlay.LastError);
+        Assert.Equal(0, level.Invoked);
+        Assert.Equal(1, level.Level);
+    }
+
+    [Fact]
     public void The_selection_stays_on_its_option_when_containers_come_and_go()
     {
         var registry = new DebugOptionsRegistry();

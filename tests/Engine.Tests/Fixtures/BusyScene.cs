@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Sequences;
 using Engine.Tweening;
 
 namespace Engine.Tests.Fixtures;

@@ -165,8 +165,8 @@ public sealed class RaycastTests
         using var w = new PhysicsWorld();
         Collider collider = target switch
         {
-            Target.TurnedBox => w.Box("Turned", new Vector3(2f, 0f, 0f), new Vector3(2f, 1f, 4f), Rotation.FromEuler(0f, 90f, 0f)),
-            Target.Box45 => w.Box("Box45", Vector3.Zero, new Vector3(2f), Rotation.FromEuler(0f, 45f, 0f)),
+            Target.TurnedBox => w.Box("Turned", new Vector3(2f, 0f, 0f), new Vector3(2f, 1f, 4f), Quaternions.FromEuler(0f, 90f, 0f)),
+            Target.Box45 => w.Box("Box45", Vector3.Zero, new Vector3(2f), Quaternions.FromEuler(0f, 45f, 0f)),
             Target.ScaledParentBox => ScaledChild(),
             _ => Sphere(),
         };

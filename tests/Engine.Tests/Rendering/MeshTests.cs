@@ -72,6 +72,21 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Smooth_normals_follow_the_winding_and_average_the_faces_around_a_shared_vertex()
+    {
+        // Two triangles folded along the shared edge 0-1: one in the xy plane, one in the xz plane.
+        Vector3[] positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, -1f)];
+        int[] indices = [0, 1, 2, 0, 1, 3];
+        var normals = new Vector3[4];
+
+        Mesh.ComputeSmoothNormals(positions, indices, normals);
+
+        Assert.Equal(Vector3.UnitZ, normals[2]);
+        Assert.Equal(Vector3.UnitY, normals[3]);
+        AssertClose(Vector3.Normalize(new Vector3(0f, 1f, 1f)), normals[0]);
+    }
+
+    [Fact]
     public void Data_that_does_not_fit_together_is_refused_with_a_message_and_leaves_the_mesh_unchanged()
     {
         var mesh = new Mesh("bad");

@@ -23,5 +23,6 @@ internal static class ServiceState
         AppSettings.InterstitialAdEnabled = false;
         Network.Probe = RealProbe;
         AdManager.IsEditorOnWindowsOrMac = RealEditorAnswer;
+        AdsSetting.RunOverride = null;
     }
 }

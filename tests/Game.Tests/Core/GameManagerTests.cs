@@ -13,7 +13,7 @@ public sealed class GameManagerTests
         var gm = rig.BuildManagers();
         Assert.Same(gm, gm.EventManager.GameManager);
         Assert.Same(gm, gm.Inputs.GameManager);
-        Assert.Null(gm.Advertisements.GameManager); // not in the start-up order
+        Assert.Same(gm, gm.Advertisements.GameManager);
 
         var starts = 0;
         gm.EventManager.OnStartGame += () => starts++;

@@ -47,24 +47,40 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(1, 10, 3, 0)]
     [InlineData(10, 10, 3, 9)]
-    [InlineData(11, 10, 3, 3)]
+    [InlineData(11, 10, 3, 3)]              // the first loop matches (i mod N) + S
     [InlineData(17, 10, 3, 9)]
-    [InlineData(11, 10, 0, 0)]
-    [InlineData(4, 0, 2, 3)]    // no templates: no remainder taken
-    [InlineData(0, 10, 3, -1)]
+    [InlineData(18, 10, 3, 3)]              // and then cycles through [S, N) instead of running past the last template
+    [InlineData(11, 10, 0, 0)]              // S = 0 cycles through every template
+    [InlineData(21, 10, 0, 0)]
+    [InlineData(6, 5, 1, 1)]
+    [InlineData(9, 5, 1, 4)]
+    [InlineData(10, 5, 1, 1)]               // not template 5, which does not exist
+    [InlineData(11, 5, 1, 2)]               // not template 1 again
+    [InlineData(7, 5, 9, 4)]                // a loop start past the end counts as the last template
+    [InlineData(7, 5, -3, 1)]               // a negative loop start counts as 0
+    [InlineData(5, 1, 0, 0)]
+    [InlineData(int.MaxValue, 5, 1, 2)]     // (2³¹ − 2 − 5) mod 4 = 1
+    [InlineData(0, 10, 3, 0)]               // ids of 0 or less play the first template, with no arithmetic to overflow
+    [InlineData(-7, 10, 3, 0)]
+    [InlineData(int.MinValue, 5, 1, 0)]
+    [InlineData(4, 0, 2, -1)]               // no templates: nothing to play
+    [InlineData(int.MinValue, 0, 0, -1)]
     public void Level_ids_map_to_template_numbers(int id, int n, int s, int k) =>
         Assert.Equal(k, LevelManager.TemplateNumberFor(id, n, s));
 
-    [Theory]
-    [InlineData(3, 5, 1, 3)]    // an existing number is kept
-    [InlineData(-1, 5, 1, 0)]   // id 0 or negative plays the first template
-    [InlineData(-7, 5, 1, 0)]
-    [InlineData(5, 5, 1, 1)]    // one past the last wraps into the looping range [S, N)
-    [InlineData(8, 5, 1, 4)]
-    [InlineData(12, 5, 9, 4)]   // a loop start past the end counts as the last template
-    [InlineData(0, 0, 0, -1)]   // no template at all: nothing can be played
-    public void Numbers_without_a_template_map_onto_an_existing_one(int k, int n, int s, int safe) =>
-        Assert.Equal(safe, LevelManager.SafeTemplateNumber(k, n, s));
+    [Fact]
+    public void Every_loop_past_the_last_template_plays_each_template_from_the_loop_start_once_in_order()
+    {
+        for (var n = 1; n <= 6; n++)
+        {
+            for (var s = 0; s < n; s++)
+            {
+                var played = Enumerable.Range(n + 1, 3 * (n - s)).Select(id => LevelManager.TemplateNumberFor(id, n, s)).ToArray();
+                var loop = Enumerable.Range(s, n - s).ToArray();
+                Assert.Equal(loop.Concat(loop).Concat(loop), played);
+            }
+        }
+    }
 
     [Fact]
     public void First_start_loads_template_0_and_retry_or_the_same_template_is_a_restart()
@@ -134,13 +150,29 @@ public sealed class LevelFlowTests
         Assert.Equal("started Level2(Clone)", heard.Lines[^1]);
     }
 
-    [Theory]
-    [InlineData(0, 3, "Level0(Clone)")]   // id 0 through the debug option
-    [InlineData(-4, 3, "Level0(Clone)")]
-    [InlineData(9, 3, "Level1(Clone)")]   // an offset past the last template: (8 mod 3) + 1 = 3 → wraps to 1
-    public void A_level_id_without_a_template_plays_a_mapped_one_and_warns(int id, int count, string expected)
+    [Fact]
+    public void Continuing_past_the_last_template_starts_the_next_template_not_a_restart()
     {
-        using var rig = new GameRig(resources: Levels(count));
+        using var rig = new GameRig(resources: Levels(5));
+        PlayerData.CurrentLevelId = 9;
+        var gm = rig.BuildManagers(g => g.LevelManager._startLevelCountAfterLoop = 1);
+        var heard = new Announcements(gm);
+        rig.Runner.Frame();
+        gm.LevelManager.ContinueToNextLevel();
+        rig.Runner.Frame();
+        gm.LevelManager.ContinueToNextLevel();
+        rig.Runner.Frame();
+        Assert.Equal(new[] { "started Level4(Clone)", "started Level1(Clone)", "started Level2(Clone)" }, heard.Lines);
+        Assert.Equal(11, PlayerData.CurrentLevelId);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    [InlineData(int.MinValue)]
+    public void A_level_id_of_0_or_less_plays_the_first_template_and_warns(int id)
+    {
+        using var rig = new GameRig(resources: Levels(3));
         PlayerData.CurrentLevelId = id;
         var warnings = new List<string>();
         void OnLine(LogLevel level, string line) { if (level == LogLevel.Warning) warnings.Add(line); }
@@ -149,7 +181,7 @@ public sealed class LevelFlowTests
         {
             var gm = rig.BuildManagers(g => g.LevelManager._startLevelCountAfterLoop = 1);
             rig.Runner.Frame();
-            Assert.Equal(expected, gm.LevelManager.CurrentLevelName());
+            Assert.Equal("Level0(Clone)", gm.LevelManager.CurrentLevelName());
             Assert.Contains(warnings, w => w.Contains("Level id " + id));
         }
         finally
@@ -170,7 +202,8 @@ public sealed class LevelFlowTests
             var gm = rig.BuildManagers();
             rig.Runner.Frames(2);
             Assert.Null(gm.LevelManager.CurrentLevel);
-            Assert.Contains(errors, e => e.Contains("No level template"));
+            Assert.Single(errors);
+            Assert.Contains("No level template", errors[0]);
         }
         finally
         {

@@ -20,7 +20,7 @@ public sealed class StartupOrderTests
     private sealed class Pointer : InputController { public override void Initialize(GameManager g) { Order.Add("input"); base.Initialize(g); } }
 
     [Fact]
-    public void The_scene_root_initialises_its_managers_in_the_fixed_order_and_never_the_ads()
+    public void The_scene_root_initialises_its_managers_in_the_fixed_order_with_the_ads_after_analytics()
     {
         Order.Clear();
         using var rig = new GameRig();
@@ -46,6 +46,6 @@ public sealed class StartupOrderTests
             gm.BackpackController._backpackBehaviourList.Add(bag);
             Assert.Empty(Order); // nothing runs before the scene is complete
         }
-        Assert.Equal(new[] { "events", "ui", "audio", "camera", "level", "diamonds", "analytics", "cells", "backpacks", "drag", "input" }, Order);
+        Assert.Equal(new[] { "events", "ui", "audio", "camera", "level", "diamonds", "analytics", "ads", "cells", "backpacks", "drag", "input" }, Order);
     }
 }

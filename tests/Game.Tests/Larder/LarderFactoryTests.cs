@@ -150,13 +150,25 @@ public sealed class LarderFactoryTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_propagates_out_of_PersistentPath_and_Cloud()
+    public async Task A_file_that_cannot_be_read_opens_empty_and_is_not_saved_by_PersistentPath_or_Cloud()
     {
         Directory.CreateDirectory(_sandbox.FileOf("dir"));
-        Assert.Throws<UnauthorizedAccessException>(() => global::Larder.PersistentPath("dir", OnError));
-        var cloud = global::Larder.Cloud("dir", OnError, _ => { });
-        Assert.True(cloud.IsFaulted);
-        Assert.IsType<UnauthorizedAccessException>(cloud.Exception!.InnerException);
+        var store = global::Larder.PersistentPath("dir", OnError);
+        Assert.Empty(store.hashtable);
+        store.Set("k", 1);
+        store.Save();
+        var downloads = 0;
+        var cloud = global::Larder.Cloud("dir", OnError, deliver =>
+        {
+            downloads++;
+            deliver(LarderUtils.Serialize(new Dictionary<string, object?> { ["k"] = 2 }));
+        });
+        Assert.True(cloud.IsCompletedSuccessfully);
+        var cached = await cloud;
+        Assert.Equal(2, cached.Get<int>("k"));
+        cached.Save();
+        Assert.Equal(1, downloads);
+        Assert.True(Directory.Exists(_sandbox.FileOf("dir")));
         Assert.Empty(_errors);
     }
 

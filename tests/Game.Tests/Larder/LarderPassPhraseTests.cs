@@ -121,7 +121,14 @@ public sealed class LarderPassPhraseTests : IDisposable
         System.Environment.SetEnvironmentVariable(LarderPassPhrase.EnvironmentVariable, new string('x', 12));
         try
         {
-            Assert.Throws<InvalidOperationException>(() => global::Larder.PersistentPath("config", errors.Add));
+            sandbox.ClearLines();
+            var reopened = global::Larder.PersistentPath("config", errors.Add);
+            Assert.Empty(reopened.hashtable);
+            Assert.True(reopened.KeepsStorageThisRun);
+            reopened.Save();
+            var line = Assert.Single(sandbox.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error).Line;
+            Assert.Contains(LarderPassPhrase.EnvironmentVariable, line);
+            Assert.DoesNotContain(new string('x', 12), line);
             Assert.Throws<InvalidOperationException>(() => store.Save());
         }
         finally

@@ -201,4 +201,72 @@ public sealed class BackpackTests
         Assert.Equal("Start", scene);
         Assert.InRange(time - completedAt, PuzzleFixture.BagDelay + 5.0 - FrameSlack, PuzzleFixture.BagDelay + 5.0 + FrameSlack);
     }
+
+    public enum CellIn
+    {
+        CurrentBag,
+        WaitingBag,
+        FinishedBag,
+    }
+
+    [Theory]
+    [InlineData(CellIn.CurrentBag, true)]
+    [InlineData(CellIn.WaitingBag, false)]
+    [InlineData(CellIn.FinishedBag, false)]
+    public void Only_the_cells_of_the_bag_being_packed_take_an_item(CellIn where, bool placed)
+    {
+        using var f = new PuzzleFixture();
+        PlaceableItem item = null!;
+        CellBehaviour cell = null!;
+        f.Build(t =>
+        {
+            item = t.Item("Single", new Vector3(-2f, 0f, -3f), (0f, 0f));
+            var first = t.Bag(true, item);
+            var second = t.Bag(true, t.Item("Other", new Vector3(0f, 0f, -3f), (0f, 0f)));
+            var bag = where == CellIn.WaitingBag ? second : first;
+            cell = t.Cell(bag.Transform.Position.X, 0f);
+            cell.Transform.SetParent(bag.Transform, keepWorldPosition: true);
+        });
+        f.Runner.Frame();
+        if (where == CellIn.FinishedBag) f.Backpacks.CurrentBackpack = f.Backpacks._backpackBehaviourList[1]; // the first bag has been left behind
+
+        item._placeableItemBehaviours[0]._raycastedCell = cell;
+        item.CheckForPlacement();
+        Assert.Equal(placed, item._isPlaced);
+        Assert.Equal(!placed, cell.IsPlacable);
+    }
+
+    [Fact]
+    public void The_next_bag_brings_out_its_items_only_once_it_stands_still()
+    {
+        using var f = new PuzzleFixture();
+        BackpackBehaviour first = null!, second = null!;
+        f.Build(t =>
+        {
+            first = t.Bag(true, Singles(t, 1));
+            second = t.Bag(true, Singles(t, 2, z: -4f));
+        });
+        first._distanceOnPath = first._zipPath.Length;
+        f.Runner.Frame();
+        first.PlayBackpackAnimation();
+        Assert.True(f.Runner.RunUntil(() => f.Backpacks.BackpackCounter == 1, 120), "the next bag never came");
+
+        var slideFrames = 0;
+        while (f.Placement._placeableItemsOnScene.Count == 0)
+        {
+            Assert.All(second._listOfItemsInBag, i => Assert.False(i.GameObject.ActiveSelf));
+            f.Runner.Frame();
+            Assert.True(++slideFrames < 120, "the bag was never prepared");
+        }
+        Assert.InRange(slideFrames, 55, 65); // the 1 s slide
+        Assert.Equal(PuzzleFixture.BagPosition, second.Transform.Position);
+        Assert.Equal(second._listOfItemsInBag, f.Placement._placeableItemsOnScene);
+        for (var i = 0; i < second._listOfItemsInBag.Count; i++)
+        {
+            var item = second._listOfItemsInBag[i];
+            Assert.True(item.GameObject.ActiveSelf);
+            Assert.True(Vector3.Distance(new Vector3(-2f + 1.5f * i, 0f, -4f), item.StartPos) < 1e-4f);
+            Assert.Same(f.Placement, item._objectPlacementController);
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.App;
 
@@ -22,10 +21,13 @@ internal sealed class LevelPlay : IDisposable
         Levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath), Layout);
         ServiceState.Reset();
         Rig = new GameRig(scenes, resources, dataDirectory);
+        Script = new PackingScript(Rig.Runner.Input, Layout);
         Rig.World.SceneLoaded += s => Loads.Add((s.Name, Rig.World.Clock.Time));
     }
 
     public GameRig Rig { get; }
+
+    public PackingScript Script { get; }
 
     public PuzzleLayout Layout { get; }
 
@@ -88,21 +90,10 @@ internal sealed class LevelPlay : IDisposable
         Carry(bag._listOfItemsInBag[index], bag.Transform.Position + layout.SolvedOffset(layout.Items[index], Layout.CellSize));
     }
 
-    /// <summary>Presses on the item, carries it to above <paramref name="target"/>, holds still and lets go.</summary>
+    /// <summary>Carries the item with the packing script to above <paramref name="target"/> and lets go there.</summary>
     public void Carry(PlaceableItem item, Vector3 target)
     {
-        var camera = Camera.Main!;
-        var from = camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
-        var to = camera.WorldToScreenPoint(new Vector3(target.X, 2f, target.Z));
-        Runner.Input.Press(from.X, from.Y);
-        Runner.Frame();
-        for (var i = 1; i <= 12; i++)
-        {
-            Runner.Input.MoveTo(Vector2.Lerp(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), i / 12f));
-            Runner.Frame();
-        }
-        Runner.Frames(8);
-        Runner.Input.Release();
+        foreach (var _ in Script.Carry(item, target)) Runner.Frame();
         Runner.Frames(2);
     }
 

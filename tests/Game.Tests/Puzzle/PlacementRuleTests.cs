@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Mathematics;
 using Engine.Physics;
-using Rotation = Engine.Mathematics.Rotation;
 
 namespace Game.Tests.Puzzle;
 
@@ -27,7 +27,7 @@ public sealed class PlacementRuleTests
         using var f = new PuzzleFixture();
         CellBehaviour free = null!, other = null!;
         PlaceableItem item = null!;
-        var startRotation = Rotation.FromEuler(0f, 30f, 0f);
+        var startRotation = Quaternions.FromEuler(0f, 30f, 0f);
         f.Build(t =>
         {
             free = t.Cell(0f, 0f);
@@ -49,7 +49,7 @@ public sealed class PlacementRuleTests
         f.Runner.Frames(3);
         Assert.True(item._parentRigibdody.IsKinematic);
         item.IsBeingHeld = false;
-        item.Transform.SetPositionAndRotation(new Vector3(0.5f, 0f, 0f), Rotation.FromEuler(20f, 0f, 10f));
+        item.Transform.SetPositionAndRotation(new Vector3(0.5f, 0f, 0f), Quaternions.FromEuler(20f, 0f, 10f));
         item._placeableItemBehaviours[0]._raycastedCell = free;
         item._placeableItemBehaviours[1]._raycastedCell = second == SecondProbe.OverNothing ? null : other;
 

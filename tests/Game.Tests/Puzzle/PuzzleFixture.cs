@@ -187,6 +187,25 @@ internal sealed class PuzzleFixture : IDisposable
         return bag;
     }
 
+    /// <summary>
+    /// A UI element over the window rectangle [<paramref name="min"/>, <paramref name="max"/>] (pixels)
+    /// that takes pointer hits, on a canvas of its own, as a button or an open panel's card does.
+    /// </summary>
+    public Engine.UI.Image Overlay(Vector2 min, Vector2 max)
+    {
+        var canvas = new GameObject("Overlay canvas").AddComponent<Engine.UI.Canvas>();
+        var scale = MathF.Min(Screen.Width / 1080f, Screen.Height / 1920f);
+        var o = new GameObject("Overlay");
+        o.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
+        var rect = Engine.UI.RectTransform.Of(o);
+        rect.SetAnchor(Vector2.Zero);
+        rect.SizeDelta = (max - min) / scale;
+        rect.AnchoredPosition = (min + max) / 2f / scale;
+        var image = o.AddComponent<Engine.UI.Image>();
+        image.RaycastTarget = true;
+        return image;
+    }
+
     /// <summary>The window pixel of a world point.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {

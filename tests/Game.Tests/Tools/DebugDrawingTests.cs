@@ -42,6 +42,25 @@ public sealed class DebugDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Cubes_drawn_every_frame_stay_bounded_and_the_newest_are_kept()
+    {
+        using var rig = new GameRig();
+        for (var frame = 0; frame < 2000; frame++)
+        {
+            DebugExtentions.DrawRedCube(Vector3.Zero);
+            DebugExtentions.DrawGreenCube(new Vector3(frame, 0, 0));
+        }
+        Assert.Single(GizmosFromEveryWhereManager.gizmosDrawingEvents.gizmoF);
+
+        rig.Runner.Frame();
+        var cubes = DebugDraw.Commands.ToArray().Where(c => c.Shape == DebugShape.Cube).ToList();
+        Assert.Equal(DebugExtentions.MaxCubes, cubes.Count);
+        Assert.Single(cubes, c => c.Color == Color.Red);
+        Assert.Equal(new Vector3(1999, 0, 0), cubes[^1].From);
+        Assert.Equal(new Vector3(2000 - DebugExtentions.MaxCubes + 1, 0, 0), cubes.Where(c => c.Color == Color.Green).First().From);
+    }
+
+    [Fact]
     public void A_polygon_marks_every_vertex_and_closes_its_outline()
     {
         using var rig = new GameRig();

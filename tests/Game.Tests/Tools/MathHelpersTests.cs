@@ -40,6 +40,23 @@ public sealed class MathHelpersTests
     public void CalculateAngle_gives_the_yaw_of_the_turn_in_degrees(float fx, float fy, float fz, float tx, float ty, float tz, float expected) =>
         Assert.Equal(expected, Ostrel_MathUtility.CalculateAngle(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz)), 2);
 
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 0, 1)]
+    [InlineData(0.6f, 0, -0.8f)]
+    [InlineData(0, 1, 0)]
+    public void Opposite_directions_turn_half_way_round_about_up_when_they_lie_flat(float x, float y, float z)
+    {
+        var from = new Vector3(x, y, z);
+        foreach (var (a, b) in new[] { (from, -from), (-from, from) })
+        {
+            var turn = Engine.Mathematics.Quaternions.FromToRotation(a, b);
+            var turned = Vector3.Transform(a, turn);
+            Assert.True(Vector3.Distance(b, turned) < 1e-4f, $"{a} turned to {turned}, not {b}");
+            if (y == 0) Assert.Equal(180f, Ostrel_MathUtility.CalculateAngle(a, b), 3);
+        }
+    }
+
     [Fact]
     public void V2_adds_and_multiplies_by_component_and_prints_in_brackets()
     {

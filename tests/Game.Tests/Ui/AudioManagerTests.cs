@@ -14,7 +14,7 @@ public sealed class AudioManagerTests
     private static int OneShots(AudioSource source)
     {
         var count = 0;
-        foreach (var voice in AudioSystem.For(source.GameObject.World!).Voices)
+        foreach (var voice in source.GameObject.World!.GetOrAddSystem<AudioSystem>().Voices)
             if (voice.Source == source && voice.IsOneShot) count++;
         return count;
     }
@@ -75,7 +75,7 @@ public sealed class AudioManagerTests
     {
         using var scene = Launch(sfx: 1);
         var audio = scene.Gm.AudioManager;
-        Assert.Single(audio.SoundClips);
+        audio.SoundClips = [audio.SoundClips[(int)SoundEffectNames.Click]];
         audio.PlaySound(id);
         Assert.Equal(0, OneShots(audio.sfxAudioSource));
     }

@@ -148,6 +148,22 @@ public sealed class GamePanelTests
     }
 
     [Fact]
+    public void The_vibration_switch_is_stored_under_its_own_key_and_read_back_at_the_next_start()
+    {
+        using (var scene = new UiScene())
+        {
+            var settings = scene.Ui.settingsPanel;
+            settings.ShowPanel();
+            scene.Runner.Frame();
+            Assert.True(settings.HapticToggle.IsOn); // on by default
+            scene.Click(settings.HapticToggle);
+            Assert.Equal(0, Preferences.GetInt(SettingsPanel.VibrationEnabledKey, -1));
+        }
+        using var next = new UiScene(beforeBuild: _ => Preferences.SetInt(SettingsPanel.VibrationEnabledKey, 0));
+        Assert.False(next.Ui.settingsPanel.HapticToggle.IsOn);
+    }
+
+    [Fact]
     public void The_in_game_settings_button_opens_the_settings_and_close_hides_them()
     {
         using var scene = new UiScene();

@@ -1,7 +1,7 @@
 using Engine.DebugTools;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The game's entries in the debug options panel: the stored level id and an action that starts that level again.</summary>
+/// <summary>The game's entries in the debug options panel: the stored level id and an action that starts that level again; the ad entries register with them.</summary>
 public sealed class DebugOptions
 {
     private const string Category = "Level";
@@ -33,5 +33,6 @@ public sealed class DebugOptions
         if (_registered) return;
         _registered = true;
         registry.Register(Current, Category);
+        registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
     }
 }

@@ -1,6 +1,6 @@
 /// <summary>
 /// The game scene's root: hands itself to every manager in a fixed order when the scene is created,
-/// and raises the start event at its first frame.
+/// ads included, and raises the start event at its first frame.
 /// </summary>
 public class GameManager : CustomBehaviour
 {
@@ -17,6 +17,9 @@ public class GameManager : CustomBehaviour
     public BackpackController BackpackController = null!;
     public InputController Inputs = null!;
 
+    /// <summary>The moments that call the ad component; optional, set beside <see cref="Advertisements"/>.</summary>
+    public AdMoments? AdMoments;
+
     protected override void OnCreate()
     {
         EventManager.Initialize(this);
@@ -26,6 +29,8 @@ public class GameManager : CustomBehaviour
         LevelManager.Initialize(this);
         DiamondManager.Initialize(this);
         AnalyticsManager.Initialize(this);
+        Advertisements.Initialize(this);
+        AdMoments?.Initialize(this);
         CellController.Initialize(this);
         BackpackController.Initialize(this);
         ObjectPlacementController.Initialize(this);

@@ -5,7 +5,7 @@ using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
 /// Maps the stored level id to a level template and puts a live instance of it in place of the
-/// previous one; templates loop from <see cref="_startLevelCountAfterLoop"/> once the last has been played.
+/// previous one; past the last template the levels cycle from <see cref="_startLevelCountAfterLoop"/> (<see cref="TemplateNumberFor"/>).
 /// </summary>
 public class LevelManager : CustomBehaviour
 {
@@ -77,56 +77,35 @@ public class LevelManager : CustomBehaviour
     }
 
     /// <summary>
-    /// The template number for a stored id: ids 1 to N give templates 0 to N − 1; later ids loop as
-    /// (i mod N) + S. With N = 0 no remainder is taken.
+    /// The template number for a stored id, and the one place that maps ids to templates: ids 1 to N
+    /// give templates 0 to N − 1; later ids cycle through [S′, N), S′ being the loop start clamped into
+    /// [0, N − 1], so id N + 1 gives S′. An id of 0 or less gives the first template. −1 when there
+    /// are no templates (N ≤ 0).
     /// </summary>
     public static int TemplateNumberFor(int levelId, int totalLevelCount, int startLevelCountAfterLoop)
     {
-        var i = levelId - 1;
-        if (i < totalLevelCount || totalLevelCount == 0) return i;
-        return i % totalLevelCount + startLevelCountAfterLoop;
-    }
-
-    /// <summary>
-    /// A number that has a template: the mapped one when it exists; otherwise an id of 0 or less
-    /// plays the first template, and a number past the last wraps into the looping range [S, N).
-    /// </summary>
-    public static int SafeTemplateNumber(int k, int totalLevelCount, int startLevelCountAfterLoop)
-    {
         var n = totalLevelCount;
         if (n <= 0) return -1;
-        if (k >= 0 && k < n) return k;
-        if (k < 0) return 0;
+        if (levelId <= 0) return 0;
+        var i = levelId - 1;
+        if (i < n) return i;
         var s = Math.Clamp(startLevelCountAfterLoop, 0, n - 1);
-        return s + (k - s) % (n - s);
-    }
-
-    /// <summary>
-    /// The template that level id <paramref name="levelId"/> plays, for templates numbered 0 to
-    /// <paramref name="totalLevelCount"/> − 1: the mapped number when it has a template, else the
-    /// one <see cref="SafeTemplateNumber"/> gives; −1 when there is none. The game scene builds the
-    /// level's bags from the same number.
-    /// </summary>
-    public static int PlayedTemplateNumber(int levelId, int totalLevelCount, int startLevelCountAfterLoop)
-    {
-        var k = TemplateNumberFor(levelId, totalLevelCount, startLevelCountAfterLoop);
-        return k >= 0 && k < totalLevelCount ? k : SafeTemplateNumber(k, totalLevelCount, startLevelCountAfterLoop);
+        return s + (i - n) % (n - s);
     }
 
     private LevelBehaviour? LoadTemplate(int levelId)
     {
+        var id = levelId.ToString(CultureInfo.InvariantCulture);
         var k = TemplateNumberFor(levelId, _totalLevelCount, _startLevelCountAfterLoop);
-        var template = Resources.Load<LevelBehaviour>(LevelPathPrefix + k.ToString(CultureInfo.InvariantCulture));
-        if (template != null) return template;
-
-        var safe = PlayedTemplateNumber(levelId, _totalLevelCount, _startLevelCountAfterLoop);
-        if (safe < 0)
+        if (k < 0)
         {
-            Log.Error("No level template in \"" + LevelsFolder + "\": level id " + levelId.ToString(CultureInfo.InvariantCulture) + " cannot be played.");
+            Log.Error("No level template in \"" + LevelsFolder + "\": level id " + id + " cannot be played.");
             return null;
         }
-        Log.Warning("Level id " + levelId.ToString(CultureInfo.InvariantCulture) + " maps to template " + k.ToString(CultureInfo.InvariantCulture) +
-                    ", which does not exist; playing template " + safe.ToString(CultureInfo.InvariantCulture) + " instead.");
-        return Resources.Load<LevelBehaviour>(LevelPathPrefix + safe.ToString(CultureInfo.InvariantCulture));
+        if (levelId <= 0) Log.Warning("Level id " + id + " is not a level; playing the first template.");
+        var path = LevelPathPrefix + k.ToString(CultureInfo.InvariantCulture);
+        var template = Resources.Load<LevelBehaviour>(path);
+        if (template == null) Log.Error("Level id " + id + " maps to \"" + path + "\", which does not load.");
+        return template;
     }
 }

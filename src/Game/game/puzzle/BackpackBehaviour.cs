@@ -2,10 +2,12 @@ using System.Collections;
 using Engine;
 using Engine.Animation;
 using Engine.Paths;
+using Engine.Sequences;
 
 /// <summary>
 /// One bag of the sequence: shows and lists its items, counts them as they are placed, plays its
-/// closing animation, then lets the player pull its zip along the path while the pointer is held.
+/// closing animation, then lets the player pull its zip along the path while the pointer is held
+/// (a press that began over the UI does not pull it).
 /// After each placement it asks its puzzle whether the remaining items can still fill the free cells;
 /// when they cannot, the level is lost. The level's last bag, once done, wins the level; a bag
 /// without a zip that is not the last slides out like a zipped one.
@@ -32,6 +34,7 @@ public class BackpackBehaviour : Component
     private bool _puzzleBuilt;
     private int _itemCounter;
     private bool _isConfettiPlayed;
+    private UiPressLatch _uiPress;
     private readonly Dictionary<PlaceableItem, Action> _itemHandlers = new();
 
     public GameObject? Zip => _zip;
@@ -183,6 +186,7 @@ public class BackpackBehaviour : Component
 
     protected override void OnUpdate()
     {
+        var pressIsUi = _uiPress.Update();
         if (_placementToCheck)
         {
             _placementToCheck = false;
@@ -194,7 +198,7 @@ public class BackpackBehaviour : Component
         {
             _zip.SetActive(true);
             var length = _zipPath.Length;
-            if (Input.GetPointer(0) && _distanceOnPath <= length)
+            if (Input.GetPointer(0) && !pressIsUi && _distanceOnPath <= length)
             {
                 PlaceZip();
                 _distanceOnPath += _playerSpeed * Time.DeltaTime;

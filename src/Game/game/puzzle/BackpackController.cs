@@ -1,9 +1,10 @@
 using System.Collections;
 using Engine;
 using Engine.Particles;
+using Engine.Sequences;
 using Engine.Tweening;
 
-/// <summary>Holds the level's bags in play order, prepares them one after another and slides the full one out and the next one in; the last one done wins the level.</summary>
+/// <summary>Holds the level's bags in play order, slides the full one out and the next one in, and prepares each bag once it stands in place; the last one done wins the level.</summary>
 public class BackpackController : CustomBehaviour
 {
     private const float SlideSeconds = 1f;
@@ -46,9 +47,7 @@ public class BackpackController : CustomBehaviour
         Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default);
         GameManager.ObjectPlacementController._placeableItemsOnScene.Clear();
         _backpackCounter += 1;
-        var next = _backpackBehaviourList[_backpackCounter];
-        next.Initialize(this);
-        CurrentBackpack = next;
+        CurrentBackpack = _backpackBehaviourList[_backpackCounter];
         MoveEmptyBackpackToScene();
     }
 
@@ -73,6 +72,13 @@ public class BackpackController : CustomBehaviour
 
     public void PlayConfetti() => _confettiParticle.Play();
 
-    private void MoveEmptyBackpackToScene() =>
-        Tweens.Move(CurrentBackpack.Transform, _backpackScenePosition.Position, SlideSeconds).SetEase(Ease.Default);
+    /// <summary>
+    /// Slides the current bag in and prepares it once it stands still: its items come out only then,
+    /// since an item snapped onto cells that still move would be left behind by them.
+    /// </summary>
+    private void MoveEmptyBackpackToScene()
+    {
+        var bag = CurrentBackpack;
+        Tweens.Move(bag.Transform, _backpackScenePosition.Position, SlideSeconds).SetEase(Ease.Default).OnComplete(() => bag.Initialize(this));
+    }
 }

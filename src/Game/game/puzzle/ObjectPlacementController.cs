@@ -6,7 +6,8 @@ using Engine.Rendering;
 /// <summary>
 /// The drag-and-drop of the puzzle: picks the item under the primary pointer, carries it at height 2
 /// under the pointer, and on release lowers it and asks it whether it fits. It reads the pointer
-/// itself and ignores the input switch, so dragging works after a level has ended.
+/// itself and ignores the input switch, so dragging works after a level has ended; a press that
+/// began over the UI is left to the UI until it is released.
 /// </summary>
 public class ObjectPlacementController : CustomBehaviour
 {
@@ -14,6 +15,7 @@ public class ObjectPlacementController : CustomBehaviour
     private const float CarryHeight = 2f;
 
     private GameObject? selectedObject;
+    private UiPressLatch _uiPress;
 
     /// <summary>The items of the current bag; exists from construction, before <see cref="Initialize(GameManager)"/>.</summary>
     public List<PlaceableItem> _placeableItemsOnScene { get; set; } = new();
@@ -25,6 +27,9 @@ public class ObjectPlacementController : CustomBehaviour
 
     protected override void OnUpdate()
     {
+        // A press that began on a button or an open panel is the UI's, not a drag.
+        if (_uiPress.Update()) return;
+
         if (Input.GetPointer(0) && selectedObject == null)
         {
             var hit = CastRay();

@@ -4,7 +4,8 @@ using Engine.Animation;
 using Engine.Physics;
 
 /// <summary>
-/// An item the player drags into a bag. On release it fits when every probe rests on a free cell:
+/// An item the player drags into a bag. On release it fits when every probe rests on a free cell of
+/// the bag being packed:
 /// then it snaps onto those cells and becomes inert; otherwise it goes back to where it started.
 /// </summary>
 public class PlaceableItem : Component
@@ -69,7 +70,8 @@ public class PlaceableItem : Component
         }
         for (var i = 0; i < _placeableItemBehaviours.Count; i++)
         {
-            if (!_placeableItemBehaviours[i]._raycastedCell!.IsPlacable)
+            var cell = _placeableItemBehaviours[i]._raycastedCell!;
+            if (!cell.IsPlacable || !IsInCurrentBag(cell))
             {
                 ReturnToStart();
                 return;
@@ -103,6 +105,18 @@ public class PlaceableItem : Component
         Transform.Position = follow.Position;
         for (var i = 0; i < _placeableItemBehaviours.Count; i++)
             _placeableItemBehaviours[i].Transform.SetParent(Transform, keepWorldPosition: true);
+    }
+
+    /// <summary>True when the cell lies in no bag or in the bag being packed: a waiting or a finished bag takes no item.</summary>
+    private bool IsInCurrentBag(CellBehaviour cell)
+    {
+        var current = _objectPlacementController?.GameManager?.BackpackController?.CurrentBackpack;
+        for (var t = cell.Transform.Parent; t != null; t = t.Parent)
+        {
+            var bag = t.GameObject.GetComponent<BackpackBehaviour>();
+            if (bag != null) return bag == current;
+        }
+        return true;
     }
 
     /// <summary>Kept for scene data that calls it; the item needs no correction.</summary>

@@ -93,6 +93,6 @@ public class PlacementHint : Component
         var t = (float)Time.TimeSinceStart;
         var p = _item!.Transform.Position;
         Marker.Position = new Vector3(p.X, p.Y + MarkerHeight + BobHeight * MathF.Sin(t * BobSpeed), p.Z);
-        Marker.Rotation = Engine.Mathematics.Rotation.FromEuler(0f, t * SpinSpeed, 0f);
+        Marker.Rotation = Engine.Mathematics.Quaternions.FromEuler(0f, t * SpinSpeed, 0f);
     }
 }

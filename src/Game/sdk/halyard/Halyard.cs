@@ -20,6 +20,10 @@ public class Halyard : Component
     internal Action<bool>? rewardDismissCallback;
     internal GameStateWhileAd? gameState;
 
+    // Which full-screen ad is on screen, between its show and its dismiss notification.
+    private bool _interstitialUp;
+    private bool _rewardedUp;
+
     public event Action<string, double>? VOnBannerReady;
     public event Action<string>? VOnBannerFail;
     public event Action<string>? VOnBannerClick;
@@ -65,8 +69,18 @@ public class Halyard : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The one place where the mediation implementation is chosen.</summary>
-    protected virtual IAdMediation CreateMediation() => GameObject.AddComponent<DefaultMediation>();
+    /// <summary>The one place where the mediation implementation is chosen: the test mediation when the settings ask for test ads, else the one that does nothing.</summary>
+    protected virtual IAdMediation CreateMediation()
+    {
+        var testAds = halyardSettings.testAds;
+        if (testAds.Mode == TestAdMode.None) return GameObject.AddComponent<DefaultMediation>();
+        var test = GameObject.AddComponent<TestMediation>();
+        test.Settings = testAds;
+        return test;
+    }
+
+    /// <summary>The mediation behind the facade, once the first frame has chosen it.</summary>
+    public IAdMediation? Mediation => adMediation;
 
     private void SetConfig()
     {
@@ -161,13 +175,15 @@ public class Halyard : Component
 
     private void OnInterstitialShow()
     {
+        _interstitialUp = true;
         gameState!.PauseGame();
         VOnInterstitialShow?.Invoke();
     }
 
     private void OnInterstitialFailToShow(string error)
     {
-        gameState!.ResumeGame();
+        _interstitialUp = false;
+        ResumeUnlessAnAdIsUp();
         VOnInterstitialFailToShow?.Invoke(error);
         interCallback?.Invoke(false);
     }
@@ -176,6 +192,7 @@ public class Halyard : Component
 
     private void OnInterstitialDismiss()
     {
+        _interstitialUp = false;
         gameState!.ResumeGame();
         VOnInterstitialDismiss?.Invoke();
         interCallback?.Invoke(true);
@@ -195,13 +212,15 @@ public class Halyard : Component
 
     private void OnVideoShow()
     {
+        _rewardedUp = true;
         gameState!.PauseGame();
         VOnRewardedShow?.Invoke();
     }
 
     private void OnVideoFailToShow(string error)
     {
-        gameState!.ResumeGame();
+        _rewardedUp = false;
+        ResumeUnlessAnAdIsUp();
         VOnRewardedFailToShow?.Invoke(error);
         rewardDismissCallback?.Invoke(false);
     }
@@ -216,9 +235,16 @@ public class Halyard : Component
 
     private void OnVideoDismiss()
     {
+        _rewardedUp = false;
         gameState!.ResumeGame();
         VOnRewardedDismiss?.Invoke();
         rewardDismissCallback?.Invoke(true);
+    }
+
+    // A show of one kind refused while an ad of the other kind covers the game must not start the game again under that ad.
+    private void ResumeUnlessAnAdIsUp()
+    {
+        if (!_interstitialUp && !_rewardedUp) gameState!.ResumeGame();
     }
 
     /// <summary>For tests: forgets the registered facade, as a fresh process would.</summary>

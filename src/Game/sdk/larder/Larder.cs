@@ -27,6 +27,12 @@ public abstract partial class Larder
     /// <summary>The store's name: the preference key, or the base name of the file.</summary>
     public readonly string id;
 
+    /// <summary>
+    /// True when the stored data could not be read at opening (or the pass phrase cannot be used): the store
+    /// then starts empty and its saves write nothing, so what is on storage stays as it was.
+    /// </summary>
+    public bool KeepsStorageThisRun { get; private set; }
+
     /// <summary>Completed with true once a <see cref="LarderLocation.Cloud"/> store's table is known.</summary>
     internal readonly TaskCompletionSource<bool> isCloudInitialized;
 

@@ -20,6 +20,7 @@ public class LarderPersistentPath : Larder
     /// <summary>Writes the table now; file system errors propagate. Nothing is touched when the table cannot be encrypted.</summary>
     public override void Save()
     {
+        if (KeepsStorageThisRun) return;
         var bytes = ToEncryptedBytes(hashtable);
         if (bytes.Length == 0) return;
         var path = LarderUtils.GetPersistentPath(id);
@@ -36,6 +37,7 @@ public class LarderPersistentPath : Larder
     /// </summary>
     public override void SaveAsync(Action<Larder>? onComplete)
     {
+        if (KeepsStorageThisRun) return;
         var bytes = ToEncryptedBytes(hashtable);
         if (bytes.Length == 0) return;
         PendingWrite = WriteAsync(bytes, onComplete);

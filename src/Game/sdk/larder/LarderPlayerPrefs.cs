@@ -14,6 +14,7 @@ public class LarderPlayerPrefs : Larder
     /// <summary>Stores the table under its key and writes the preference store now.</summary>
     public override void Save()
     {
+        if (KeepsStorageThisRun) return;
         var bytes = ToEncryptedBytes(hashtable);
         if (bytes.Length == 0) return;
         Preferences.SetString(id, Convert.ToBase64String(bytes));

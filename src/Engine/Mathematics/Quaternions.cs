@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Engine.Mathematics;
 
 /// <summary>
-/// Rotation helpers in the engine's convention: x right, y up, z forward; Euler angles in degrees,
+/// Quaternions made and read in the engine's convention: x right, y up, z forward; Euler angles in degrees,
 /// yaw about y (a positive yaw turns +Z toward +X), pitch about x, roll about z, applied roll, pitch, yaw.
 /// </summary>
-public static class Rotation
+public static class Quaternions
 {
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
@@ -72,9 +72,11 @@ public static class Rotation
         if (d >= 1f - 1e-6f) return Quaternion.Identity;
         if (d <= -1f + 1e-6f)
         {
-            var axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+            // Opposite directions: every axis perpendicular to them gives a half turn. Prefer the up axis,
+            // so two horizontal directions turn about it; a vertical pair turns about x.
+            if (MathF.Abs(a.Y) < 1e-3f) return new Quaternion(0f, 1f, 0f, 0f);
+            var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, a));
+            return new Quaternion(axis, 0f);
         }
         var c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));

@@ -1,8 +1,9 @@
+using Engine.Audio;
 using Raylib_cs;
 
 namespace Engine.Raylib.Tests;
 
-public unsafe class WaveFileTests
+public unsafe class WavFileTests
 {
     [Theory]
     [InlineData(1, 22050)]
@@ -13,7 +14,7 @@ public unsafe class WaveFileTests
         var samples = new short[channels * 300];
         for (int i = 0; i < samples.Length; i++) samples[i] = (short)(i * 97 - 14000);
         var path = dir.File("tone.wav");
-        File.WriteAllBytes(path, WaveFile.Encode(samples, sampleRate, channels));
+        File.WriteAllBytes(path, WavFile.Encode(samples, sampleRate, channels));
 
         RaylibLog.Install();
         var wave = Raylib_cs.Raylib.LoadWave(path);

@@ -1,0 +1,101 @@
+using Engine.DebugTools;
+using Engine.Diagnostics;
+using Game.Tests.App;
+using ProjectConstants;
+using Quillbrook.Halyard;
+
+namespace Game.Tests.Ads;
+
+public sealed class AdsSettingTests
+{
+    [Fact]
+    public void The_debug_options_store_the_mediation_and_the_switches_for_the_next_start_only()
+    {
+        using var rig = new GameRig();
+        AdsSetting.RunOverride = null;
+        AppManager.Instance.Initialize();
+        Assert.Equal(new TestAdSettings(), AdsSetting.ForThisRun()); // no file: no ads, 1.5 s
+        var registry = new DebugOptionsRegistry();
+        registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
+        string Named(string start) => registry.EntriesIn(AdDebugOptions.Category).Single(e => e.Name.StartsWith(start, StringComparison.Ordinal)).Name;
+
+        registry.SetValue(AdDebugOptions.Category, Named("Next start: 0 none"), 3);
+        registry.Get(AdDebugOptions.Category, Named("Next start: 0 none")).Increment(); // past the last mode: wraps to none
+        registry.Get(AdDebugOptions.Category, Named("Next start: 0 none")).Increment();
+        registry.SetValue(AdDebugOptions.Category, Named("Next start: test ad load delay"), 0.5f);
+        registry.SetValue(AdDebugOptions.Category, Named("Next start: rewarded"), false);
+
+        Assert.True(File.Exists(Path.Combine(rig.DataDirectory, AdsSetting.FileName)));
+        Assert.Equal(new TestAdSettings { Mode = TestAdMode.Test, LoadDelaySeconds = 0.5f }, AdsSetting.ForThisRun());
+        Assert.True(AppSettings.RewardedAdEnabled); // this run keeps what it started with
+
+        ServiceState.Reset(); // the next start: a fresh app manager reads the store from its file
+        AppManager.Instance.Initialize();
+        Assert.False(AppSettings.RewardedAdEnabled);
+        Assert.True(AppSettings.BannerAdEnabled);
+        Assert.True(AppSettings.InterstitialAdEnabled);
+        Assert.False(AppManager.StoredSwitch(AppConstants.Rewarded_Ads_Enabled));
+    }
+
+    [Fact]
+    public void The_command_line_mode_overrides_the_file_for_the_run_and_keeps_its_delay()
+    {
+        using var rig = new GameRig();
+        AdsSetting.Write(new TestAdSettings { Mode = TestAdMode.Test, LoadDelaySeconds = 3f });
+        try
+        {
+            AdsSetting.RunOverride = TestAdMode.FailShow;
+            Assert.Equal(new TestAdSettings { Mode = TestAdMode.FailShow, LoadDelaySeconds = 3f }, AdsSetting.ForThisRun());
+            Assert.Equal(TestAdMode.Test, AdsSetting.Read().Mode);
+        }
+        finally
+        {
+            AdsSetting.RunOverride = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ads\": \"test:sometimes\"}")]
+    [InlineData("{\"ads\": 1}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": -1}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": \"soon\"}")]
+    public void An_unusable_file_means_no_ads_with_a_warning_that_names_it_and_the_file_stays(string content)
+    {
+        using var rig = new GameRig();
+        var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
+        File.WriteAllText(path, content);
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+        }
+        Log.LineWritten += Capture;
+        try
+        {
+            Assert.Equal(new TestAdSettings(), AdsSetting.Read());
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+        Assert.Contains(path, Assert.Single(warnings));
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void The_sdk_template_carries_the_setting_so_its_facade_puts_the_test_mediation_in_place()
+    {
+        ServiceState.Reset();
+        using var rig = new GameRig();
+        AdsSetting.Write(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f });
+        rig.World.LoadEmptyScene("Test");
+        Engine.Objects.Instantiate(QuillbrookSdk.CreateTemplate());
+        rig.Runner.Frame();
+
+        var mediation = Assert.IsType<TestMediation>(Halyard.Instance!.Mediation);
+        Assert.Equal(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f }, mediation.Settings);
+        ServiceState.Reset();
+    }
+}
