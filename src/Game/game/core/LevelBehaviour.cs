@@ -25,7 +25,7 @@ public class LevelBehaviour : Component
     public IReadOnlyList<string> BagNames => _bagNames;
 
     /// <summary>True once the level was completed or failed.</summary>
-    internal bool IsLevelEnded => _isLevelEnded;
+    public bool IsLevelEnded => _isLevelEnded;
 
     public void Initialize(GameManager gameManager, bool isRestart)
     {

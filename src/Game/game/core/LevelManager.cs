@@ -18,7 +18,7 @@ public class LevelManager : CustomBehaviour
     private int _totalLevelCount;
 
     /// <summary>The live level instance, if any.</summary>
-    internal LevelBehaviour? CurrentLevel => _currentLevel;
+    public LevelBehaviour? CurrentLevel => _currentLevel;
 
     internal int TotalLevelCount => _totalLevelCount;
 
