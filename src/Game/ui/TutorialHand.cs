@@ -94,11 +94,8 @@ public class TutorialHand : Component
         if (!bag.IsAlive() || Camera.Main == null) return false;
         if (Vector3.Distance(bag.Transform.Position, GameManager.BackpackController._backpackScenePosition.Position) > 1e-3f) return false;
         if (!bag.TryFindHint(out var item, _targetCells) || item == null || !item.GameObject.ActiveInHierarchy) return false;
-        var centre = Vector3.Zero;
-        foreach (var cell in _targetCells) centre += cell.Transform.Position;
-        centre /= _targetCells.Count;
         _from = item.Transform.Position + new Vector3(0f, 0.3f, 0f);
-        _to = centre;
+        _to = PlacementHint.CentreOf(_targetCells);
         _elapsed = 0f;
         SetVisible(true);
         return true;

@@ -43,6 +43,20 @@ public class PlacementHint : Component
         }
     }
 
+    /// <summary>The middle of the cells' bounding box: where an item's origin goes to cover them.</summary>
+    public static Vector3 CentreOf(IReadOnlyList<CellBehaviour> cells)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var p = cells[i].Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min + max) / 2f;
+    }
+
     /// <summary>Finds and marks a placement; false (and nothing marked) when the bag has none.</summary>
     public bool Show()
     {
