@@ -11,9 +11,9 @@ public static class GameContent
     public static PuzzleLayout Register(SceneCatalog scenes, ResourceCatalog resources)
     {
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
-        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath));
+        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
         scenes.Register(InitScene.Name, InitScene.Build);
-        scenes.Register(GameScene.Name, scene => GameScene.Build(scene, layout));
+        scenes.Register(GameScene.Name, scene => GameScene.Build(scene, layout, levels));
         LevelTemplates.Register(resources, levels);
         resources.RegisterAsset("GrayScale", Material.CreateGrayScale());
         resources.RegisterAsset("Colorful", new Material("Colorful", Color.White));

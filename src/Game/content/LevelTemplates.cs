@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-/// <summary>The level templates "Levels/Level0" and up, built from the level list.</summary>
+/// <summary>The level templates "Levels/Level0" and up, built from the level list: each carries its delays and the names of its bags.</summary>
 public static class LevelTemplates
 {
     public const string Folder = "Levels";
@@ -22,6 +22,7 @@ public static class LevelTemplates
                 var level = o.AddComponent<LevelBehaviour>();
                 level._winPanelDelayTime = entry.WinPanelDelayTime;
                 level._losePanelDelayTime = entry.LosePanelDelayTime;
+                level._bagNames.AddRange(entry.Bags);
                 return o;
             });
         }

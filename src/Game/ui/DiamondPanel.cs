@@ -36,14 +36,22 @@ public class DiamondPanel : UIPanel
         negDisplay.GameObject.SetActive(false);
     }
 
-    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim)
+    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim) => PlayAnimation(_amount, withTextAnim, withIconAnim, paysOwed: false);
+
+    /// <summary>A grant; when <paramref name="paysOwed"/>, each step also takes what it added off the owed diamonds.</summary>
+    internal void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim, bool paysOwed)
     {
         var diamonds = GameManager.DiamondManager;
         var from = diamonds.DiamondAmount;
         if (withTextAnim)
-            Tweens.Int(from, from + _amount, CountSeconds, new CountingGrant(diamonds, from).Step);
+        {
+            Tweens.Int(from, from + _amount, CountSeconds, new CountingGrant(diamonds, from, paysOwed).Step, target: this);
+        }
         else
+        {
+            if (paysOwed) diamonds.PayOwed(_amount);
             diamonds.AddDiamond(_amount);
+        }
         if (withIconAnim) PlayIconAnimation();
         if (_amount < 0) PlayNegAnimation(_amount);
     }
@@ -96,7 +104,7 @@ public class DiamondPanel : UIPanel
     /// One counting grant: each tween step adds what the count moved since the last step, so grants
     /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
     /// </summary>
-    private sealed class CountingGrant(DiamondManager diamonds, int start)
+    private sealed class CountingGrant(DiamondManager diamonds, int start, bool paysOwed)
     {
         private int _last = start;
 
@@ -104,7 +112,11 @@ public class DiamondPanel : UIPanel
         {
             var moved = value - _last;
             _last = value;
+            if (paysOwed && moved != 0) diamonds.PayOwed(moved);
             diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
         }
     }
+
+    /// <summary>A count cut short by a scene load leaves the rest owed; the next game scene grants it.</summary>
+    protected override void OnDestroy() => Tweens.Kill(this);
 }
