@@ -57,18 +57,23 @@ public static class GameScene
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
         var bags = BagsOfCurrentLevel(layout, levels);
+        var turns = CurrentLevel(levels).Turns;
+        gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(bags[i], i, layout.CellSize, first: i == 0));
+            backpacks._backpackBehaviourList.Add(BuildBag(bags[i], i, layout.CellSize, first: i == 0, turns));
         BuildHud(gm);
         BuildHintMarks(gm);
     }
 
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
-    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels)
+    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels) =>
+        CurrentLevel(levels).Bags.Select(name => layout.FindBag(name)!).ToList();
+
+    /// <summary>The level template that the stored level id plays.</summary>
+    public static LevelEntry CurrentLevel(LevelList levels)
     {
         var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
-        var entry = levels.Levels[Math.Max(0, k)];
-        return entry.Bags.Select(name => layout.FindBag(name)!).ToList();
+        return levels.Levels[Math.Max(0, k)];
     }
 
     private static void BuildHud(GameManager gm)
@@ -187,7 +192,8 @@ public static class GameScene
         return confetti;
     }
 
-    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first)
+    /// <param name="turns">whether the level lets its items turn on a tap</param>
+    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first, bool turns)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -238,7 +244,13 @@ public static class GameScene
             bag._playerSpeed = ZipSpeed;
         }
 
-        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(item, layout, cellSize, first));
+        bag._itemsTurn = turns;
+        foreach (var item in layout.Items)
+        {
+            var built = BuildItem(item, layout, cellSize, first);
+            built._canTurn = turns;
+            bag._listOfItemsInBag.Add(built);
+        }
         return bag;
     }
 
