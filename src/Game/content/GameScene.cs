@@ -61,7 +61,7 @@ public static class GameScene
         gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
             backpacks._backpackBehaviourList.Add(BuildBag(bags[i], i, layout.CellSize, first: i == 0, turns));
-        BuildHud(gm);
+        BuildHud(gm, levels, turns);
         BuildHintMarks(gm);
     }
 
@@ -76,7 +76,7 @@ public static class GameScene
         return levels.Levels[Math.Max(0, k)];
     }
 
-    private static void BuildHud(GameManager gm)
+    private static void BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
@@ -90,9 +90,11 @@ public static class GameScene
         hud.Title = gm.UIManager.hudPanel.LevelTitle;
         hud.BagName = gm.UIManager.hudPanel.BagName;
         hud.Hint = hint;
+        hud.ItemsTurn = turns;
 
         var tutorial = SceneParts.UiElement("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
         tutorial.GameManager = gm;
+        tutorial.FirstTurningLevelId = levels.Levels.FindIndex(l => l.Turns) + 1;
         GameUi.BuildHand(tutorial);
     }
 

@@ -62,13 +62,15 @@ public sealed class PackingScript
     }
 
     /// <summary>
-    /// Taps the item until it lies as in the layout's solution: an item that lies turned by k quarter
-    /// turns needs 4 − k more (nothing happens to an item that may not turn).
+    /// Taps the item until it lies as in the layout's solution (the orientation it was built in): an
+    /// item turned by k quarter turns needs 4 − k more. An item that may not turn is left alone.
     /// </summary>
-    public IEnumerable TurnToSolution(PlaceableItem item, ItemLayout layout)
+    public IEnumerable TurnToSolution(PlaceableItem item)
     {
         if (!item._canTurn) yield break;
-        for (var k = 0; k < (4 - layout.Turns % 4) % 4; k++)
+        var forward = Vector3.Transform(Vector3.UnitZ, item.StartRotation);
+        var turned = ((int)MathF.Round(MathF.Atan2(forward.X, forward.Z) / (MathF.PI / 2f)) % 4 + 4) % 4;
+        for (var k = 0; k < (4 - turned) % 4; k++)
         {
             var at = ScreenOf(Camera.Main!, item.Transform.Position + new Vector3(0f, 0.3f, 0f));
             _input.Press(at);
@@ -107,7 +109,7 @@ public sealed class PackingScript
         {
             var item = bag._listOfItemsInBag[i];
             if (!item.IsAlive() || item._isPlaced) continue;
-            foreach (var step in TurnToSolution(item, layout.Items[i])) yield return step;
+            foreach (var step in TurnToSolution(item)) yield return step;
             foreach (var step in Carry(item, SolvedPosition(bag, bagIndex, i))) yield return step;
             for (var f = 0; f < DropFrames; f++) yield return null;
         }
