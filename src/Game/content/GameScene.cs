@@ -97,7 +97,7 @@ public static class GameScene
         hints.BackpackController = gm.BackpackController;
         hints.CellMaterial = SceneParts.MaterialOf(HintColor);
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        var gem = SceneParts.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.32f, 0.32f, 0.32f), HintColor);
+        var gem = SceneParts.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
         gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
         marker.SetActive(false);
         hints.Marker = marker.Transform;
