@@ -9,6 +9,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
+using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
@@ -34,16 +35,32 @@ public static class GameScene
     private const float LidCloseSeconds = 0.8f;
     private const float ZipSpeed = 2.5f;
 
+    /// <summary>How far the zip's pull reaches out in front of the bag.</summary>
+    private const float ZipReach = 0.6f;
+
+    private const float CameraHeight = 100f;
+    private const float AreaMargin = 0.4f;
+
+    /// <summary>
+    /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// </summary>
+    public const float TopUiBand = 380f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
+    public const float SideUiBand = 20f;
+
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
     private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
-    public static void Build(Scene scene, PuzzleLayout layout, LevelList levels)
+    /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
+    public static void Build(PuzzleLayout layout, LevelList levels)
     {
-        BuildCamera();
+        var shapes = new ShapeKit();
+        BuildCamera(layout);
         BuildLight();
-        BuildTable();
+        BuildTable(shapes);
 
         var gm = BuildSceneRoot();
 
@@ -58,9 +75,9 @@ public static class GameScene
         backpacks._confettiParticle = BuildConfetti();
         var bags = BagsOfCurrentLevel(layout, levels);
         for (var i = 0; i < bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(bags[i], i, layout.CellSize, first: i == 0));
+            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0));
         BuildHud(gm);
-        BuildHintMarks(gm);
+        BuildHintMarks(gm, shapes);
     }
 
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
@@ -74,7 +91,7 @@ public static class GameScene
     private static void BuildHud(GameManager gm)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -91,13 +108,13 @@ public static class GameScene
         GameUi.BuildHand(tutorial);
     }
 
-    private static void BuildHintMarks(GameManager gm)
+    private static void BuildHintMarks(GameManager gm, ShapeKit shapes)
     {
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
-        hints.CellMaterial = SceneParts.MaterialOf(HintColor);
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        var gem = SceneParts.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
+        var gem = shapes.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
+        hints.CellMaterial = gem.GetComponent<MeshRenderer>()!.SharedMaterial!;
         gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
         marker.SetActive(false);
         hints.Marker = marker.Transform;
@@ -133,16 +150,58 @@ public static class GameScene
         return gm;
     }
 
-    private static void BuildCamera()
+    /// <summary>
+    /// The camera frames, from high above, the table area every bag and its items' start places use, so it
+    /// stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// </summary>
+    private static void BuildCamera(PuzzleLayout layout)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 100f;
+        camera.NearClip = 10f;
+        camera.FarClip = 300f;
         camera.BackgroundColor = Color.FromHex("#8FB8DE");
-        o.Transform.Position = new Vector3(0f, 12f, -9.4f);
-        o.Transform.LookAt(new Vector3(0f, 0f, -1.0f));
+        var framing = o.AddComponent<TableCamera>();
+        framing.Camera = camera;
+        framing.Height = CameraHeight;
+        (framing.AreaMin, framing.AreaMax) = TableArea(layout);
+        framing.TopBand = TopUiBand;
+        framing.BottomBand = BottomUiBand;
+        framing.SideBand = SideUiBand;
+        framing.Frame();
+    }
+
+    /// <summary>
+    /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
+    /// of every bag cover, with a margin.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) TableArea(PuzzleLayout layout)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Add(float x0, float z0, float x1, float z1)
+        {
+            min = Vector2.Min(min, new Vector2(x0, z0));
+            max = Vector2.Max(max, new Vector2(x1, z1));
+        }
+        var openLidLean = -MathF.Cos(LidOpenPitch * MathF.PI / 180f);
+        foreach (var bag in layout.Bags)
+        {
+            var halfW = bag.Columns * layout.CellSize / 2f + WallThickness;
+            var halfD = bag.Rows * layout.CellSize / 2f + WallThickness;
+            var lid = (bag.Rows * layout.CellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
+            Add(BagPosition.X - halfW, BagPosition.Z - halfD - ZipReach, BagPosition.X + halfW, BagPosition.Z + halfD + lid);
+            foreach (var item in bag.Items)
+            {
+                var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
+                var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
+                var halfX = columns * layout.CellSize / 2f;
+                var halfZ = rows * layout.CellSize / 2f;
+                Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
+            }
+        }
+        var margin = new Vector2(AreaMargin);
+        return (min - margin, max + margin);
     }
 
     private static void BuildLight()
@@ -152,16 +211,16 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    private static void BuildTable()
+    private static void BuildTable(ShapeKit shapes)
     {
-        var table = SceneParts.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
         table.AddComponent<BoxCollider>();
     }
 
     private static void BuildCellTools(CellController cells)
     {
         var cellTemplate = GameObject.CreateTemplate("Cell");
-        cellTemplate.Tag = "Cell";
+        cellTemplate.Tag = Tags.Cell;
         cellTemplate.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         cellTemplate.AddComponent<BoxCollider>();
         cells._cellBehaviourPrefab = cellTemplate.AddComponent<CellBehaviour>();
@@ -187,7 +246,7 @@ public static class GameScene
         return confetti;
     }
 
-    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first)
+    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -196,13 +255,13 @@ public static class GameScene
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
+        shapes.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
         var halfW = width / 2f + WallThickness / 2f;
         var halfD = depth / 2f + WallThickness / 2f;
-        SceneParts.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
-        SceneParts.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        shapes.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        shapes.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        shapes.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        shapes.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
 
         for (var c = 0; c < layout.Columns; c++)
         {
@@ -210,37 +269,37 @@ public static class GameScene
             {
                 var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
                     o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
-                cell.Tag = "Cell";
+                cell.Tag = Tags.Cell;
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
                 collider.Center = new Vector3(0f, -0.01f, 0f);
                 var cellBehaviour = cell.AddComponent<CellBehaviour>();
                 cellBehaviour.Column = c;
                 cellBehaviour.Row = r;
-                SceneParts.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
+                shapes.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
             }
         }
 
         bag._cellSize = cellSize;
-        bag._backpackAnimator = BuildLid(o.Transform, width, depth, bagColor);
+        bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
         if (layout.Zip)
         {
-            bag._zipPath = BuildZipPath(o.Transform, width, depth);
-            bag._zip = BuildZip(o.Transform);
+            bag._zipPath = BuildZipPath(shapes, o.Transform, width, depth);
+            bag._zip = BuildZip(shapes, o.Transform);
             bag._distanceOnPath = 0f;
             bag._playerSpeed = ZipSpeed;
         }
 
-        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(item, layout, cellSize, first));
+        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(shapes, item, cellSize, first));
         return bag;
     }
 
-    private static Animator BuildLid(Transform bag, float width, float depth, Color color)
+    private static Animator BuildLid(ShapeKit shapes, Transform bag, float width, float depth, Color color)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
-        SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
+        shapes.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
         clip.AddEulerKey(0f, new Vector3(LidOpenPitch, 0f, 0f));
@@ -253,10 +312,10 @@ public static class GameScene
         return animator;
     }
 
-    private static SplinePath BuildZipPath(Transform bag, float width, float depth)
+    private static SplinePath BuildZipPath(ShapeKit shapes, Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
-        SceneParts.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
+        shapes.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
         var path = o.AddComponent<SplinePath>();
         var half = width / 2f + WallThickness;
         path.Points.Add(new Vector3(-half, 0f, 0f));
@@ -267,17 +326,17 @@ public static class GameScene
         return path;
     }
 
-    private static GameObject BuildZip(Transform bag)
+    private static GameObject BuildZip(ShapeKit shapes, Transform bag)
     {
         var zip = SceneParts.Node("Zip", bag, Vector3.Zero);
         // The path turns the zip's forward axis along the opening, so its local +x points at the camera.
-        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
-        SceneParts.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
+        shapes.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
+        shapes.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
         zip.SetActive(false);
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ItemLayout layout, BagLayout bag, float cellSize, bool active)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
@@ -287,7 +346,7 @@ public static class GameScene
         var color = Color.FromHex(layout.Color);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
-        o.Tag = "PlaceableObject";
+        o.Tag = Tags.PlaceableObject;
         var item = o.AddComponent<PlaceableItem>();
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);
@@ -297,7 +356,7 @@ public static class GameScene
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            SceneParts.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            shapes.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace LevelDesigner;
+
+/// <summary>
+/// Writes the designed levels as the game's content files (the bags, the level list) and the table of
+/// what was measured. The text depends on the levels alone: same levels, same bytes.
+/// </summary>
+public static class ContentWriter
+{
+    public const string BagsFile = "bags.json";
+    public const string LevelsFile = "levels.json";
+    public const string TableFile = "levels.md";
+
+    /// <summary>What the shipped content was made with.</summary>
+    public const ulong ShippedSeed = 20261224;
+    public const int ShippedLevels = 50;
+    public const int ShippedCandidates = 48;
+
+    /// <summary>The finish panel's gift per won level and the price of a hint: the game's economy, written through unchanged.</summary>
+    public static readonly int[] LevelGifts = { 30, 30, 40, 40, 50, 50, 60 };
+    public const int HintCost = 20;
+
+    public static string Command(ulong seed, int levels, int candidates) =>
+        string.Create(CultureInfo.InvariantCulture, $"dotnet run -c Release --project tools/LevelDesigner -- --seed {seed} --levels {levels} --candidates {candidates} --out src/Game/content");
+
+    public static void WriteAll(string directory, IReadOnlyList<LevelPlan> levels, ulong seed, int candidates)
+    {
+        var command = Command(seed, levels.Count, candidates);
+        Directory.CreateDirectory(Path.Combine(directory, "puzzles"));
+        File.WriteAllText(Path.Combine(directory, "puzzles", BagsFile), Bags(levels, command));
+        File.WriteAllText(Path.Combine(directory, LevelsFile), Levels(levels, command));
+        File.WriteAllText(Path.Combine(directory, TableFile), Table(levels, command));
+    }
+
+    private static string Q(string text) => JsonSerializer.Serialize(text, new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+
+    private static string F(float value) => value.ToString("0.0#", CultureInfo.InvariantCulture);
+
+    private static string Cells(IEnumerable<(int Column, int Row)> cells) =>
+        "[" + string.Join(", ", cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"[{c.Column}, {c.Row}]"))) + "]";
+
+    public static string Bags(IReadOnlyList<LevelPlan> levels, string command)
+    {
+        var b = new StringBuilder();
+        b.Append("{\n");
+        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Do not edit by hand. Cells are [column, row]; a bag's cells list its authored cells when they are not the whole rectangle. An item's cells are one solution; it lies in the tray turned by turns quarter turns and may be placed wherever its shape fits. start is the item's resting place on the table, [x, z] in world units.")).Append(",\n");
+        b.Append("  \"cellSize\": 1.0,\n");
+        b.Append("  \"bags\": [\n");
+        var bags = levels.SelectMany(l => l.Bags).ToList();
+        for (var n = 0; n < bags.Count; n++)
+        {
+            var bag = bags[n];
+            var places = TrayLayout.Place(bag);
+            b.Append("    {\n");
+            b.Append("      \"name\": ").Append(Q(bag.Name)).Append(",\n");
+            b.Append(string.Create(CultureInfo.InvariantCulture, $"      \"columns\": {bag.Columns},\n      \"rows\": {bag.Rows},\n"));
+            if (!bag.IsRectangle) b.Append("      \"cells\": ").Append(Cells(bag.Cells)).Append(",\n");
+            b.Append("      \"zip\": true,\n");
+            b.Append("      \"color\": ").Append(Q(bag.Color)).Append(",\n");
+            b.Append("      \"items\": [\n");
+            for (var i = 0; i < bag.Items.Count; i++)
+            {
+                var item = bag.Items[i];
+                b.Append("        { \"name\": ").Append(Q(item.Name)).Append(", \"color\": ").Append(Q(item.Color))
+                    .Append(", \"cells\": ").Append(Cells(item.Cells));
+                if (item.StartTurns != 0) b.Append(string.Create(CultureInfo.InvariantCulture, $", \"turns\": {item.StartTurns}"));
+                b.Append(", \"start\": [").Append(F(places[i].X)).Append(", ").Append(F(places[i].Z)).Append("] }")
+                    .Append(i + 1 < bag.Items.Count ? ",\n" : "\n");
+            }
+            b.Append("      ]\n");
+            b.Append(n + 1 < bags.Count ? "    },\n" : "    }\n");
+        }
+        b.Append("  ]\n}\n");
+        return b.ToString();
+    }
+
+    public static string Levels(IReadOnlyList<LevelPlan> levels, string command)
+    {
+        var b = new StringBuilder();
+        b.Append("{\n");
+        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint.")).Append(",\n");
+        b.Append("  \"startLevelCountAfterLoop\": 1,\n");
+        b.Append("  \"levelGifts\": [").Append(string.Join(", ", LevelGifts)).Append("],\n");
+        b.Append(string.Create(CultureInfo.InvariantCulture, $"  \"hintCost\": {HintCost},\n"));
+        b.Append("  \"levels\": [\n");
+        for (var n = 0; n < levels.Count; n++)
+        {
+            var level = levels[n];
+            var win = n < 2 ? 1.0f : n < 10 ? 1.2f : 1.5f;
+            var lose = n < 10 ? 1.5f : 2.0f;
+            b.Append("    { \"bags\": [").Append(string.Join(", ", level.Bags.Select(x => Q(x.Name)))).Append("]");
+            if (level.Turns) b.Append(", \"turns\": true");
+            b.Append(", \"winPanelDelayTime\": ").Append(F(win)).Append(", \"losePanelDelayTime\": ").Append(F(lose)).Append(" }")
+                .Append(n + 1 < levels.Count ? ",\n" : "\n");
+        }
+        b.Append("  ]\n}\n");
+        return b.ToString();
+    }
+
+    public static string Table(IReadOnlyList<LevelPlan> levels, string command)
+    {
+        var b = new StringBuilder();
+        b.Append("# The levels\n\n");
+        b.Append("Made by the level designer tool (`tools/LevelDesigner`) with `").Append(command).Append("`.\n");
+        b.Append("A bag's rate is the chance that a random player fills it, picking uniformly among all legal moves (an item, a place where it fits, and a turn where the level lets items turn) until the bag is full or nothing fits; ");
+        b.Append(string.Create(CultureInfo.InvariantCulture, $"it is counted exactly over the whole tree of play, or (marked ~) estimated from {Measure.Plays:N0} seeded plays. "));
+        b.Append("A level's rate is the product of its bags' rates. Solutions count distinct fillings (items of the same shape swapped count once). Grid: columns × rows; * marks a bag with cells left out.\n\n");
+        b.Append("| level | turns | bag | grid | cells | items | solutions | bag rate | level rate |\n");
+        b.Append("|---:|:---:|---|---|---:|---:|---:|---:|---:|\n");
+        foreach (var level in levels)
+        {
+            for (var i = 0; i < level.Bags.Count; i++)
+            {
+                var bag = level.Bags[i];
+                var m = bag.Measured!;
+                b.Append(string.Create(CultureInfo.InvariantCulture,
+                    $"| {(i == 0 ? level.Number.ToString(CultureInfo.InvariantCulture) : "")} | {(i == 0 && level.Turns ? "yes" : "")} | {bag.Name} | {bag.Columns}×{bag.Rows}{(bag.IsRectangle ? "" : "*")} | {bag.Cells.Count} | {bag.Items.Count} | {m.Solutions} | {(m.Exact ? "" : "~")}{Percent(m.Rate)} | {(i == 0 ? Percent(level.Rate) : "")} |\n"));
+            }
+        }
+        return b.ToString();
+    }
+
+    public static string Percent(double rate) => rate >= 0.001
+        ? (rate * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %"
+        : (rate * 100).ToString("0.000", CultureInfo.InvariantCulture) + " %";
+}

@@ -1,0 +1,163 @@
+namespace LevelDesigner;
+
+/// <summary>What the designer measured of one bag.</summary>
+/// <param name="Solutions">distinct ways to fill the bag (interchangeable items swapped count once), capped at <see cref="Measure.SolutionCap"/></param>
+/// <param name="Rate">the chance that a random player fills the bag</param>
+/// <param name="Exact">true when <see cref="Rate"/> was counted over the whole tree of play, false when estimated</param>
+/// <param name="Plays">the seeded plays of the estimate; 0 when exact</param>
+public sealed record Measurement(long Solutions, double Rate, bool Exact, int Plays);
+
+/// <summary>
+/// Counts a bag's solutions and its random-play win rate. The random player picks uniformly among all
+/// legal moves (an item, and a footprint where it fits, turned where turns are allowed) until the bag is
+/// full or nothing fits. The rate is exact, by memoised recursion over the states of play, unless the
+/// states outgrow <see cref="StateBudget"/>; then it is estimated from <see cref="Plays"/> seeded plays.
+/// </summary>
+public static class Measure
+{
+    public const long SolutionCap = 10_000_000;
+    public const int StateBudget = 400_000;
+    public const int Plays = 20_000;
+
+    /// <summary>Measures a bag; an estimate is seeded from the bag itself, so measuring the shipped data again gives the same figures.</summary>
+    public static Measurement Of(Puzzle puzzle)
+    {
+        var seed = Fingerprint(puzzle);
+        var solutions = CountSolutions(puzzle);
+        var exact = ExactRate(puzzle);
+        if (exact is double rate) return new Measurement(solutions, rate, true, 0);
+        return new Measurement(solutions, EstimatedRate(puzzle, seed, Plays), false, Plays);
+    }
+
+    /// <summary>FNV-1a over the bag's cells and every kind's count and footprints.</summary>
+    public static ulong Fingerprint(Puzzle puzzle)
+    {
+        var h = 14695981039346656037UL;
+        void Add(ulong v) { for (var i = 0; i < 8; i++) { h ^= (v >> (8 * i)) & 0xFF; h *= 1099511628211UL; } }
+        Add(puzzle.Cells);
+        foreach (var kind in puzzle.Kinds)
+        {
+            Add((ulong)kind.Count);
+            foreach (var f in kind.Footprints) Add(f);
+        }
+        return h;
+    }
+
+    /// <summary>Fills the lowest free cell first, so each filling is counted once.</summary>
+    public static long CountSolutions(Puzzle puzzle)
+    {
+        if (puzzle.Kinds.Sum(k => k.Count * System.Numerics.BitOperations.PopCount(k.Footprints.Length > 0 ? k.Footprints[0] : 0)) !=
+            System.Numerics.BitOperations.PopCount(puzzle.Cells))
+            return 0;
+        var byLowest = puzzle.Kinds.Select(k =>
+        {
+            var lists = new List<ulong>[64];
+            for (var i = 0; i < 64; i++) lists[i] = new List<ulong>();
+            foreach (var f in k.Footprints) lists[System.Numerics.BitOperations.TrailingZeroCount(f)].Add(f);
+            return lists.Select(l => l.ToArray()).ToArray();
+        }).ToArray();
+        var counts = puzzle.Kinds.Select(k => k.Count).ToArray();
+        long total = 0;
+        Fill(0UL);
+        return Math.Min(total, SolutionCap);
+
+        void Fill(ulong filled)
+        {
+            if (total >= SolutionCap) return;
+            var free = puzzle.Cells & ~filled;
+            if (free == 0) { total++; return; }
+            var lowest = System.Numerics.BitOperations.TrailingZeroCount(free);
+            for (var k = 0; k < counts.Length; k++)
+            {
+                if (counts[k] == 0) continue;
+                foreach (var f in byLowest[k][lowest])
+                {
+                    if ((f & filled) != 0) continue;
+                    counts[k]--;
+                    Fill(filled | f);
+                    counts[k]++;
+                }
+            }
+        }
+    }
+
+    /// <summary>The exact win chance, or null when the states of play outgrow the budget.</summary>
+    public static double? ExactRate(Puzzle puzzle, int stateBudget = StateBudget)
+    {
+        var kinds = puzzle.Kinds;
+        if (kinds.Count > 16 || kinds.Any(k => k.Count > 15)) return null;
+        var memo = new Dictionary<(ulong, ulong), double>();
+        var counts = kinds.Select(k => k.Count).ToArray();
+        var overflow = false;
+        var rate = Win(0UL);
+        return overflow ? null : rate;
+
+        double Win(ulong filled)
+        {
+            ulong packed = 0;
+            var left = 0;
+            for (var k = 0; k < counts.Length; k++) { packed |= (ulong)counts[k] << (4 * k); left += counts[k]; }
+            if (left == 0) return 1.0;
+            if (memo.TryGetValue((filled, packed), out var known)) return known;
+            if (memo.Count >= stateBudget) { overflow = true; return 0.0; }
+            double sum = 0;
+            long moves = 0;
+            for (var k = 0; k < counts.Length; k++)
+            {
+                var n = counts[k];
+                if (n == 0) continue;
+                foreach (var f in kinds[k].Footprints)
+                {
+                    if ((f & filled) != 0) continue;
+                    moves += n;
+                    counts[k]--;
+                    sum += n * Win(filled | f);
+                    counts[k]++;
+                    if (overflow) return 0.0;
+                }
+            }
+            var p = moves == 0 ? 0.0 : sum / moves;
+            memo[(filled, packed)] = p;
+            return p;
+        }
+    }
+
+    /// <summary>The share of <paramref name="plays"/> seeded random plays that fill the bag.</summary>
+    public static double EstimatedRate(Puzzle puzzle, ulong seed, int plays)
+    {
+        var random = new SplitMix(seed);
+        var kinds = puzzle.Kinds;
+        var counts = new int[kinds.Count];
+        var moveKind = new List<int>();
+        var moveFootprint = new List<ulong>();
+        var wins = 0;
+        for (var play = 0; play < plays; play++)
+        {
+            for (var k = 0; k < counts.Length; k++) counts[k] = kinds[k].Count;
+            var filled = 0UL;
+            var left = puzzle.ItemCount;
+            while (left > 0)
+            {
+                moveKind.Clear();
+                moveFootprint.Clear();
+                var total = 0;
+                for (var k = 0; k < counts.Length; k++)
+                {
+                    if (counts[k] == 0) continue;
+                    foreach (var f in kinds[k].Footprints)
+                        if ((f & filled) == 0) { moveKind.Add(k); moveFootprint.Add(f); total += counts[k]; }
+                }
+                if (total == 0) break;
+                // Each footprint of a kind stands for as many moves as there are items of that kind.
+                var pick = random.Below(total);
+                var m = 0;
+                while (pick >= counts[moveKind[m]]) { pick -= counts[moveKind[m]]; m++; }
+                counts[moveKind[m]]--;
+                filled |= moveFootprint[m];
+                left--;
+            }
+            if (left == 0) wins++;
+        }
+        return (double)wins / plays;
+    }
+}

@@ -1,0 +1,36 @@
+namespace LevelDesigner;
+
+/// <summary>Real things to call the bags and items, and the colours they come in.</summary>
+public static class Names
+{
+    public static readonly (string Word, string Hex)[] BagColors =
+    {
+        ("Red", "#C8423B"), ("Blue", "#3E7CB1"), ("Green", "#3D8B57"), ("Teal", "#2A8C82"), ("Purple", "#6F4A8E"),
+        ("Plum", "#8E5572"), ("Navy", "#2E4057"), ("Orange", "#D9742B"), ("Mustard", "#B8922A"), ("Brown", "#8B5A3C"),
+        ("Grey", "#5F6B73"), ("Pink", "#C75C8A"), ("Olive", "#6B7A3A"), ("Maroon", "#7A2E3A"), ("Denim", "#4A6FA5"),
+        ("Black", "#2B2D42"),
+    };
+
+    public static readonly string[] Bags =
+    {
+        "lunch bag", "school bag", "gym bag", "travel bag", "suitcase", "camera bag", "duffel bag", "tote bag",
+        "beach bag", "backpack", "picnic basket", "tool box", "sports bag", "laptop bag", "shopping bag", "weekend bag",
+        "cool box", "hiking pack", "briefcase", "wash bag", "satchel", "rucksack", "messenger bag", "bowling bag",
+        "tackle box", "sewing box", "toy chest", "first-aid kit", "cabin trolley", "make-up case", "music case", "art case",
+    };
+
+    public static readonly string[][] ItemsBySize =
+    {
+        new[] { "Socks", "Keys", "Phone", "Wallet", "Apple", "Soap", "Lip balm", "Watch", "Ring box", "Battery", "Cup", "Comb", "Egg", "Orange", "Candle", "Dice", "Ball", "Coin purse" },
+        new[] { "Book", "Sandwich", "Torch", "Bottle", "Pencil case", "Hairbrush", "Charger", "Notebook", "Banana", "Sunglasses", "Headphones", "Jar", "Gloves", "Cap", "Slippers", "Toothbrush", "Mug", "Tin" },
+        new[] { "Towel", "Umbrella", "Jumper", "Tablet", "Thermos", "Binoculars", "Trainers", "Shirt", "Sun hat", "Map", "Scarf", "Shorts", "Teapot", "Flask", "Drawing pad", "Speaker" },
+        new[] { "Camera", "Jacket", "Jeans", "Boots", "Blanket", "Lunch box", "Hair dryer", "Teddy bear", "Board game", "Laptop", "Dress", "Raincoat", "Pillow", "Kettle", "Tripod", "Photo album" },
+        new[] { "Tent", "Sleeping bag", "Guitar", "Skateboard", "Sweater", "Tracksuit", "Duvet", "Yoga mat", "Coat", "Racket", "Snorkel set", "Picnic rug", "Fishing rod", "Easel", "Ukulele", "Drone" },
+    };
+
+    public static readonly string[] ItemColors =
+    {
+        "#F2B134", "#E4572E", "#76B041", "#2F9C95", "#F25F5C", "#FFE066", "#70C1B3", "#247BA0", "#E76F51", "#E9C46A",
+        "#A8DADC", "#F4A261", "#9B5DE5", "#00BBF9", "#F15BB5", "#B5E48C", "#FF924C", "#8AC926",
+    };
+}
