@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need on a fresh Debian machine (run as root or with sudo):
 # Xvfb and the Mesa OpenGL drivers to draw without a monitor, the X libraries the window opens at run
-# time, and the ALSA library for sound.
+# time, the ALSA library for sound, and xdotool, which the window tests drive the mouse with.
 set -euo pipefail
 export DEBIAN_FRONTEND=noninteractive
 apt-get update -qq
-apt-get install -y -qq xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 \
+apt-get install -y -qq xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 \
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1 >/dev/null
 cd "$(dirname "$0")"
 dotnet restore PackAndZip.slnx
+# The shipped program, precompiled (ReadyToRun) so the first frame does not wait for the JIT:
+# run it as artifacts/PackAndZip/PackAndZip.
+rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+dotnet publish src/Game.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false -o artifacts/PackAndZip

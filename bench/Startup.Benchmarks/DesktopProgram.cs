@@ -16,15 +16,31 @@ public static class DesktopProgram
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
     private static readonly Regex FirstFrameLine = new(@"First frame presented (\d+) ms after start\.", RegexOptions.Multiline);
 
+    /// <summary>
+    /// The program to measure: the one PACKANDZIP_BENCH_PROGRAM names, else the shipped (ReadyToRun) build
+    /// that setup.sh publishes to artifacts/PackAndZip in the repository, else the plain build copied here.
+    /// </summary>
     public static string AssemblyPath
     {
         get
         {
             var configured = Environment.GetEnvironmentVariable(PathVariable);
-            var path = string.IsNullOrEmpty(configured) ? Path.Combine(AppContext.BaseDirectory, "PackAndZip.dll") : configured;
+            var path = !string.IsNullOrEmpty(configured) ? configured : ShippedBuild() ?? Path.Combine(AppContext.BaseDirectory, "PackAndZip.dll");
             if (!File.Exists(path)) throw new FileNotFoundException("the desktop program is not built", path);
             return path;
         }
+    }
+
+    /// <summary>artifacts/PackAndZip/PackAndZip.dll of the repository above this benchmark, when it has been published.</summary>
+    public static string? ShippedBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) continue;
+            var shipped = Path.Combine(dir.FullName, "artifacts", "PackAndZip", "PackAndZip.dll");
+            return File.Exists(shipped) ? shipped : null;
+        }
+        return null;
     }
 
     /// <summary>Why a window run cannot work here, or null when a display is named in the environment.</summary>

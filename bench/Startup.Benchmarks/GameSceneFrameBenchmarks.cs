@@ -10,7 +10,7 @@ namespace Startup.Benchmarks;
 
 /// <summary>
 /// One frame of the game scene, set up as the desktop program sets it up. In the window (540x960)
-/// the frame cap and vsync are off, so the figure is the frame's work (update, physics, drawing,
+/// the frame cap and vsync are off and anti-aliasing is as the program chooses it, so the figure is the frame's work (update, physics, drawing,
 /// present) without the wait that the shipped 60 fps cap adds; headless is the same frame without
 /// drawing.
 /// </summary>
@@ -35,7 +35,7 @@ public class GameSceneFrameBenchmarks
     {
         if (DesktopProgram.DisplayProblem is { } problem) throw new InvalidOperationException(problem);
         Prepare();
-        _window = DesktopWindow.Open(new WindowOptions { Title = AppInfo.ProductName, Width = 540, Height = 960, TargetFps = 0, VSync = false });
+        _window = DesktopWindow.Open(new WindowOptions { Title = AppInfo.ProductName, Width = 540, Height = 960, TargetFps = 0, VSync = false, Msaa4x = SoftwareRenderer.Detect() == null });
         _renderer = new WorldRenderer();
         var world = CreateWorld();
         world.AddSystem(new Engine.Raylib.WindowFrame(_window, _renderer));
@@ -48,8 +48,9 @@ public class GameSceneFrameBenchmarks
     public void SetupHeadless()
     {
         Prepare();
-        Screen.SetSize(540, 960);
-        EnterGameScene(CreateWorld());
+        var world = CreateWorld();
+        world.Screen.SetSize(540, 960);
+        EnterGameScene(world);
     }
 
     [GlobalCleanup]

@@ -81,6 +81,11 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _anyOpen = true;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            X11Errors.Reset();
+            X11Errors.Install();
+        }
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         Raylib.SetExitKey(options.EscapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
         return new DesktopWindow(options);
@@ -88,6 +93,9 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The user asked to close the window (close button, or Escape when <see cref="WindowOptions.EscapeCloses"/>).</summary>
     public bool ShouldClose => !_closed && Raylib.WindowShouldClose();
+
+    /// <summary>The window was destroyed from outside the program (another X client); nothing more can be drawn.</summary>
+    public bool IsLost => X11Errors.WindowLost;
 
     /// <summary>The window has keyboard focus.</summary>
     public bool IsFocused => Raylib.IsWindowFocused();

@@ -21,7 +21,7 @@ public sealed record WindowOptions
     /// <summary>Ask for a framebuffer at the monitor's pixel density on high-DPI screens.</summary>
     public bool HighDpi { get; init; } = true;
 
-    /// <summary>Ask for 4x multisampling (Mesa's llvmpipe grants it under Xvfb).</summary>
+    /// <summary>Ask for 4x multisampling; a program on a software renderer (see <see cref="SoftwareRenderer"/>) is better off without it.</summary>
     public bool Msaa4x { get; init; } = true;
 
     /// <summary>Frames per second the loop is held to; 0 leaves it uncapped.</summary>

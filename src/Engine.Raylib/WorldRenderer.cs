@@ -28,7 +28,7 @@ public sealed class WorldRenderer : IDisposable
     public void Draw(World world)
     {
         var queue = world.GetSystem<RenderQueue>();
-        if (queue != null && queue.BuiltFrame != world.Clock.FrameCount) queue.Build(world);
+        queue?.BuildOnce(world);
         var camera = queue?.Camera ?? Camera.Main;
         if (camera != null)
         {

@@ -22,7 +22,15 @@ internal sealed record CommandLine
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
+
+    /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Where to write the frame report at exit (benchmarks and allocation tests), if anywhere.</summary>
+    public string? FrameReport { get; init; }
 
     /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
     private sealed class Definitions
@@ -77,8 +85,48 @@ internal sealed record CommandLine
             CustomParser = ParseAds,
         };
 
+        public readonly Option<string?> Record = new("--record")
+        {
+            Description = "Record this session to FILE: seed, screen size, the saves it started from, and every frame's time step and input",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            Description = "Play the session recorded in FILE back (in a window, or with --headless), starting from its saves in the data directory",
+            HelpName = "FILE",
+        };
+
+        public readonly Option<string?> Msaa = new("--msaa")
+        {
+            Description = "4x anti-aliasing, on or off (default: off on a software renderer, on otherwise)",
+            HelpName = "on|off",
+        };
+
+        public readonly Option<string?> FrameReport = new("--frame-report")
+        {
+            Description = "Write frame times, allocations, CPU and peak memory to FILE at exit (for the benchmarks)",
+            HelpName = "FILE",
+        };
+
         public RootCommand CreateCommand()
         {
+            foreach (var file in new[] { Record, Replay })
+            {
+                file.Validators.Add(result =>
+                {
+                    if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{result.Option.Name} needs a file name.");
+                });
+            }
+            Msaa.Validators.Add(result =>
+            {
+                var text = result.GetValueOrDefault<string?>();
+                if (text is not ("on" or "off")) result.AddError($"--msaa needs on or off, not \"{text}\".");
+            });
+            FrameReport.Validators.Add(result =>
+            {
+                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--frame-report needs a file name.");
+            });
             Screenshot.Validators.Add(result =>
             {
                 var path = result.GetValueOrDefault<string?>();
@@ -100,11 +148,23 @@ internal sealed record CommandLine
                 Size,
                 AutoPlay,
                 Ads,
+                Record,
+                Replay,
+                Msaa,
+                FrameReport,
             };
             command.Validators.Add(result =>
             {
                 if (result.GetResult(Screenshot) != null && result.GetResult(Headless) != null)
                     result.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+                if (result.GetResult(Replay) != null)
+                {
+                    // A replay's input, seed and screen size are the recording's.
+                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size })
+                    {
+                        if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed and size; it cannot be combined with {other.Name}.");
+                    }
+                }
             });
             return command;
         }
@@ -123,6 +183,10 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
+                Record = result.GetValue(Record),
+                Replay = result.GetValue(Replay),
+                Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },
+                FrameReport = result.GetValue(FrameReport),
                 Help = result.Action is HelpAction,
             };
         }

@@ -1,6 +1,7 @@
 using System.CommandLine.Invocation;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Particles;
@@ -17,6 +18,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        ProductIdentity.Configure();
         var parser = new CommandLine.Parser();
         var parsed = parser.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -30,16 +32,51 @@ internal static class DesktopApp
         if (parsed.Action != null) return parsed.Invoke();
         var options = parser.Options(parsed);
 
-        DataDirectory.Path = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        DataDirectory.Ensure();
-        Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
-        Log.Info("Pack & Zip starting; data directory ", DataDirectory.Path);
+        var refusal = PrepareDataDirectory(options, out var dataDirectory);
+        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
+        if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
+        if (refusal != null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.BadOption;
+        }
+        using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
+        if (claim == null)
+        {
+            if (refusal != null)
+            {
+                Console.Error.WriteLine(refusal);
+                return ExitCodes.BadOption;
+            }
+            var other = otherCopy is { } id ? "process " + id.ToString(CultureInfo.InvariantCulture) : "its process id unknown";
+            Console.Error.WriteLine($"Another copy of Pack & Zip ({other}) is using the data directory {dataDirectory}; close it first, or give this copy its own with --data-dir.");
+            return ExitCodes.AlreadyRunning;
+        }
+
+        var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
+        var session = PrepareSession(options, dataDirectory, out refusal);
+        if (refusal != null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.BadOption;
+        }
+
+        DataDirectory.Path = dataDirectory;
+        Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
+        Log.Info("Pack & Zip starting; data directory ", dataDirectory);
+        foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
+        if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
+        if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
         AdsSetting.RunOverride = options.Ads;
-        if (options.Seed is { } seed)
+        if (session.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
             GenericTools.RandomSource = new Random(seed);
         }
+        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
+
+        // The content files are read and checked while the window opens.
+        var content = Task.Run(LoadContent);
 
         DesktopWindow? window = null;
         if (!options.Headless)
@@ -51,6 +88,7 @@ internal static class DesktopApp
                     Title = AppInfo.ProductName,
                     Width = options.Width,
                     Height = options.Height,
+                    Msaa4x = ChooseMsaa(options.Msaa),
                 });
             }
             catch (WindowUnavailableException e)
@@ -64,7 +102,7 @@ internal static class DesktopApp
 
         try
         {
-            return RunLoop(options, window);
+            return RunLoop(options, window, content, session);
         }
         finally
         {
@@ -73,14 +111,114 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window)
+    /// <summary>Resolves the data directory (option, environment variable, default) and makes sure it can be used; returns why not, or null.</summary>
+    private static string? PrepareDataDirectory(CommandLine options, out string directory)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(ProductIdentity.DataDirectoryVariable);
+        var source = options.DataDir != null ? "--data-dir"
+            : !string.IsNullOrWhiteSpace(fromEnvironment) ? ProductIdentity.DataDirectoryVariable
+            : "the default";
+        try
+        {
+            directory = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            directory = "";
+            return $"The data directory from {source} is not a usable path: {e.Message}";
+        }
+        return StartChecks.PrepareDataDirectory(directory, source);
+    }
+
+    /// <summary>
+    /// Reads the recording to replay (and puts its saves into the data directory), or starts the header of
+    /// the one to record (with the saves the run starts from); returns why not in <paramref name="refusal"/>.
+    /// </summary>
+    private static Session PrepareSession(CommandLine options, string dataDirectory, out string? refusal)
+    {
+        refusal = null;
+        if (options.Replay is { } replayPath)
+        {
+            if (!File.Exists(replayPath))
+            {
+                refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
+                return default;
+            }
+            Recording recording;
+            try
+            {
+                recording = Recording.Load(replayPath, Recording.BuildFingerprint());
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                refusal = "--replay: " + e.Message;
+                return default;
+            }
+            var saves = Recording.ExistingStartFiles(dataDirectory);
+            if (saves.Length > 0)
+            {
+                refusal = $"--replay starts from the recording's saves, and the data directory {dataDirectory} holds saves of its own ({string.Join(", ", saves)}); give it a new or empty one with --data-dir.";
+                return default;
+            }
+            try
+            {
+                recording.RestoreStartData(dataDirectory);
+            }
+            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+            {
+                refusal = "--replay: " + e.Message;
+                return default;
+            }
+            return new Session(recording.Header.Seed, recording, null);
+        }
+        if (options.Record != null)
+        {
+            var header = new RecordingHeader
+            {
+                Format = Recording.FormatName,
+                Version = Recording.FormatVersion,
+                Build = Recording.BuildFingerprint(),
+                // A recording always has a seed, so its replay makes the same random choices.
+                Seed = options.Seed ?? Random.Shared.Next(),
+                StartData = Recording.CaptureStartData(dataDirectory),
+            };
+            return new Session(header.Seed, null, header);
+        }
+        return new Session(options.Seed, null, null);
+    }
+
+    /// <summary>What this run plays back or records, and the seed it runs with.</summary>
+    private readonly record struct Session(int? Seed, Recording? Replay, RecordingHeader? Record);
+
+    /// <summary>The command line's choice, else 4x multisampling unless drawing will be software, where it triples a frame's cost.</summary>
+    private static bool ChooseMsaa(bool? asked)
+    {
+        if (asked is { } on)
+        {
+            Log.Info("Anti-aliasing " + (on ? "on" : "off") + " (--msaa).");
+            return on;
+        }
+        var software = SoftwareRenderer.Detect();
+        Log.Info(software == null ? "Anti-aliasing on (a GPU is expected)." : "Anti-aliasing off: software renderer expected (" + software + ").");
+        return software == null;
+    }
+
+    private static (SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout) LoadContent()
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
+        var layout = GameContent.Register(scenes, resources);
+        return (scenes, resources, layout);
+    }
+
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout)> content, Session session)
+    {
+        SceneCatalog scenes;
+        ResourceCatalog resources;
         PuzzleLayout layout;
         try
         {
-            layout = GameContent.Register(scenes, resources);
+            (scenes, resources, layout) = content.GetAwaiter().GetResult();
         }
         catch (InvalidDataException e)
         {
@@ -89,7 +227,18 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var loop = new DesktopLoop(options, window, scenes, resources, layout);
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record);
+        // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            loop.RequestStop("SIGTERM");
+        });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal =>
+        {
+            signal.Cancel = true;
+            loop.RequestStop("SIGINT");
+        });
         loop.SetUp();
         while (loop.Frame())
         {

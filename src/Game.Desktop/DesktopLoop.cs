@@ -26,16 +26,28 @@ internal sealed class DesktopLoop : IDisposable
     private WorldRenderer? _renderer;
     private WindowFrame? _frame;
     private AudioOutput? _audio;
+    private readonly RecordingPlayer? _player;
+    private readonly RecordingHeader? _recordHeader;
+    private RecordingWriter? _recorder;
+    private readonly FrameReport? _report;
     private bool _paused;
+    private int _screenWidth;
+    private int _screenHeight;
     private volatile bool _stopRequested;
     private bool _shutDown;
 
-    public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout)
+    /// <param name="replay">A recording to play back instead of live input, or null.</param>
+    /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
+    public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
+        Recording? replay = null, RecordingHeader? recordHeader = null)
     {
         _options = options;
         _window = window;
         _layout = layout;
         _world = new World(scenes, resources);
+        if (replay != null) _player = new RecordingPlayer(replay);
+        _recordHeader = recordHeader;
+        if (options.FrameReport != null) _report = new FrameReport(options.FrameReport, options.Frames);
     }
 
     /// <summary>The world the loop runs.</summary>
@@ -58,6 +70,7 @@ internal sealed class DesktopLoop : IDisposable
     public void SetUp()
     {
         ScriptedInput? script = _options.AutoPlay ? new ScriptedInput() : null;
+        IInputSource? input = script;
         if (_window != null)
         {
             _renderer = new WorldRenderer();
@@ -65,16 +78,32 @@ internal sealed class DesktopLoop : IDisposable
             _frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
             _world.AddSystem(_frame);
-            _world.InputSource = new WindowInput { Script = script };
+            input = new WindowInput { Script = script };
             _audio = new AudioOutput(message => Log.Warning(message));
-            Screen.SetSize(_window.ScreenWidth, _window.ScreenHeight);
+        }
+        if (script != null) _world.AddSystem(new AutoPlayer(script, _layout));
+        if (_player != null)
+        {
+            // A replay hears only the recording; the window still closes on its own buttons.
+            input = _player;
+            SetScreen(_options.Width, _options.Height);
+        }
+        else if (_window != null)
+        {
+            SetScreen(_window.ScreenWidth, _window.ScreenHeight);
         }
         else
         {
-            Screen.SetSize(_options.Width, _options.Height);
-            _world.InputSource = script;
+            SetScreen(_options.Width, _options.Height);
         }
-        if (script != null) _world.AddSystem(new AutoPlayer(script, _layout));
+        if (_recordHeader != null)
+        {
+            _recordHeader.Width = _screenWidth;
+            _recordHeader.Height = _screenHeight;
+            _recorder = new RecordingWriter(_options.Record!, _recordHeader);
+            input = new InputRecorder(input, _recorder);
+        }
+        _world.InputSource = input;
 
         DebugDraw.Install(_world);
         _world.SceneLoaded += _ => DebugOptions.RegisterOnce(DebugOptionsRegistry.Default);
@@ -84,27 +113,67 @@ internal sealed class DesktopLoop : IDisposable
         _world.LoadScene(0);
     }
 
-    /// <summary>Runs one frame; false, without running one, when the loop is over (frame limit, window closed, stop asked for).</summary>
+    /// <summary>Runs one frame; false, without running one, when the loop is over (frame limit, window closed, recording played, stop asked for).</summary>
     public bool Frame()
     {
         if (_stopRequested) return false;
         if (_options.Frames is { } limit && FramesRun >= limit) return false;
-        var step = FixedStep;
         if (_window != null)
         {
-            if (_window.ShouldClose) return false;
-            if (_window.TryGetPauseChange(out var nowPaused) && nowPaused != _paused)
+            if (_window.IsLost)
             {
-                _paused = nowPaused;
-                _world.SendApplicationPause(_paused);
+                RequestStop("the window was destroyed from outside");
+                return false;
             }
-            Screen.SetSize(_window.ScreenWidth, _window.ScreenHeight);
-            if (_options.Screenshot != null && _options.Frames is { } last && FramesRun == last - 1) _frame!.CaptureNextFrame(_options.Screenshot);
+            if (_window.ShouldClose) return false;
+        }
+        var step = FixedStep;
+        bool? pause = null;
+        if (_player != null)
+        {
+            if (!_player.TryNextFrame(out var recorded)) return false;
+            step = recorded.Step;
+            foreach (var e in _player.CurrentEvents)
+            {
+                if (e.Kind == RecordedEventKind.Size) SetScreen((int)e.Position.X, (int)e.Position.Y);
+                else if (e.Kind == RecordedEventKind.Pause) pause = e.Value != 0;
+            }
+        }
+        else if (_window != null)
+        {
+            if (_window.TryGetPauseChange(out var nowPaused) && nowPaused != _paused) pause = nowPaused;
             if (FramesRun > 0) step = Math.Min(_window.FrameTime, LongestStep);
         }
+
+        if (_recorder != null)
+        {
+            _recorder.BeginFrame(step);
+            if (pause is { } p) _recorder.Pause(p);
+        }
+        if (_player == null && _window != null) SetScreen(_window.ScreenWidth, _window.ScreenHeight);
+        if (pause is { } paused)
+        {
+            _paused = paused;
+            _world.SendApplicationPause(paused);
+        }
+        if (_window != null && _options.Screenshot != null && _options.Frames is { } last && FramesRun == last - 1) _frame!.CaptureNextFrame(_options.Screenshot);
         _world.Step(step);
+        _recorder?.EndFrame();
         FramesRun++;
+        _report?.FrameEnded();
+        // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
+        if (FramesRun == 1) Network.StartMonitor();
         return true;
+    }
+
+    private void SetScreen(int width, int height)
+    {
+        if (width == _screenWidth && height == _screenHeight) return;
+        // The first size is the recording's header; later ones are events of their frame.
+        if (_recorder != null && _screenWidth != 0) _recorder.Resize(width, height);
+        _screenWidth = width;
+        _screenHeight = height;
+        Screen.SetSize(width, height);
     }
 
     /// <summary>Tells the game it quits (it saves), then frees sound and drawing; once.</summary>
@@ -118,14 +187,19 @@ internal sealed class DesktopLoop : IDisposable
             Log.Warning("The window closed before a screenshot was taken; use --frames with --screenshot.");
         }
         if (StopReason != null) Log.Info("Stopping: ", StopReason);
+        if (_player != null && _player.FramesPlayed < _player.FrameCount)
+            Log.Warning($"The replay stopped at frame {_player.FramesPlayed} of {_player.FrameCount}.");
+        Log.Info("End state: ", PackingScript.DescribeTable());
         try
         {
             _world.SendApplicationQuit();
         }
         finally
         {
+            _recorder?.Dispose();
             _audio?.Dispose();
             _renderer?.Dispose();
+            _report?.Write();
         }
     }
 

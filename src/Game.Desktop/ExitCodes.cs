@@ -14,4 +14,7 @@ internal static class ExitCodes
 
     /// <summary>A shipped data file (puzzle layouts, level list) is invalid.</summary>
     public const int BadContent = 4;
+
+    /// <summary>Another copy of the program holds the data directory.</summary>
+    public const int AlreadyRunning = 5;
 }

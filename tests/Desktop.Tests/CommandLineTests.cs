@@ -20,6 +20,9 @@ public class CommandLineTests
         { ["--ads", "test"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.Test } },
         { ["--ads", "test:fail-load"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailLoad } },
         { ["--ads", "TEST:FAIL-SHOW"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailShow } },
+        { ["--msaa", "on"], new CommandLine { Msaa = true } },
+        { ["--frame-report", "frames.txt"], new CommandLine { FrameReport = "frames.txt" } },
+        { ["--msaa", "off", "--headless"], new CommandLine { Msaa = false, Headless = true } },
         { ["-h", "--headless"], new CommandLine { Help = true, Headless = true } },
     };
 
@@ -42,6 +45,7 @@ public class CommandLineTests
         Assert.Equal((540, 960), (parsed.Width, parsed.Height));
         Assert.False(parsed.Headless);
         Assert.Null(parsed.Frames);
+        Assert.Null(parsed.Msaa);
     }
 
     [Theory]
@@ -63,6 +67,9 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
     [InlineData(new[] { "--ads", "test:fail" }, "\"test:fail\"")]
     [InlineData(new[] { "--ads" }, "--ads")]
+    [InlineData(new[] { "--msaa", "4" }, "\"4\"")]
+    [InlineData(new[] { "--msaa" }, "--msaa")]
+    [InlineData(new[] { "--frame-report" }, "--frame-report")]
     public void A_bad_argument_is_refused_with_an_error_that_names_it(string[] args, string offending)
     {
         CommandLine.Parse(args, out var error);

@@ -34,7 +34,15 @@ public static class DesktopProgram
 
     /// <param name="args">The program's arguments.</param>
     /// <param name="withoutDisplay">Removes DISPLAY and WAYLAND_DISPLAY from the child's environment.</param>
-    public static ProgramRun Run(IEnumerable<string> args, bool withoutDisplay = false)
+    /// <param name="environment">Variables to set in the child's environment.</param>
+    public static ProgramRun Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        using var running = Start(args, withoutDisplay, environment);
+        return running.WaitForExit();
+    }
+
+    /// <summary>Starts the program and returns at once; <see cref="RunningProgram.WaitForExit"/> collects what it printed.</summary>
+    public static RunningProgram Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(File.Exists(AssemblyPath), "the desktop program is not next to the tests: " + AssemblyPath);
         var start = new ProcessStartInfo("dotnet")
@@ -54,21 +62,12 @@ public static class DesktopProgram
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (environment != null)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the program did not exit within {Timeout.TotalSeconds:0} s and was killed: dotnet {string.Join(' ', start.ArgumentList)}\n" +
-                        $"--- standard output ---\n{Drain(output)}\n--- standard error ---\n{Drain(error)}");
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         }
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, output.Result, error.Result);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        process.StandardInput.Close();
+        return new RunningProgram(process, string.Join(' ', start.ArgumentList));
     }
-
-    private static string Drain(Task<string> stream) => stream.Wait(TimeSpan.FromSeconds(5)) ? stream.Result : "(still open)";
 }

@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 /// <summary>The built program in a real window (under Xvfb where the machine has no screen).</summary>
 public sealed class WindowRunTests : IDisposable
 {
-    private static readonly Regex FirstFrameLine = new(@"^\[info\] First frame presented \d+ ms after start\.$", RegexOptions.Multiline);
+    private static readonly Regex FirstFrameLine = new(@"^\d{4}-\d\d-\d\dT[\d:.]+Z \[info\] First frame presented \d+ ms after start\.$", RegexOptions.Multiline);
 
     private readonly TemporaryDirectory _dir = new();
     private readonly ITestOutputHelper _output;

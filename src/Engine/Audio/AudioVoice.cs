@@ -6,9 +6,12 @@ namespace Engine.Audio;
 /// </summary>
 public struct AudioVoice
 {
-    internal AudioVoice(long id, AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, int startFrame)
+    private readonly AudioSystem _system;
+
+    internal AudioVoice(long id, AudioSystem system, AudioSource source, AudioClip clip, float volumeScale, bool isOneShot, int startFrame)
     {
         Id = id;
+        _system = system;
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
@@ -16,7 +19,7 @@ public struct AudioVoice
         StartFrame = startFrame;
     }
 
-    /// <summary>Unique for each start: a restart or a new one-shot is a new voice.</summary>
+    /// <summary>Unique in its world for each start: a restart or a new one-shot is a new voice.</summary>
     public long Id { get; }
 
     public AudioSource Source { get; }
@@ -31,14 +34,14 @@ public struct AudioVoice
 
     public bool IsOneShot { get; }
 
-    /// <summary>Paused by its source (<see cref="AudioSource.Pause"/>) or by <see cref="AudioSettings.Paused"/>.</summary>
-    public readonly bool IsPaused => OwnPause || AudioSettings.Paused;
+    /// <summary>Paused by its source (<see cref="AudioSource.Pause"/>) or by its world's <see cref="AudioSystem.Paused"/>.</summary>
+    public readonly bool IsPaused => OwnPause || _system.Paused;
 
     /// <summary>Whether the voice wraps at the clip's end: the source's loop flag, for the main clip only.</summary>
     public readonly bool Loop => !IsOneShot && Source.Loop;
 
-    /// <summary>The loudness to play at: the source's volume times the one-shot factor and the master volume; 0 while the source is muted.</summary>
-    public readonly float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale * AudioSettings.MasterVolume;
+    /// <summary>The loudness to play at: the source's volume times the one-shot factor and its world's master volume; 0 while the source is muted.</summary>
+    public readonly float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale * _system.MasterVolume;
 
     internal bool OwnPause { get; set; }
 

@@ -17,6 +17,7 @@ public sealed partial class World
             if (MainLoop.Pending > 0) MainLoop.RunPending();
             Input.BeginFrame();
             InputSource?.Sample(Input);
+            Input.AfterSample();
             RunSystems(FrameStage.EarlyUpdate);
             RunStarts();
             RunUpdates(_updaters, late: false);

@@ -14,6 +14,6 @@ public sealed class DebugDrawSystem : IWorldSystem<DebugDrawSystem>
     public void Run(World world)
     {
         if (world.Input.GetKeyDown(DebugDraw.ToggleKey)) DebugDraw.DevelopmentViewEnabled = !DebugDraw.DevelopmentViewEnabled;
-        DebugDraw.Expire(world.Clock.FrameCount, world.Clock.UnscaledTime);
+        world.DebugDrawing.Expire(world.Clock.FrameCount, world.Clock.UnscaledTime);
     }
 }

@@ -1,9 +1,19 @@
 namespace Engine.Platform;
 
-/// <summary>The platform query: which platform runs the game, and whether it runs inside an editor (never, here).</summary>
+/// <summary>
+/// The platform query: which platform runs the game, and whether it runs inside an editor (never, here);
+/// and, as views of the current world's services, who the application is and where its data lives.
+/// </summary>
 public static class AppInfo
 {
-    public const string ProductName = "Pack & Zip";
+    /// <summary>Tells the engine who the application is; the program calls it once at start, before its first world.</summary>
+    public static void Configure(AppIdentity identity) => WorldServices.Current.Identity = identity;
+
+    /// <summary>The application's identity in force.</summary>
+    public static AppIdentity Identity => WorldServices.Current.Identity;
+
+    /// <summary>The name shown to players.</summary>
+    public static string ProductName => WorldServices.Current.Identity.ProductName;
 
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer

@@ -1,35 +1,32 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// The per-user directory where saves, preferences and logs live:
-/// the command-line option, else the environment variable <see cref="EnvironmentVariable"/>,
-/// else <c>$XDG_DATA_HOME/TidewhistleStudio/&lt;product&gt;</c>, else <c>~/.local/share/TidewhistleStudio/&lt;product&gt;</c>.
+/// The per-user directory where saves, preferences and logs live, as a view of the current world's services:
+/// the command-line option, else the identity's environment variable, else
+/// <c>$XDG_DATA_HOME/&lt;studio&gt;/&lt;product&gt;</c>, else <c>~/.local/share/&lt;studio&gt;/&lt;product&gt;</c>
+/// (see <see cref="AppIdentity"/>).
 /// </summary>
 public static class DataDirectory
 {
-    /// <summary>Environment variable that overrides the data directory.</summary>
-    public const string EnvironmentVariable = "PACKANDZIP_DATA_DIR";
-
-    /// <summary>Studio folder under the user's data home.</summary>
-    public const string Studio = "TidewhistleStudio";
-
-    /// <summary>Product folder under the studio folder.</summary>
-    public const string Product = "PackAndZip";
-
-    private static string? _path;
-
-    /// <summary>The resolved directory; resolved from the environment on first read when not set.</summary>
+    /// <summary>The directory in force; resolved from the environment on first read when not set.</summary>
     public static string Path
     {
-        get => _path ??= Resolve(null, Environment.GetEnvironmentVariable);
-        set => _path = System.IO.Path.GetFullPath(value);
+        get => WorldServices.Current.DataDirectory;
+        set => WorldServices.Current.DataDirectory = value;
     }
 
-    /// <summary>Resolves the directory from an explicit option and an environment lookup.</summary>
-    public static string Resolve(string? option, Func<string, string?> environment)
+    /// <summary>The environment variable that moves the data directory, or null when the application names none.</summary>
+    public static string? EnvironmentVariable => AppInfo.Identity.DataDirectoryVariable;
+
+    /// <summary>Resolves the directory from an explicit option and an environment lookup, for the identity in force.</summary>
+    public static string Resolve(string? option, Func<string, string?> environment) => Resolve(option, environment, AppInfo.Identity);
+
+    /// <summary>Resolves the directory from an explicit option and an environment lookup, for <paramref name="identity"/>.</summary>
+    public static string Resolve(string? option, Func<string, string?> environment, AppIdentity identity)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         if (!string.IsNullOrWhiteSpace(option)) return System.IO.Path.GetFullPath(option);
-        var overridden = environment(EnvironmentVariable);
+        var overridden = identity.DataDirectoryVariable == null ? null : environment(identity.DataDirectoryVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return System.IO.Path.GetFullPath(overridden);
         var home = environment("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(home))
@@ -38,13 +35,16 @@ public static class DataDirectory
             if (string.IsNullOrWhiteSpace(user)) user = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             home = System.IO.Path.Combine(user, ".local", "share");
         }
-        return System.IO.Path.Combine(home, Studio, Product);
+        return identity.StudioFolder == null
+            ? System.IO.Path.Combine(home, identity.ProductFolder)
+            : System.IO.Path.Combine(home, identity.StudioFolder, identity.ProductFolder);
     }
 
     /// <summary>Creates the directory if it is missing and returns it.</summary>
     public static string Ensure()
     {
-        Directory.CreateDirectory(Path);
-        return Path;
+        var path = Path;
+        Directory.CreateDirectory(path);
+        return path;
     }
 }

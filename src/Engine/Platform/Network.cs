@@ -4,16 +4,28 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Network reachability as the operating system reports it: reachable over the local network when
-/// some interface other than loopback is up. Tests replace <see cref="Probe"/>.
+/// some interface other than loopback is up. The answer is kept fresh in the background by
+/// <see cref="Monitor"/>, so <see cref="Reachability"/> reads a field and allocates nothing. Tests
+/// and offline runs replace <see cref="Probe"/>.
 /// </summary>
 public static class Network
 {
-    /// <summary>The reachability test; replaceable in tests.</summary>
-    public static Func<NetworkReachability> Probe { get; set; } = FromOperatingSystem;
+    private static readonly Lazy<ReachabilityMonitor> SharedMonitor = new(() => new ReachabilityMonitor(), LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>The query the program ships with: the background monitor's last answer.</summary>
+    public static readonly Func<NetworkReachability> FromMonitorProbe = () => SharedMonitor.Value.Current;
+
+    /// <summary>The reachability query; by default <see cref="FromMonitorProbe"/>. Replaceable in tests and offline runs.</summary>
+    public static Func<NetworkReachability> Probe { get; set; } = FromMonitorProbe;
+
+    /// <summary>The process's monitor of the operating system's interfaces, started on first use.</summary>
+    public static ReachabilityMonitor Monitor => SharedMonitor.Value;
+
+    /// <summary>Starts the background monitor now (on a worker), so the first query finds an answer waiting.</summary>
+    public static void StartMonitor() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = SharedMonitor.Value, null);
 
     public static NetworkReachability Reachability => Probe();
 
-    /// <summary>Reads the interfaces of the operating system.</summary>
+    /// <summary>Reads the interfaces of the operating system (allocates; the monitor calls it off the main thread).</summary>
     public static NetworkReachability FromOperatingSystem()
     {
         try

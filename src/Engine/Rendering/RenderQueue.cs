@@ -3,9 +3,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// What the backend draws of a world's 3D scene in one frame: the main camera, the light, and one
 /// <see cref="RenderItem"/> per renderer that is enabled, on an active object and has a mesh.
-/// Rebuilt at the draw stage of every frame into arrays that are reused, so building allocates
-/// nothing once they have grown to the scene's size. The first renderer or light of a world adds
-/// the queue; read it after the frame with <c>world.GetSystem&lt;RenderQueue&gt;()</c>.
+/// Built on demand by whoever draws (<see cref="Build"/>, once a frame at the draw stage), into
+/// arrays that are reused, so building allocates nothing once they have grown to the scene's size;
+/// a world that nobody draws (headless) never builds it. The first renderer or light of a world adds
+/// the queue; find it with <c>world.GetSystem&lt;RenderQueue&gt;()</c>.
 /// </summary>
 public sealed class RenderQueue : IWorldSystem<RenderQueue>
 {
@@ -33,7 +34,16 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
     /// <summary>Renderers currently enabled on active objects (whether or not they have a mesh).</summary>
     public int RendererCount => _renderers.Count;
 
-    public void Run(World world) => Build(world);
+    /// <summary>Nothing: the queue is built by its reader, not by the frame.</summary>
+    public void Run(World world)
+    {
+    }
+
+    /// <summary>Builds the queue unless it was already built in this frame.</summary>
+    public void BuildOnce(World world)
+    {
+        if (BuiltFrame != world.Clock.FrameCount || BuiltFrame == 0) Build(world);
+    }
 
     /// <summary>Collects the camera, the light and the meshes as they stand now.</summary>
     public void Build(World world)

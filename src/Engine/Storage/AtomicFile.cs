@@ -79,14 +79,54 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes interrupted by a kill left in <paramref name="directory"/>
+    /// (only names of the form this class makes) and returns their names. Call it only while no write
+    /// can be under way there, such as at start while holding the directory's lock.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveStaleTemporaryFiles(string directory)
+    {
+        var removed = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(directory, ".*.tmp"))
+        {
+            var name = Path.GetFileName(path);
+            if (!IsTemporaryName(name)) continue;
+            if (TryDelete(path)) removed.Add(name);
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a file name has the form of this class's temporary files: "." + target name + "." + 32 hex digits + ".tmp".</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        const int Hex = 32;
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var end = name.Length - ".tmp".Length;
+        var start = end - Hex;
+        if (start < 3 || name[start - 1] != '.') return false;
+        for (var i = start; i < end; i++)
+        {
+            if (!char.IsAsciiHexDigitLower(name[i]) && !char.IsAsciiDigit(name[i])) return false;
+        }
+        return true;
+    }
+
     private static string TempPathFor(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         return Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

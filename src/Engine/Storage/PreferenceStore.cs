@@ -7,16 +7,34 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (integers, floats, texts) kept in one JSON file.
-/// A key holds one value of one kind; reading it as another kind yields the default.
-/// Saving writes the file atomically; a file that cannot be read is moved aside and the store starts empty.
+/// A key holds one value of one kind; reading it as another kind yields the default, and the log says so once.
+/// Changes are written in the background soon after they happen, at most once per <see cref="WriteInterval"/>;
+/// <see cref="Save"/> writes at once. Every write is atomic. At opening, every entry that reads is kept: entries
+/// that do not are left out and logged, and a file that cannot be parsed at all is moved aside; either way the
+/// file as it was is kept beside it for rescue. A path that cannot be read leaves the store empty and unsaved.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     /// <summary>File name of the store inside the data directory.</summary>
     public const string DefaultFileName = "preferences.json";
 
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly Logger _log = Log.Current;
+    private readonly object _gate = new();
+    private readonly object _writeGate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _writeScheduled;
+    private long _lastWriteStart;
+    private int _writes;
+    private Timer? _timer;
+    private bool _disposed;
 
     /// <summary>Opens the store kept at <paramref name="path"/>, reading it if it exists.</summary>
     public PreferenceStore(string path)
@@ -28,17 +46,56 @@ public sealed class PreferenceStore
     /// <summary>Where the store is kept.</summary>
     public string FilePath { get; }
 
-    /// <summary>True when changes wait for <see cref="Save"/>.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>True when changes wait to be written.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) return _dirty; }
+    }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _entries.TryGetValue(Check(key), out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    /// <summary>True when the file could not be read at opening: the store then writes nothing this run, so the file stays as it was.</summary>
+    public bool KeepsStorageThisRun { get; private set; }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _entries.TryGetValue(Check(key), out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+    /// <summary>Shortest time between two background writes; changes within it are written together.</summary>
+    public TimeSpan WriteInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
-    public string GetString(string key, string defaultValue = "") =>
-        _entries.TryGetValue(Check(key), out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+    /// <summary>When false, changes wait for <see cref="Save"/> (tools and tests that want no background thread).</summary>
+    public bool WritesInBackground { get; set; } = true;
+
+    /// <summary>How many times the file has been written since the store was opened.</summary>
+    public int WriteCount => Volatile.Read(ref _writes);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
+            if (e.Kind == Kind.Int) return e.Int;
+            ReportWrongKind(key, e.Kind, Kind.Int);
+            return defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
+            if (e.Kind == Kind.Float) return e.Float;
+            ReportWrongKind(key, e.Kind, Kind.Float);
+            return defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
+            if (e.Kind == Kind.String) return e.Text!;
+            ReportWrongKind(key, e.Kind, Kind.String);
+            return defaultValue;
+        }
+    }
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
 
@@ -47,48 +104,156 @@ public sealed class PreferenceStore
     public void SetString(string key, string value) =>
         Put(key, new Entry(Kind.String, 0, 0f, value ?? throw new ArgumentNullException(nameof(value))));
 
-    public bool HasKey(string key) => _entries.ContainsKey(Check(key));
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _entries.ContainsKey(Check(key));
+    }
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(Check(key))) _dirty = true;
+        lock (_gate)
+        {
+            if (_entries.Remove(Check(key))) Changed();
+        }
     }
 
     public void DeleteAll()
     {
-        if (_entries.Count == 0) return;
-        _entries.Clear();
-        _dirty = true;
+        lock (_gate)
+        {
+            if (_entries.Count == 0) return;
+            _entries.Clear();
+            Changed();
+        }
     }
 
-    /// <summary>Writes the store to its file when something changed since the last save.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to its file now when something changed since the last write (or no file exists yet),
+    /// after a background write under way has finished. Called at focus loss and at quit.
+    /// </summary>
+    public void Save() => Write(createDirectory: true);
+
+    /// <summary>Stops the background writer; a change not yet written waits for <see cref="Save"/>.</summary>
+    public void Dispose()
     {
-        if (!_dirty && File.Exists(FilePath)) return;
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        AtomicFile.WriteAllBytes(FilePath, Serialize());
-        _dirty = false;
+        lock (_gate)
+        {
+            _disposed = true;
+            _timer?.Dispose();
+            _timer = null;
+        }
     }
 
     private void Put(string key, Entry entry)
     {
-        if (_entries.TryGetValue(Check(key), out var old) && old.Equals(entry)) return;
-        _entries[key] = entry;
+        lock (_gate)
+        {
+            if (_entries.TryGetValue(Check(key), out var old) && old.Equals(entry)) return;
+            _entries[key] = entry;
+            _wrongKindReported.Remove(key);
+            Changed();
+        }
+    }
+
+    /// <summary>Marks the store changed and makes sure a background write is coming. Called under the gate.</summary>
+    private void Changed()
+    {
         _dirty = true;
+        if (_writeScheduled || _disposed || !WritesInBackground || KeepsStorageThisRun) return;
+        _writeScheduled = true;
+        _timer ??= new Timer(static state => ((PreferenceStore)state!).WriteInBackground(), this, Timeout.Infinite, Timeout.Infinite);
+        _timer.Change(TimeUntilNextWrite(), Timeout.InfiniteTimeSpan);
+    }
+
+    private TimeSpan TimeUntilNextWrite()
+    {
+        var last = Interlocked.Read(ref _lastWriteStart);
+        if (last == 0) return TimeSpan.Zero;
+        var left = WriteInterval - System.Diagnostics.Stopwatch.GetElapsedTime(last);
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    private void WriteInBackground()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            var wait = TimeUntilNextWrite();
+            if (wait > TimeSpan.Zero)
+            {
+                _timer?.Change(wait, Timeout.InfiniteTimeSpan);
+                return;
+            }
+            _writeScheduled = false;
+        }
+        try
+        {
+            // The directory is not made here: one that went away (a test's, or one removed by hand) waits for Save.
+            if (Directory.Exists(Path.GetDirectoryName(FilePath))) Write(createDirectory: false);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The directory went away while the file was written; the change waits for Save.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; trying again at the next change.");
+        }
+    }
+
+    private void Write(bool createDirectory)
+    {
+        if (KeepsStorageThisRun) return;
+        lock (_writeGate)
+        {
+            KeyValuePair<string, Entry>[] snapshot;
+            lock (_gate)
+            {
+                if (!_dirty && (!createDirectory || File.Exists(FilePath))) return;
+                snapshot = _entries.ToArray();
+                _dirty = false;
+            }
+            Interlocked.Exchange(ref _lastWriteStart, System.Diagnostics.Stopwatch.GetTimestamp());
+            try
+            {
+                var dir = Path.GetDirectoryName(FilePath);
+                if (createDirectory && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                AtomicFile.WriteAllBytes(FilePath, Serialize(snapshot));
+                Interlocked.Increment(ref _writes);
+            }
+            catch
+            {
+                lock (_gate) _dirty = true;
+                throw;
+            }
+        }
     }
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
 
-    private byte[] Serialize()
+    private void ReportWrongKind(string key, Kind stored, Kind asked)
     {
+        if (!_wrongKindReported.Add(key)) return;
+        _log.Warning("Preference \"" + key + "\" holds " + Describe(stored) + ", not " + Describe(asked) + "; the default is used.");
+    }
+
+    private static string Describe(Kind kind) => kind switch
+    {
+        Kind.Int => "an integer",
+        Kind.Float => "a float",
+        _ => "a text",
+    };
+
+    private static byte[] Serialize(KeyValuePair<string, Entry>[] entries)
+    {
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("entries");
-            foreach (var (key, e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, e) in entries)
             {
                 w.WriteStartObject(key);
                 switch (e.Kind)
@@ -107,32 +272,120 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        switch (FileKinds.Of(FilePath))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                KeepStorage("it is a directory, not a file");
+                return;
+            case FileKind.Other:
+                KeepStorage("it is not a regular file (a named pipe, a device or a socket)");
+                return;
+        }
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
-            var entries = doc.RootElement.GetProperty("entries");
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepStorage("it cannot be read: " + e.Message);
+            return;
+        }
+
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        var left = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text, ReadOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("entries", out var entries) ||
+                entries.ValueKind != JsonValueKind.Object)
+                throw new FormatException("it has no \"entries\" object");
             foreach (var p in entries.EnumerateObject())
             {
-                var body = p.Value.EnumerateObject().Single();
-                _entries[p.Name] = body.Name switch
-                {
-                    "int" => new Entry(Kind.Int, body.Value.GetInt32(), 0f, null),
-                    "float" => new Entry(Kind.Float, 0, float.Parse(body.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(Kind.String, 0, 0f, body.Value.GetString() ?? throw new FormatException("null text")),
-                    _ => throw new FormatException("unknown value kind " + body.Name),
-                };
+                if (TryRead(p.Value, out var entry, out var reason)) _entries[p.Name] = entry;
+                else left.Add("\"" + p.Name + "\" (" + reason + ")");
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             _entries.Clear();
-            var kept = AtomicFile.MoveAside(FilePath);
-            Log.Error("Preferences file " + FilePath + " cannot be read (" + e.Message + "); " +
-                      (kept != null ? "kept as " + kept : "left in place") + "; starting with empty preferences.");
+            var moved = AtomicFile.MoveAside(FilePath);
+            _log.Error("Preferences file " + FilePath + " cannot be read (" + e.Message + "); " +
+                      (moved != null ? "kept as " + moved : "left in place") + "; starting with empty preferences.");
+            return;
         }
-        _dirty = false;
+        if (left.Count > 0)
+        {
+            // The next save writes the entries that read, so the bad ones are not met again at every start.
+            _dirty = true;
+            var kept = AtomicFile.CopyAside(FilePath);
+            _log.Error("Preferences file " + FilePath + ": " + left.Count + " entr" + (left.Count == 1 ? "y" : "ies") +
+                      " could not be read and start from their defaults: " + string.Join(", ", left) + "; the other " +
+                      _entries.Count + " are kept; the file as it was is " + (kept != null ? "kept as " + kept : "left in place until the next save") + ".");
+        }
+    }
+
+    private static bool TryRead(JsonElement value, out Entry entry, out string reason)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            reason = "not an object";
+            return false;
+        }
+        JsonProperty body = default;
+        var count = 0;
+        foreach (var p in value.EnumerateObject())
+        {
+            body = p;
+            count++;
+        }
+        if (count != 1)
+        {
+            reason = count + " values instead of one";
+            return false;
+        }
+        try
+        {
+            switch (body.Name)
+            {
+                case "int" when body.Value.ValueKind == JsonValueKind.Number && body.Value.TryGetInt32(out var i):
+                    entry = new Entry(Kind.Int, i, 0f, null);
+                    break;
+                case "float" when body.Value.ValueKind == JsonValueKind.String &&
+                                  float.TryParse(body.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    entry = new Entry(Kind.Float, 0, f, null);
+                    break;
+                case "string" when body.Value.ValueKind == JsonValueKind.String:
+                    entry = new Entry(Kind.String, 0, 0f, body.Value.GetString()!);
+                    break;
+                case "int" or "float" or "string":
+                    var raw = body.Value.GetRawText();
+                    reason = "its " + body.Name + " value " + (raw.Length > 24 ? raw[..24] + "…" : raw) + " does not read as one";
+                    return false;
+                default:
+                    reason = "unknown kind \"" + body.Name + "\"";
+                    return false;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            reason = "text that is not valid UTF-8";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    private void KeepStorage(string reason)
+    {
+        KeepsStorageThisRun = true;
+        _log.Error("Preferences file " + FilePath + " is left as it is, because " + reason +
+                  "; starting with default preferences, which are not saved this run.");
     }
 
     private enum Kind : byte { Int, Float, String }

@@ -1,22 +1,21 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// The application's preference store, reached from anywhere. Opened on first use in the data
-/// directory; tests and the desktop program may install their own with <see cref="Store"/>.
+/// The application's preference store, reached from anywhere: one-line views of the current world's store
+/// (see <see cref="WorldServices"/>). Opened on first use in the data directory; tests and the desktop
+/// program may install their own with <see cref="Store"/>.
 /// </summary>
 public static class Preferences
 {
-    private static PreferenceStore? _store;
-
     /// <summary>The open store; opened in the data directory on first read.</summary>
     public static PreferenceStore Store
     {
-        get => _store ??= new PreferenceStore(Path.Combine(Platform.DataDirectory.Path, PreferenceStore.DefaultFileName));
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => WorldServices.Current.Preferences;
+        set => WorldServices.Current.Preferences = value;
     }
 
-    /// <summary>Forgets the open store (without saving); the next use opens it again.</summary>
-    public static void Reset() => _store = null;
+    /// <summary>Forgets the open store (without saving what it has not written yet); the next use opens it again.</summary>
+    public static void Reset() => WorldServices.Current.ResetPreferences();
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
@@ -28,6 +27,6 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the store to disk now.</summary>
+    /// <summary>Writes the store to disk now, after a background write under way; the desktop program calls it (through the quit) at exit.</summary>
     public static void Save() => Store.Save();
 }

@@ -12,7 +12,7 @@ public static class EaseCurves
         if (t >= 1f) return 1f;
         switch (ease)
         {
-            case Ease.Default: return Evaluate(Tweens.DefaultEase == Ease.Default ? Ease.OutQuad : Tweens.DefaultEase, t);
+            case Ease.Default: return Evaluate(Tweens.DefaultEase == Ease.Default ? TweenRunner.StandardEase : Tweens.DefaultEase, t);
             case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);

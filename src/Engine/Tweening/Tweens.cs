@@ -8,8 +8,12 @@ namespace Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The ease a tween gets when none is set.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The current world's ease for tweens that set none (<see cref="TweenRunner.DefaultEase"/>); out-quad with no world running.</summary>
+    public static Ease DefaultEase
+    {
+        get => World.Current?.Tweens.DefaultEase ?? TweenRunner.StandardEase;
+        set => Runner.DefaultEase = value;
+    }
 
     private static TweenRunner Runner => World.Current?.Tweens ?? throw new InvalidOperationException("No world is running.");
 

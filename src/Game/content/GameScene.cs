@@ -9,6 +9,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
+using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
@@ -23,7 +24,7 @@ public static class GameScene
     public static readonly Vector3 BagPosition = new(0f, 0f, 1.6f);
 
     /// <summary>Where the bags wait before they slide in (off to the right).</summary>
-    public static readonly Vector3 WaitingOffset = new(10f, 0f, 0f);
+    public static readonly Vector3 WaitingOffset = new(40f, 0f, 0f);
 
     private const float ItemHeight = 0.45f;
     private const float WallHeight = 0.55f;
@@ -34,16 +35,32 @@ public static class GameScene
     private const float LidCloseSeconds = 0.8f;
     private const float ZipSpeed = 2.5f;
 
+    /// <summary>How far the zip's pull reaches out in front of the bag.</summary>
+    private const float ZipReach = 0.6f;
+
+    private const float CameraHeight = 100f;
+    private const float AreaMargin = 0.4f;
+
+    /// <summary>
+    /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// </summary>
+    public const float TopUiBand = 380f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
+    public const float SideUiBand = 20f;
+
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
     private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
-    public static void Build(Scene scene, PuzzleLayout layout, LevelList levels)
+    /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
+    public static void Build(PuzzleLayout layout, LevelList levels)
     {
-        BuildCamera();
+        var shapes = new ShapeKit();
+        BuildCamera(BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
         BuildLight();
-        BuildTable();
+        BuildTable(shapes);
 
         var gm = BuildSceneRoot();
 
@@ -60,9 +77,9 @@ public static class GameScene
         var turns = CurrentLevel(levels).Turns;
         gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(bags[i], i, layout.CellSize, first: i == 0, turns));
+            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns));
         BuildHud(gm, levels, turns);
-        BuildHintMarks(gm);
+        BuildHintMarks(gm, shapes);
     }
 
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
@@ -79,7 +96,7 @@ public static class GameScene
     private static void BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -98,13 +115,13 @@ public static class GameScene
         GameUi.BuildHand(tutorial);
     }
 
-    private static void BuildHintMarks(GameManager gm)
+    private static void BuildHintMarks(GameManager gm, ShapeKit shapes)
     {
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
-        hints.CellMaterial = SceneParts.MaterialOf(HintColor);
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        var gem = SceneParts.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.32f, 0.32f, 0.32f), HintColor);
+        var gem = shapes.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
+        hints.CellMaterial = gem.GetComponent<MeshRenderer>()!.SharedMaterial!;
         gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
         marker.SetActive(false);
         hints.Marker = marker.Transform;
@@ -140,16 +157,64 @@ public static class GameScene
         return gm;
     }
 
-    private static void BuildCamera()
+    /// <summary>
+    /// The camera frames, from high above, the table area every bag of the level and its items' start places
+    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// </summary>
+    private static void BuildCamera(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 100f;
+        camera.NearClip = 10f;
+        camera.FarClip = 300f;
         camera.BackgroundColor = Color.FromHex("#8FB8DE");
-        o.Transform.Position = new Vector3(0f, 12f, -9.4f);
-        o.Transform.LookAt(new Vector3(0f, 0f, -1.0f));
+        var framing = o.AddComponent<TableCamera>();
+        framing.Camera = camera;
+        framing.Height = CameraHeight;
+        (framing.AreaMin, framing.AreaMax) = TableArea(bags, cellSize, turns);
+        framing.TopBand = TopUiBand;
+        framing.BottomBand = BottomUiBand;
+        framing.SideBand = SideUiBand;
+        framing.Frame();
+    }
+
+    /// <summary>
+    /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
+    /// of the level's bags cover, with a margin; where items turn, each start place with room for every turn.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Add(float x0, float z0, float x1, float z1)
+        {
+            min = Vector2.Min(min, new Vector2(x0, z0));
+            max = Vector2.Max(max, new Vector2(x1, z1));
+        }
+        var openLidLean = -MathF.Cos(LidOpenPitch * MathF.PI / 180f);
+        foreach (var bag in bags)
+        {
+            var halfW = bag.Columns * cellSize / 2f + WallThickness;
+            var halfD = bag.Rows * cellSize / 2f + WallThickness;
+            var lid = (bag.Rows * cellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
+            Add(BagPosition.X - halfW, BagPosition.Z - halfD - ZipReach, BagPosition.X + halfW, BagPosition.Z + halfD + lid);
+            foreach (var item in bag.Items)
+            {
+                var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
+                var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
+                if (turns) columns = rows = Math.Max(columns, rows);
+                else if (item.Turns % 2 == 1) (columns, rows) = (rows, columns);
+                var halfX = columns * cellSize / 2f;
+                var halfZ = rows * cellSize / 2f;
+                Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
+            }
+        }
+        // The open lids stand tall: seen from the camera's height their tops lie farther out than their feet.
+        var lidHeight = 0f;
+        foreach (var bag in bags)
+            lidHeight = MathF.Max(lidHeight, WallHeight + (bag.Rows * cellSize + 2f * WallThickness) * MathF.Sin(LidOpenPitch * MathF.PI / 180f));
+        var margin = new Vector2(AreaMargin) + (max - min) / 2f * (lidHeight / (CameraHeight - lidHeight));
+        return (min - margin, max + margin);
     }
 
     private static void BuildLight()
@@ -159,16 +224,16 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    private static void BuildTable()
+    private static void BuildTable(ShapeKit shapes)
     {
-        var table = SceneParts.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
         table.AddComponent<BoxCollider>();
     }
 
     private static void BuildCellTools(CellController cells)
     {
         var cellTemplate = GameObject.CreateTemplate("Cell");
-        cellTemplate.Tag = "Cell";
+        cellTemplate.Tag = Tags.Cell;
         cellTemplate.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         cellTemplate.AddComponent<BoxCollider>();
         cells._cellBehaviourPrefab = cellTemplate.AddComponent<CellBehaviour>();
@@ -195,7 +260,7 @@ public static class GameScene
     }
 
     /// <param name="turns">whether the level lets its items turn on a tap</param>
-    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first, bool turns)
+    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first, bool turns)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -204,13 +269,13 @@ public static class GameScene
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
+        shapes.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
         var halfW = width / 2f + WallThickness / 2f;
         var halfD = depth / 2f + WallThickness / 2f;
-        SceneParts.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
-        SceneParts.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        shapes.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        shapes.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
+        shapes.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        shapes.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
 
         var authored = new HashSet<(int, int)>(layout.AuthoredCells());
         for (var r = 0; r < layout.Rows; r++)
@@ -221,27 +286,27 @@ public static class GameScene
                 if (!authored.Contains((c, r)))
                 {
                     // A cell left out of the bag is a solid block of the bag's own fabric, as high as its walls.
-                    SceneParts.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
+                    shapes.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
                     continue;
                 }
                 var cell = SceneParts.Node("Cell " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
-                cell.Tag = "Cell";
+                cell.Tag = Tags.Cell;
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
                 collider.Center = new Vector3(0f, -0.01f, 0f);
                 var cellBehaviour = cell.AddComponent<CellBehaviour>();
                 cellBehaviour.Column = c;
                 cellBehaviour.Row = r;
-                SceneParts.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
+                shapes.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
             }
         }
 
         bag._cellSize = cellSize;
-        bag._backpackAnimator = BuildLid(o.Transform, width, depth, bagColor);
+        bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
         if (layout.Zip)
         {
-            bag._zipPath = BuildZipPath(o.Transform, width, depth);
-            bag._zip = BuildZip(o.Transform);
+            bag._zipPath = BuildZipPath(shapes, o.Transform, width, depth);
+            bag._zip = BuildZip(shapes, o.Transform);
             bag._distanceOnPath = 0f;
             bag._playerSpeed = ZipSpeed;
         }
@@ -249,19 +314,19 @@ public static class GameScene
         bag._itemsTurn = turns;
         foreach (var item in layout.Items)
         {
-            var built = BuildItem(item, layout, cellSize, first);
+            var built = BuildItem(shapes, item, cellSize, first);
             built._canTurn = turns;
             bag._listOfItemsInBag.Add(built);
         }
         return bag;
     }
 
-    private static Animator BuildLid(Transform bag, float width, float depth, Color color)
+    private static Animator BuildLid(ShapeKit shapes, Transform bag, float width, float depth, Color color)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
-        SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
+        shapes.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
         clip.AddEulerKey(0f, new Vector3(LidOpenPitch, 0f, 0f));
@@ -274,10 +339,10 @@ public static class GameScene
         return animator;
     }
 
-    private static SplinePath BuildZipPath(Transform bag, float width, float depth)
+    private static SplinePath BuildZipPath(ShapeKit shapes, Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
-        SceneParts.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
+        shapes.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
         var path = o.AddComponent<SplinePath>();
         var half = width / 2f + WallThickness;
         path.Points.Add(new Vector3(-half, 0f, 0f));
@@ -288,17 +353,17 @@ public static class GameScene
         return path;
     }
 
-    private static GameObject BuildZip(Transform bag)
+    private static GameObject BuildZip(ShapeKit shapes, Transform bag)
     {
         var zip = SceneParts.Node("Zip", bag, Vector3.Zero);
         // The path turns the zip's forward axis along the opening, so its local +x points at the camera.
-        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
-        SceneParts.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
+        shapes.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
+        shapes.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
         zip.SetActive(false);
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ItemLayout layout, BagLayout bag, float cellSize, bool active)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
@@ -308,7 +373,7 @@ public static class GameScene
         var color = Color.FromHex(layout.Color);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
-        o.Tag = "PlaceableObject";
+        o.Tag = Tags.PlaceableObject;
         // The item records its start orientation when it is made: it lies turned as the layout says.
         o.Transform.Rotation = Quaternions.FromEuler(0f, 90f * layout.Turns, 0f);
         var item = o.AddComponent<PlaceableItem>();
@@ -320,7 +385,7 @@ public static class GameScene
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            SceneParts.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            shapes.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }

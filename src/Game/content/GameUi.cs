@@ -8,14 +8,22 @@ using TidewhistleStudio.Scripts.UI;
 /// Builds the game scene's panels on a screen-space canvas of their own, drawn over the packing HUD:
 /// HUD, in-game controls (with the hint button and the restart confirmation), diamond counter, finish
 /// views, main menu and settings, each panel object with a canvas group, and wires them into the scene
-/// root's <see cref="UIManager"/>. The top 250 canvas units belong to the HUD's level banner and the
-/// bottom 210 to the packing hint; the in-game buttons sit along the bottom above the hint, the diamond
-/// counter top-right under the banner, and the finish views above the buttons, so the bag in the middle
-/// stays free except while a modal panel (menu, settings, confirmation) is open.
+/// root's <see cref="UIManager"/>. The top 250 canvas units belong to the HUD's level banner; the bottom
+/// <see cref="BannerStripHeight"/> are kept free for a banner ad (the "BannerStrip" element marks them),
+/// the 210 above it for the packing hint; the in-game buttons sit along the bottom above the hint, the
+/// diamond counter top-right under the banner, and the finish views above the buttons, so the bag in the
+/// middle stays free except while a modal panel (menu, settings, confirmation) is open.
 /// </summary>
 public static class GameUi
 {
     public const int CanvasSortOrder = 10;
+
+    /// <summary>Height of the strip along the bottom edge that belongs to a banner ad, in canvas units.</summary>
+    public const float BannerStripHeight = Quillbrook.Halyard.TestAdView.BannerHeight;
+
+    /// <summary>How far the packing hint and the bottom row of buttons stand higher to leave the banner strip free.</summary>
+    public const float HintLift = 70f;
+    public const float BottomRowLift = 90f;
 
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
     private static readonly Color Ink = Color.FromHex("#4A3426");
@@ -40,6 +48,7 @@ public static class GameUi
         var ui = gm.UIManager;
         var root = canvas.Transform;
 
+        BuildBannerStrip(root);
         ui.hudPanel = BuildHud(root);
         ui._inGamePanel = BuildInGame(root, gm, out var settingsButton);
         ui.diamondPanel = BuildDiamonds(root);
@@ -50,6 +59,16 @@ public static class GameUi
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         return canvas;
+    }
+
+    /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
+    private static void BuildBannerStrip(Transform root)
+    {
+        var strip = RectTransform.Of(SceneParts.UiElement("BannerStrip", root, Bottom, Vector2.Zero, Vector2.Zero));
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.SizeDelta = new Vector2(0f, BannerStripHeight);
+        strip.AnchoredPosition = new Vector2(0f, BannerStripHeight / 2f);
     }
 
     private static T Panel<T>(string name, Transform parent) where T : UIPanel, new()
@@ -87,9 +106,9 @@ public static class GameUi
     {
         var panel = Panel<InGamePanel>("InGamePanel", root);
         // A plain toolkit button whose listeners are scene data; the others the panel wires itself.
-        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f), new Vector2(260f, 96f), "Settings");
+        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Settings");
         settings.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f), new Vector2(260f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
+        panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
         panel.HintButton = BuildHintButton(panel.Transform, gm);
 
         var confirm = SceneParts.UiElement("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
@@ -109,7 +128,7 @@ public static class GameUi
     private static HintButton BuildHintButton(Transform parent, GameManager gm)
     {
         var size = new Vector2(300f, 96f);
-        var o = SceneParts.UiElement("ButtonHint", parent, Bottom, new Vector2(0f, 320f), size);
+        var o = SceneParts.UiElement("ButtonHint", parent, Bottom, new Vector2(0f, 320f + BottomRowLift), size);
         var plate = Plate(o, Sun, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<HintButton>();
@@ -165,7 +184,7 @@ public static class GameUi
     private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button, out Text title)
     {
         // Above the in-game buttons, and taking presses so that none reaches what it covers.
-        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 640f), new Vector2(900f, 360f));
+        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 690f), new Vector2(900f, 360f));
         Plate(card, color with { A = 0.94f }, 44f).RaycastTarget = true;
         title = Label("Message", card.Transform, Middle, new Vector2(0f, 115f), new Vector2(860f, 100f), message, 60f, Color.White, bold: true);
         button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -100f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);

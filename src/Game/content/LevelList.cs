@@ -31,7 +31,7 @@ public sealed class LevelList
         try
         {
             using var stream = File.OpenRead(path);
-            list = JsonSerializer.Deserialize<LevelList>(stream);
+            list = JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -20,7 +20,7 @@ public sealed class PuzzleLayout
         try
         {
             using var stream = File.OpenRead(path);
-            layout = JsonSerializer.Deserialize<PuzzleLayout>(stream);
+            layout = JsonSerializer.Deserialize(stream, ContentJson.Default.PuzzleLayout);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Engine.Rendering;
 
@@ -172,6 +174,33 @@ public sealed class PackingScript
             }
             if (!played) yield return null;
         }
+    }
+
+    /// <summary>
+    /// One line that says where play stands: the bag in front of the player and every placed item with
+    /// the table position it snapped to. Two runs that played alike give the same line (logs, replays).
+    /// </summary>
+    public static string DescribeTable()
+    {
+        var gm = Objects.FindFirst<GameManager>();
+        if (gm == null) return "no game scene";
+        var controller = gm.BackpackController;
+        var line = new StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"bag {controller.BackpackCounter + 1} of {controller._backpackBehaviourList.Count}; placed:");
+        var placed = 0;
+        foreach (var bag in controller._backpackBehaviourList)
+        {
+            if (!bag.IsAlive()) continue;
+            foreach (var item in bag._listOfItemsInBag)
+            {
+                if (!item.IsAlive() || !item._isPlaced) continue;
+                var p = item.Transform.Position;
+                line.Append(CultureInfo.InvariantCulture, $" {item.Name} ({p.X:0.###}, {p.Z:0.###});");
+                placed++;
+            }
+        }
+        if (placed == 0) line.Append(" none");
+        return line.ToString();
     }
 
     /// <summary>The layout of a bag of the scene: the bag of its name (levels name their bags), else the layout's bag at its index.</summary>

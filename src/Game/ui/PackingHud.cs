@@ -46,7 +46,9 @@ public class PackingHud : Component
             if (index < _titles.Length) Title.Content = _titles[index];
             BagName.Content = bag.Name;
         }
-        var hint = HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
+        var level = BackpackController.GameManager.LevelManager.CurrentLevel;
+        var lost = level.IsAlive() && level.IsLevelEnded && !bag.IsBagFull;
+        var hint = lost ? HintWait : HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
         if (!ReferenceEquals(hint, _shownHint))
         {
             _shownHint = hint;

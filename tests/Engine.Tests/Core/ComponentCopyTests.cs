@@ -321,6 +321,7 @@ public sealed class ComponentCopyTests
     public void A_copied_renderer_is_drawn_with_the_copied_mesh_and_material()
     {
         using var t = new TestWorld();
+        Engine.Tests.Rendering.QueueReader.Install(t.World);
         var template = GameObject.CreateTemplate("ball");
         template.AddComponent<MeshFilter>().SharedMesh = Ball;
         template.AddComponent<MeshRenderer>().SharedMaterial = Crate;

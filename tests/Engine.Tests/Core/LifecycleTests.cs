@@ -3,6 +3,7 @@ using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LifecycleTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PresentationAllocationTests : IDisposable
 {
     public void Dispose() => DebugDraw.DevelopmentViewEnabled = false;
@@ -14,6 +15,7 @@ public sealed class PresentationAllocationTests : IDisposable
     public void Steady_state_frames_with_animation_particles_debug_drawing_and_the_render_queue_allocate_nothing()
     {
         using var t = new TestWorld();
+        QueueReader.Install(t.World);
         DebugDraw.DevelopmentViewEnabled = true;
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 10f, -8f);

@@ -19,6 +19,7 @@ public sealed class RenderQueueTests
     public void The_queue_lists_enabled_renderers_on_active_objects_that_have_a_mesh()
     {
         using var t = new TestWorld();
+        QueueReader.Install(t.World);
         var shown = MakeRenderer("shown", Color.Red);
         MakeRenderer("disabled", Color.Green).Enabled = false;
         MakeRenderer("inactive", Color.Blue).GameObject.SetActive(false);
@@ -52,6 +53,7 @@ public sealed class RenderQueueTests
     public void Renderers_leave_the_queue_when_destroyed_and_come_back_when_enabled()
     {
         using var t = new TestWorld();
+        QueueReader.Install(t.World);
         var a = MakeRenderer("a", Color.Red);
         var b = MakeRenderer("b", Color.Green);
         b.Enabled = false;
@@ -74,6 +76,7 @@ public sealed class RenderQueueTests
     public void The_queue_names_the_main_camera_and_the_light_that_shines_along_its_forward_axis()
     {
         using var t = new TestWorld();
+        QueueReader.Install(t.World);
         MakeRenderer("box", Color.White);
         var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var off = new GameObject("off").AddComponent<DirectionalLight>();
@@ -89,6 +92,22 @@ public sealed class RenderQueueTests
         Assert.Same(light, queue.Light);
         Assert.True(Vector3.Distance(Vector3.UnitX, light.Direction) < 1e-5f);
         Assert.Equal(0f, light.Intensity);
+    }
+
+    [Fact]
+    public void Without_a_reader_frames_do_not_build_the_queue_and_a_reader_builds_it_once_a_frame()
+    {
+        using var t = new TestWorld();
+        MakeRenderer("box", Color.White);
+        t.Runner.Frames(3);
+        var queue = t.World.GetSystem<RenderQueue>()!;
+
+        Assert.Equal(0, queue.BuiltFrame);
+        Assert.Equal(0, queue.Items.Length);
+
+        queue.BuildOnce(t.World);
+        Assert.Equal(3, queue.BuiltFrame);
+        Assert.Equal(1, queue.Items.Length);
     }
 
     [Fact]

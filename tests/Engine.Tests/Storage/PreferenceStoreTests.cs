@@ -3,6 +3,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-prefs-" + Guid.NewGuid().ToString("N"));
@@ -63,5 +64,141 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Log.LineWritten -= OnLine;
         }
+    }
+
+    private static string Body(string entries) => "{\"version\":1,\"entries\":{" + entries + "}}";
+
+    private const string GoodEntries = "\"CurrentLevelId\":{\"int\":5},\"SfxEnabled\":{\"int\":1},\"name\":{\"string\":\"zip\"}";
+
+    private List<(LogLevel Level, string Line)> Capture(Action body)
+    {
+        var lines = new List<(LogLevel, string)>();
+        void OnLine(LogLevel level, string line) { lock (lines) lines.Add((level, line)); }
+        Log.LineWritten += OnLine;
+        try { body(); }
+        finally { Log.LineWritten -= OnLine; }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("\"DiamondAmount\":{\"int\":\"12\"}")]
+    [InlineData("\"DiamondAmount\":{\"int\":1.5}")]
+    [InlineData("\"DiamondAmount\":{\"bool\":true}")]
+    [InlineData("\"DiamondAmount\":7")]
+    [InlineData("\"DiamondAmount\":{\"int\":1,\"string\":\"x\"}")]
+    public void One_bad_entry_is_left_out_and_logged_and_every_other_entry_is_kept(string bad)
+    {
+        Directory.CreateDirectory(_dir);
+        var content = Body(GoodEntries + "," + bad);
+        File.WriteAllText(FilePath, content);
+        PreferenceStore store = null!;
+        var lines = Capture(() => store = new PreferenceStore(FilePath) { WritesInBackground = false });
+
+        Assert.Equal((5, 1, "zip"), (store.GetInt("CurrentLevelId"), store.GetInt("SfxEnabled"), store.GetString("name")));
+        Assert.False(store.HasKey("DiamondAmount"));
+        var error = Assert.Single(lines, l => l.Level == LogLevel.Error).Line;
+        Assert.Contains("\"DiamondAmount\"", error);
+        var kept = Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+        Assert.DoesNotContain("DiamondAmount", File.ReadAllText(FilePath));
+        store.SetInt("DiamondAmount", 3);
+        store.Save();
+        var again = new PreferenceStore(FilePath) { WritesInBackground = false };
+        Assert.Equal((5, 1, 3), (again.GetInt("CurrentLevelId"), again.GetInt("SfxEnabled"), again.GetInt("DiamondAmount")));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_byte_order_mark_and_trailing_commas_are_read_as_they_are(bool byteOrderMark, bool trailingComma)
+    {
+        Directory.CreateDirectory(_dir);
+        var content = trailingComma ? "{\"version\":1,\"entries\":{" + GoodEntries + ",},}" : Body(GoodEntries);
+        File.WriteAllText(FilePath, content, new System.Text.UTF8Encoding(byteOrderMark));
+        PreferenceStore store = null!;
+        var lines = Capture(() => store = new PreferenceStore(FilePath) { WritesInBackground = false });
+
+        Assert.Equal((5, 1, "zip"), (store.GetInt("CurrentLevelId"), store.GetInt("SfxEnabled"), store.GetString("name")));
+        Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Reading_a_value_as_another_kind_gives_the_default_and_says_so_once()
+    {
+        var store = new PreferenceStore(FilePath) { WritesInBackground = false };
+        store.SetFloat("volume", 0.5f);
+        var lines = Capture(() =>
+        {
+            Assert.Equal(-1, store.GetInt("volume", -1));
+            Assert.Equal(-1, store.GetInt("volume", -1));
+            Assert.Equal("d", store.GetString("volume", "d"));
+            Assert.Equal(0.5f, store.GetFloat("volume"));
+        });
+        var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning).Line;
+        Assert.Contains("\"volume\"", warning);
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public void A_path_that_is_not_a_file_is_never_opened_and_never_written(string what)
+    {
+        Directory.CreateDirectory(_dir);
+        if (what == "directory") Directory.CreateDirectory(FilePath);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+        PreferenceStore store = null!;
+        var lines = Capture(() =>
+        {
+            var open = Task.Run(() => store = new PreferenceStore(FilePath));
+            Assert.True(open.Wait(TimeSpan.FromSeconds(5)), "opening the store blocked");
+        });
+        Assert.Contains(FilePath, Assert.Single(lines, l => l.Level == LogLevel.Error).Line);
+        Assert.True(store.KeepsStorageThisRun);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(what == "directory" ? FileKind.Directory : FileKind.Other, FileKinds.Of(FilePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_soon_without_a_save_and_a_burst_of_them_costs_a_few_writes()
+    {
+        using var store = new PreferenceStore(FilePath);
+        Directory.CreateDirectory(_dir);
+        // The diamond count-up: a new amount every frame for 1.25 s.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var amount = 0;
+        while (watch.Elapsed < TimeSpan.FromSeconds(1.25))
+        {
+            store.SetInt("DiamondAmount", ++amount);
+            Thread.Sleep(16);
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (store.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Thread.Sleep(50); // let the last write finish its rename
+        Assert.Equal(amount, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("DiamondAmount"));
+        // At most one write per 0.5 s while the amount changed, plus the last one after it settled.
+        Assert.InRange(store.WriteCount, 1, (int)Math.Ceiling(watch.Elapsed.TotalSeconds / store.WriteInterval.TotalSeconds) + 1);
+        Assert.True(amount > 20, "the burst was too short to say anything: " + amount + " changes");
+    }
+
+    [Fact]
+    public void Save_writes_at_once_what_the_background_has_not_written_yet()
+    {
+        Directory.CreateDirectory(_dir);
+        using var store = new PreferenceStore(FilePath) { WriteInterval = TimeSpan.FromHours(1) };
+        store.SetInt("a", 1);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (store.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal(1, store.WriteCount);
+        store.SetInt("a", 2); // waits an hour in the background
+        store.Save();
+        Assert.Equal(2, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("a"));
+        Assert.False(store.HasUnsavedChanges);
     }
 }

@@ -171,6 +171,27 @@ public sealed class LanternTests : IDisposable
     }
 
     [Fact]
+    public void The_events_file_rotates_at_its_limit_keeping_a_few_old_ones()
+    {
+        var lantern = StartLantern();
+        SocialAnalyticsSdk.MaxFileBytes = 2000;
+        for (var i = 0; i < 200; i++) lantern.FB_TrackEvent("event" + i.ToString("D3"));
+        var path = Path.Combine(_rig.DataDirectory, SocialAnalyticsSdk.EventsFileName);
+        var old = Enumerable.Range(1, SocialAnalyticsSdk.KeptFiles).Select(n => path + "." + n).ToList();
+        Assert.All(old, f => Assert.True(File.Exists(f), f + " is missing"));
+        Assert.False(File.Exists(path + "." + (SocialAnalyticsSdk.KeptFiles + 1)));
+        Assert.All(old.Append(path), f => Assert.InRange(new FileInfo(f).Length, 1, 2000 + 300));
+        var kept = old.AsEnumerable().Reverse().Append(path)
+            .SelectMany(f => File.ReadAllLines(f))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("type").GetString() == SocialAnalyticsSdk.AppEventType)
+            .Select(e => e.GetProperty("name").GetString())
+            .ToList();
+        Assert.Equal("event199", kept[^1]);
+        Assert.Equal(Enumerable.Range(200 - kept.Count, kept.Count).Select(i => "event" + i.ToString("D3")), kept);
+    }
+
+    [Fact]
     public void An_event_without_a_name_is_dropped_with_a_warning()
     {
         StartLantern().FB_TrackEvent("");

@@ -72,4 +72,57 @@ public sealed class UiPressTests
         f.Runner.Frames(3);
         Assert.True(bag.DistanceOnPath > 0f);
     }
+
+    [Fact]
+    public void With_the_settings_open_a_drag_from_an_item_to_the_bag_places_nothing_and_closing_them_picks_nothing()
+    {
+        using var game = new Layout.ShippedGame(540, 960);
+        var bag = game.EveryBag().First();
+        var item = bag._listOfItemsInBag[0];
+        var (_, origin) = Layout.ShippedGame.PlacesOf(item, Layout.ShippedGame.CellsOf(bag))[0];
+        var settings = game.Gm.UIManager.settingsPanel;
+
+        Tap(game, Engine.UI.RectTransform.Of(game.Gm.UIManager._inGamePanel.Transform.Find("ButtonSettings")!.GameObject).ScreenRect.Center);
+        Assert.True(settings.CanvasGroup!.BlocksRaycasts, "the settings did not open");
+
+        var start = item.Transform.Position;
+        game.Pointer.Press(game.ScreenOf(start + new Vector3(0f, 0.3f, 0f)));
+        game.Runner.Frame();
+        game.Pointer.MoveTo(game.ScreenOf(origin));
+        game.Runner.Frames(10);
+        Assert.Null(game.Gm.ObjectPlacementController.SelectedObject);
+        game.Pointer.Release();
+        game.Runner.Frame();
+        Assert.False(item._isPlaced);
+
+        // The press that closes the panel lifts nothing either, though it passes over the item on the way.
+        var close = Engine.UI.RectTransform.Of(settings.CloseButton.GameObject).ScreenRect.Center;
+        game.Pointer.Press(close);
+        game.Runner.Frame();
+        game.Pointer.MoveTo(game.ScreenOf(start + new Vector3(0f, 0.3f, 0f)));
+        game.Runner.Frames(5);
+        game.Pointer.MoveTo(close);
+        game.Runner.Frames(2);
+        game.Pointer.Release();
+        game.Runner.Frames(2);
+        Assert.False(settings.CanvasGroup!.BlocksRaycasts, "the settings did not close");
+        Assert.Null(game.Gm.ObjectPlacementController.SelectedObject);
+        Assert.True(Vector3.Distance(start, item.Transform.Position) < 1e-3f, "the item moved");
+
+        game.Pointer.Press(game.ScreenOf(start + new Vector3(0f, 0.3f, 0f)));
+        game.Runner.Frame();
+        game.Pointer.MoveTo(game.ScreenOf(origin));
+        game.Runner.Frames(5);
+        game.Pointer.Release();
+        game.Runner.Frame();
+        Assert.True(item._isPlaced);
+    }
+
+    private static void Tap(Layout.ShippedGame game, Vector2 at)
+    {
+        game.Pointer.Press(at);
+        game.Runner.Frames(2);
+        game.Pointer.Release();
+        game.Runner.Frames(2);
+    }
 }

@@ -30,7 +30,7 @@ public class BackpackBehaviour : Component
     private BackpackController _backpackController = null!;
     private readonly List<CellBehaviour> _cells = new();
     private BagPuzzle? _puzzle;
-    private bool _placementToCheck;
+    private int _placementCheckFrame = -1;
     private bool _puzzleBuilt;
     private int _itemCounter;
     private bool _isConfettiPlayed;
@@ -92,8 +92,8 @@ public class BackpackBehaviour : Component
     {
         if (_itemHandlers.Remove(item, out var handler)) item.OnBagFilled -= handler;
         IncrementItemCounter();
-        // The item marks its cells after it has announced itself: look at the board once it has.
-        _placementToCheck = !IsBagFull;
+        // The item marks its cells after it has announced itself: look at the board in the next frame.
+        _placementCheckFrame = IsBagFull ? -1 : Time.FrameCount;
     }
 
     /// <summary>True while the items not placed yet can still fill this bag's free cells exactly.</summary>
@@ -187,9 +187,9 @@ public class BackpackBehaviour : Component
     protected override void OnUpdate()
     {
         var pressIsUi = _uiPress.Update();
-        if (_placementToCheck)
+        if (_placementCheckFrame >= 0 && Time.FrameCount > _placementCheckFrame)
         {
-            _placementToCheck = false;
+            _placementCheckFrame = -1;
             if (!CanStillBeFilled()) _backpackController.FailLevel();
         }
         if (_backpackAnimator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f) return;

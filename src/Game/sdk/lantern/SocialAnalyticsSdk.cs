@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.Storage;
 
 namespace Quillbrook.Lantern;
 
@@ -21,7 +22,16 @@ public static class SocialAnalyticsSdk
     /// <summary>The "type" of an app-event line.</summary>
     public const string AppEventType = "app_event";
 
+    /// <summary>Size at which the events file becomes "analytics-events.jsonl.1" and a new one is begun.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many old events files are kept.</summary>
+    public const int KeptFiles = 3;
+
     private static readonly object Gate = new();
+
+    /// <summary>Size at which the events file is rotated; tests make it small.</summary>
+    internal static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     /// <summary>True once an initialisation has completed.</summary>
     public static bool IsInitialized { get; private set; }
@@ -63,6 +73,7 @@ public static class SocialAnalyticsSdk
     internal static void ResetForTests()
     {
         IsInitialized = false;
+        MaxFileBytes = DefaultMaxFileBytes;
         AdvertiserIdCollectionEnabled = true;
         AutoLogAppEventsEnabled = true;
     }
@@ -102,6 +113,7 @@ public static class SocialAnalyticsSdk
             try
             {
                 Directory.CreateDirectory(DataDirectory.Path);
+                RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
                 using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
                 if (file.Length > 0)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Quillbrook.Larder;
 
@@ -23,10 +24,12 @@ internal static class LarderFormat
     private static readonly Dictionary<string, Type> RecordsByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, string> NamesByRecord = new();
 
+    // Records registered at run time fall back to reflection; the built-in ones use compiled code.
     private static readonly JsonSerializerOptions RecordOptions = new()
     {
         IncludeFields = true,
         MaxDepth = MaxDepth,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(LarderRecordJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     static LarderFormat()

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using BareWindow;
+using Game.Desktop;
+using Raylib_cs;
+
+// A bare raylib program drawing the game's picture (its meshes under one light, its rectangles and
+// texts), with the window flags the game uses, as the yardstick of the game's start-up and frame cost.
+//   BareWindow --picture FILE [--frames N] [--msaa on|off] [--size WxH] [--frame-report FILE] [--screenshot NAME.png]
+string? picturePath = null, reportPath = null, screenshot = null;
+int? frames = null;
+bool msaa = false;
+int width = 540, height = 960;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--picture": picturePath = args[++i]; break;
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--msaa": msaa = args[++i] == "on"; break;
+        case "--frame-report": reportPath = args[++i]; break;
+        case "--screenshot": screenshot = args[++i]; break;
+        case "--size":
+            var wh = args[++i].Split('x');
+            (width, height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            break;
+        default:
+            Console.Error.WriteLine("unknown option " + args[i]);
+            return 2;
+    }
+}
+if (picturePath == null)
+{
+    Console.Error.WriteLine("--picture FILE is needed (the start-up benchmark records one from the game)");
+    return 2;
+}
+
+var pictures = Picture.Load(picturePath);
+var report = reportPath == null ? null : new FrameReport(reportPath, frames);
+
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+if (msaa) flags |= ConfigFlags.Msaa4xHint;
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(flags);
+Raylib.InitWindow(width, height, "Pack & Zip");
+Raylib.SetTargetFPS(60);
+Raylib.SetExitKey(KeyboardKey.Null);
+
+var shader = Raylib.LoadShaderFromMemory(Lit.Vertex, Lit.Fragment);
+var lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+var lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+var ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+var material = Raylib.LoadMaterialDefault();
+material.Shader = shader;
+Mesh[] primitives = [Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshPlane(1f, 1f, 1, 1)];
+var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+var ambient = new Vector3(0.35f, 0.35f, 0.35f);
+
+var frame = 0;
+var shown = pictures[0];
+while (!Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit))
+{
+    frame++;
+    foreach (var p in pictures)
+        if (p.FromFrame <= frame) shown = p;
+
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(shown.Clear);
+    if (shown.HasCamera)
+    {
+        Rlgl.SetClipPlanes(shown.Near, shown.Far);
+        Raylib.BeginMode3D(shown.Camera);
+        var direction = shown.LightDirection;
+        var color = shown.LightColor;
+        unsafe
+        {
+            Raylib.SetShaderValue(shader, lightDirectionLoc, &direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, &color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientColorLoc, &ambient, ShaderUniformDataType.Vec3);
+        }
+        foreach (var m in shown.Meshes)
+        {
+            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color; }
+            if (!m.Cull) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(primitives[m.Shape], material, m.Matrix);
+            if (!m.Cull) Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+    }
+    foreach (var u in shown.Ui)
+    {
+        if (u.Text == null)
+        {
+            if (u.Roundness > 0f) Raylib.DrawRectangleRounded(u.Rect, u.Roundness, 0, u.Color);
+            else Raylib.DrawRectangleRec(u.Rect, u.Color);
+            continue;
+        }
+        fonts.Draw(u);
+    }
+    // raylib writes the screenshot into the working directory under the name given.
+    if (screenshot != null && frame == frames)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.TakeScreenshot(screenshot);
+    }
+    Raylib.EndDrawing();
+    report?.FrameEnded();
+}
+
+fonts.Dispose();
+foreach (var mesh in primitives) Raylib.UnloadMesh(mesh);
+Raylib.UnloadMaterial(material);
+report?.Write();
+Raylib.CloseWindow();
+return 0;

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Engine.Storage;
+
+namespace Engine.Diagnostics;
+
+/// <summary>
+/// A log: information, warning and error lines, each with its UTC time, go to standard error (from
+/// <see cref="ConsoleLevel"/> up) and to a log file (every line). The file is rotated at <see cref="MaxFileBytes"/>,
+/// keeping <see cref="KeptFiles"/> old ones. Writing a line allocates nothing once the writers exist, so the
+/// frame loop may log.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    /// <summary>Size at which the log file is rotated, unless set otherwise.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>Old log files kept, unless set otherwise.</summary>
+    public const int DefaultKeptFiles = 3;
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
+
+    private readonly object _gate = new();
+    private readonly char[] _time = new char[32];
+    private readonly Dictionary<(string, string?), long> _lastWritten = new();
+    private FileStream? _stream;
+    private TextWriter? _file;
+    private string? _filePath;
+
+    /// <summary>Lowest level written to standard error; the file takes every level.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Path of the log file, or null while no file is open.</summary>
+    public string? FilePath => _filePath;
+
+    /// <summary>Size at which the log file becomes "name.1" and a new one is begun.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>How many old log files are kept ("name.1" … "name.N").</summary>
+    public int KeptFiles { get; set; } = DefaultKeptFiles;
+
+    /// <summary>An identical information line reaches the console and the file at most once per this interval, so per-frame diagnostics stay readable; listeners get every line.</summary>
+    public TimeSpan RepeatInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Called for every line, after it is written; tests listen here.</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
+    /// <summary>Opens (appending) the log file; a failure is reported on standard error and the log goes on without a file.</summary>
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            CloseFile();
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
+                Open(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warning] log file {path} cannot be opened: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Closes the log file, if one is open.</summary>
+    public void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _stream = null;
+            _filePath = null;
+        }
+    }
+
+    /// <summary>Closes the log file.</summary>
+    public void Dispose() => CloseFile();
+
+    public void Info(string message) => Write(LogLevel.Information, message, null);
+
+    /// <summary>Writes the two parts as one line without joining them in a new string.</summary>
+    public void Info(string message, string? suffix) => Write(LogLevel.Information, message, suffix);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message, null);
+
+    public void Error(string message) => Write(LogLevel.Error, message, null);
+
+    /// <summary>Writes one line at the given level.</summary>
+    public void Write(LogLevel level, string message, string? suffix = null)
+    {
+        lock (_gate)
+        {
+            var repeat = level == LogLevel.Information && IsRepeat(message, suffix);
+            if (!repeat)
+            {
+                DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
+                var time = new ReadOnlySpan<char>(_time, 0, length);
+                var prefix = level switch
+                {
+                    LogLevel.Warning => "[warning] ",
+                    LogLevel.Error => "[error] ",
+                    _ => "[info] ",
+                };
+                if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
+                if (_file != null)
+                {
+                    try
+                    {
+                        WriteLine(_file, time, prefix, message, suffix);
+                        if (_stream!.Position >= MaxFileBytes) Rotate();
+                    }
+                    catch (IOException)
+                    {
+                        // A full disk must not stop the game; the console still has the line.
+                    }
+                }
+            }
+        }
+        var listeners = LineWritten;
+        if (listeners != null) listeners(level, suffix == null ? message : message + suffix);
+    }
+
+    private static void WriteLine(TextWriter writer, ReadOnlySpan<char> time, string prefix, string message, string? suffix)
+    {
+        writer.Write(time);
+        writer.Write(prefix);
+        writer.Write(message);
+        if (suffix != null) writer.Write(suffix);
+        writer.WriteLine();
+    }
+
+    private void Open(string path)
+    {
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(_stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _filePath = path;
+    }
+
+    private void Rotate()
+    {
+        var path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        _stream = null;
+        RotatingFile.Rotate(path, KeptFiles);
+        try
+        {
+            Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _filePath = null;
+            Console.Error.WriteLine($"[warning] log file {path} cannot be opened again after its rotation: {e.Message}");
+        }
+    }
+
+    private bool IsRepeat(string message, string? suffix)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var key = (message, suffix);
+        if (_lastWritten.TryGetValue(key, out var last) &&
+            System.Diagnostics.Stopwatch.GetElapsedTime(last, now) < RepeatInterval) return true;
+        if (_lastWritten.Count >= 512) _lastWritten.Clear();
+        _lastWritten[key] = now;
+        return false;
+    }
+}

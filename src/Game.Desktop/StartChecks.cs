@@ -1,0 +1,70 @@
+namespace Game.Desktop;
+
+/// <summary>
+/// Checks of the places the program writes to, made before anything starts, so that a bad path is
+/// refused with one line instead of failing later: the data directory and the screenshot's folder.
+/// </summary>
+internal static class StartChecks
+{
+    // Kernel file systems: directories there exist, but hold no files of ours.
+    private static readonly string[] KernelRoots = ["/proc", "/sys", "/dev"];
+
+    /// <summary>
+    /// Makes sure <paramref name="directory"/> (full path) is a directory the program can keep its files
+    /// in, creating it when missing; returns why not, in one line naming <paramref name="source"/>, or null.
+    /// </summary>
+    public static string? PrepareDataDirectory(string directory, string source)
+    {
+        var problem = FolderProblem(directory, $"The data directory {directory} (from {source})");
+        if (problem != null) return problem;
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data directory {directory} (from {source}) cannot be created: {e.Message}";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes sure the file that <paramref name="option"/> names can be written: a file in a folder that
+    /// exists or can be made (it is made now); returns why not, in one line, or null.
+    /// </summary>
+    public static string? PrepareOutputFile(string path, string option)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"{option} names the folder {full}; give it a file name.";
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder)) return null;
+        var problem = FolderProblem(folder, $"The folder of {option} {folder}");
+        if (problem != null) return problem;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The folder of {option} {folder} cannot be created: {e.Message}";
+        }
+        return null;
+    }
+
+    /// <summary>Why <paramref name="folder"/> can never be a folder of ours, or null when it may be; <paramref name="subject"/> opens the line.</summary>
+    private static string? FolderProblem(string folder, string subject)
+    {
+        foreach (var root in KernelRoots)
+        {
+            if (folder == root || folder.StartsWith(root + "/", StringComparison.Ordinal))
+                return $"{subject} is under {root}, which holds no files of ours; choose a folder of your own.";
+        }
+        if (File.Exists(folder)) return $"{subject} is a file, not a folder.";
+        for (var above = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (Directory.Exists(above)) break;
+            if (File.Exists(above)) return $"{subject} cannot be made: {above} is a file.";
+        }
+        return null;
+    }
+}

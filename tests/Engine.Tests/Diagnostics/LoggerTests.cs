@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Tests.Diagnostics;
+
+public sealed class LoggerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-log-" + Guid.NewGuid().ToString("N"));
+
+    private string LogFile => Path.Combine(_dir, "log.txt");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static readonly Regex TimedLine = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[(info|warning|error)\] ", RegexOptions.Compiled);
+
+    [Fact]
+    public void Every_line_carries_its_time_and_the_file_rotates_at_its_limit_keeping_a_few_old_ones()
+    {
+        using var log = new Logger { ConsoleLevel = (LogLevel)3, MaxFileBytes = 4000, KeptFiles = 2, RepeatInterval = TimeSpan.Zero };
+        log.OpenFile(LogFile);
+        var before = DateTime.UtcNow.AddSeconds(-1);
+        for (var i = 0; i < 400; i++) log.Info("line " + i.ToString("D3") + " " + new string('x', 40));
+        log.Warning("the last line");
+        log.CloseFile();
+
+        Assert.True(File.Exists(RotatingFile.OldCopy(LogFile, 1)));
+        Assert.True(File.Exists(RotatingFile.OldCopy(LogFile, 2)));
+        Assert.False(File.Exists(RotatingFile.OldCopy(LogFile, 3)));
+        var files = new[] { RotatingFile.OldCopy(LogFile, 2), RotatingFile.OldCopy(LogFile, 1), LogFile };
+        var lines = files.SelectMany(File.ReadAllLines).ToList();
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 4000 + 200));
+        Assert.All(lines, l => Assert.Matches(TimedLine, l));
+        Assert.EndsWith("[warning] the last line", lines[^1]);
+        var time = DateTime.Parse(lines[^1][..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
+        Assert.InRange(time, before, DateTime.UtcNow.AddSeconds(1));
+        // The kept lines are the newest ones, in order and without a gap.
+        var numbers = lines.SkipLast(1).Select(l => int.Parse(l.Substring(l.IndexOf("line ", StringComparison.Ordinal) + 5, 3))).ToList();
+        Assert.Equal(Enumerable.Range(400 - numbers.Count, numbers.Count), numbers);
+    }
+
+    [Fact]
+    public void Opening_a_full_log_file_rotates_it_first()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(LogFile, new string('o', 5000));
+        using var log = new Logger { ConsoleLevel = (LogLevel)3, MaxFileBytes = 4000 };
+        log.OpenFile(LogFile);
+        log.Info("fresh");
+        log.CloseFile();
+        Assert.Equal(5000, new FileInfo(RotatingFile.OldCopy(LogFile, 1)).Length);
+        Assert.EndsWith("[info] fresh", Assert.Single(File.ReadAllLines(LogFile)));
+    }
+
+    [Fact]
+    public void Writing_a_timed_line_to_the_file_allocates_nothing()
+    {
+        using var log = new Logger { ConsoleLevel = (LogLevel)3, RepeatInterval = TimeSpan.Zero };
+        log.OpenFile(LogFile);
+        for (var i = 0; i < 10; i++) log.Info("warm-up ", "line");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) log.Info("steady ", "line");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Layout;
+
+/// <summary>
+/// The table as the player sees it at every bag of the shipped scene, in a tall, a taller and a wide
+/// window, against the UI the scene shows during play: items lie apart, clear of the UI and inside the
+/// window; the bag, lid open, too; no other bag is in view.
+/// </summary>
+public sealed class TableLayoutTests
+{
+    /// <summary>The gap between two items' footprints on the table, in cells.</summary>
+    private const float ItemGap = 0.25f;
+
+    [Theory]
+    [MemberData(nameof(ShippedGame.WindowShapes), MemberType = typeof(ShippedGame))]
+    public void Every_bag_and_its_items_lie_apart_clear_of_the_UI_and_in_the_window_and_no_other_bag_is_in_view(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var level in ShippedGame.LevelsCoveringEveryBag())
+            CheckLevel(new ShippedGame(width, height, level), faults);
+        Assert.Empty(faults);
+    }
+
+    private static void CheckLevel(ShippedGame shipped, List<string> faults)
+    {
+        using var game = shipped;
+        var gap = ItemGap * game.CellSize();
+        var visited = 0;
+        foreach (var bag in game.EveryBag())
+        {
+            visited++;
+            var ui = ScreenSpace.PlayUi(game.Rig.World);
+            Assert.NotEmpty(ui);
+            var window = ScreenSpace.Window;
+            var camera = game.Camera;
+
+            var items = bag._listOfItemsInBag;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var name = $"{bag.Name}: {items[i].Name}";
+                var drawn = ScreenSpace.DrawnRect(items[i].GameObject, camera);
+                if (drawn == null) { faults.Add(name + " is not drawn"); continue; }
+                if (!ScreenSpace.Covers(window, drawn.Value)) faults.Add(name + " runs out of the window");
+                foreach (var (element, rect) in ui)
+                    if (ScreenSpace.Overlap(drawn.Value, rect)) faults.Add(name + " lies under " + element);
+                var footprint = ScreenSpace.TableFootprint(items[i].GameObject);
+                for (var j = i + 1; j < items.Count; j++)
+                    if (ScreenSpace.Overlap(footprint, ScreenSpace.TableFootprint(items[j].GameObject), gap))
+                        faults.Add(name + " lies within " + ItemGap + " of a cell of " + items[j].Name);
+                if (ScreenSpace.Overlap(footprint, ScreenSpace.TableFootprint(bag.GameObject), gap))
+                    faults.Add(name + " lies on or against the bag");
+            }
+
+            var bagRect = ScreenSpace.DrawnRect(bag.GameObject, camera, includeInactive: true)!.Value;
+            if (!ScreenSpace.Covers(window, bagRect)) faults.Add(bag.Name + " runs out of the window");
+            foreach (var (element, rect) in ui)
+                if (ScreenSpace.Overlap(bagRect, rect)) faults.Add(bag.Name + " lies under " + element);
+
+            foreach (var other in game.Backpacks._backpackBehaviourList)
+            {
+                if (other == bag) continue;
+                var rect = ScreenSpace.DrawnRect(other.GameObject, camera);
+                if (rect != null && ScreenSpace.Overlap(rect.Value, window)) faults.Add($"{other.Name} is in view while {bag.Name} is packed");
+            }
+        }
+        Assert.Equal(game.Backpacks._backpackBehaviourList.Count, visited);
+    }
+
+    [Fact]
+    public void A_window_that_changes_shape_is_framed_again_at_the_next_frame()
+    {
+        using var game = new ShippedGame(540, 960);
+        var bag = game.EveryBag().First();
+        Assert.Equal(Vector3.UnitZ, game.Camera.Transform.Up, new Vector3Comparer());
+        Screen.SetSize(960, 540);
+        game.Runner.Frame();
+        Assert.Equal(Vector3.UnitX, game.Camera.Transform.Up, new Vector3Comparer());
+        var rect = ScreenSpace.DrawnRect(bag.GameObject, game.Camera, includeInactive: true)!.Value;
+        Assert.True(ScreenSpace.Covers(ScreenSpace.Window, rect), "the bag runs out of the wide window");
+        foreach (var item in bag._listOfItemsInBag)
+            Assert.True(ScreenSpace.Covers(ScreenSpace.Window, ScreenSpace.DrawnRect(item.GameObject, game.Camera)!.Value), item.Name + " runs out of the wide window");
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
