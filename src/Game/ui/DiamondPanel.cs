@@ -27,6 +27,7 @@ public class DiamondPanel : UIPanel
     public Text negDisplay = null!;
     private Vector3 negDisplayIniPos;
     private Action? _hideNegDisplay;
+    private readonly List<CountingGrant> _counting = new();
 
     public override void Initialize(UIManager uiManager)
     {
@@ -45,7 +46,10 @@ public class DiamondPanel : UIPanel
         var from = diamonds.DiamondAmount;
         if (withTextAnim)
         {
-            Tweens.Int(from, from + _amount, CountSeconds, new CountingGrant(diamonds, from, paysOwed).Step, target: this);
+            // Bound to the panel, so a scene load stops the count; the panel's destruction settles what it had not counted.
+            var grant = new CountingGrant(diamonds, from, from + _amount, paysOwed);
+            _counting.Add(grant);
+            Tweens.Int(from, from + _amount, CountSeconds, grant.Step, target: this).OnComplete(() => _counting.Remove(grant));
         }
         else
         {
@@ -104,7 +108,17 @@ public class DiamondPanel : UIPanel
     /// One counting grant: each tween step adds what the count moved since the last step, so grants
     /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
     /// </summary>
-    private sealed class CountingGrant(DiamondManager diamonds, int start, bool paysOwed)
+    /// <summary>
+    /// A count cut short by a scene load: a grant of owed diamonds leaves the rest owed (the next game
+    /// scene grants it); any other grant adds its rest at once, so no grant is lost.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var grant in _counting) grant.Settle();
+        _counting.Clear();
+    }
+
+    private sealed class CountingGrant(DiamondManager diamonds, int start, int end, bool paysOwed)
     {
         private int _last = start;
 
@@ -115,8 +129,10 @@ public class DiamondPanel : UIPanel
             if (paysOwed && moved != 0) diamonds.PayOwed(moved);
             diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
         }
-    }
 
-    /// <summary>A count cut short by a scene load leaves the rest owed; the next game scene grants it.</summary>
-    protected override void OnDestroy() => Tweens.Kill(this);
+        public void Settle()
+        {
+            if (!paysOwed && _last != end) Step(end);
+        }
+    }
 }
