@@ -39,7 +39,7 @@ public class DiamondPanel : UIPanel
 
     public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim) => PlayAnimation(_amount, withTextAnim, withIconAnim, paysOwed: false);
 
-    /// <summary>A grant; when <paramref name="paysOwed"/>, each step also takes what it added off the owed diamonds.</summary>
+    /// <summary>A grant; when <paramref name="paysOwed"/>, each step moves what it adds out of the owed diamonds, in one change of the store.</summary>
     internal void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim, bool paysOwed)
     {
         var diamonds = GameManager.DiamondManager;
@@ -54,7 +54,7 @@ public class DiamondPanel : UIPanel
         else
         {
             if (paysOwed) diamonds.PayOwed(_amount);
-            diamonds.AddDiamond(_amount);
+            else diamonds.AddDiamond(_amount);
         }
         if (withIconAnim) PlayIconAnimation();
         if (_amount < 0) PlayNegAnimation(_amount);
@@ -126,8 +126,8 @@ public class DiamondPanel : UIPanel
         {
             var moved = value - _last;
             _last = value;
-            if (paysOwed && moved != 0) diamonds.PayOwed(moved);
-            diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
+            if (paysOwed) diamonds.PayOwed(moved);
+            else diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
         }
 
         public void Settle()
