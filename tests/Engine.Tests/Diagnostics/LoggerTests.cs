@@ -4,6 +4,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Diagnostics;
 
+[Collection(OneAtATime.Name)]
 public sealed class LoggerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-log-" + Guid.NewGuid().ToString("N"));
