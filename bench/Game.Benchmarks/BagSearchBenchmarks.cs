@@ -3,9 +3,10 @@ using BenchmarkDotNet.Attributes;
 namespace Game.Benchmarks;
 
 /// <summary>
-/// The dead-end search that runs once after each placement, on the largest shipped bag: from the
-/// empty bag (a solution exists), and from a first placement that leaves no solution (the search
-/// must try everything), with items fixed and with quarter turns allowed.
+/// The dead-end search that runs once after each placement, on the largest shipped bag and on a
+/// larger 6×5 bag of six pentominoes: from the empty bag (a solution exists), and from a first
+/// placement that leaves no solution (the search must try everything), with items fixed and with
+/// quarter turns allowed.
 /// </summary>
 [MemoryDiagnoser]
 public class BagSearchBenchmarks
@@ -15,6 +16,12 @@ public class BagSearchBenchmarks
     private UInt128 _deadFree;
     private ulong _deadRemaining;
 
+    public const string LargestShipped = "largest shipped";
+    public const string Pentominoes = "6x5 pentominoes";
+
+    [Params(LargestShipped, Pentominoes)]
+    public string Bag { get; set; } = LargestShipped;
+
     [Params(false, true)]
     public bool Turns { get; set; }
 
@@ -22,7 +29,7 @@ public class BagSearchBenchmarks
     public void Setup()
     {
         var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
-        var bag = layout.Bags.MaxBy(b => b.Columns * b.Rows * 100 + b.Items.Count)!;
+        var bag = Bag == Pentominoes ? SixByFive() : layout.Bags.MaxBy(b => b.Columns * b.Rows * 100 + b.Items.Count)!;
         var shapes = bag.Items.Select(i => i.Cells.Select(c => (c[0], c[1])).ToArray()).ToList();
         _puzzle = new BagPuzzle(bag.Columns, bag.Rows, shapes
             .Select(s => (IReadOnlyList<(int Column, int Row)[]>)(Turns ? BagPuzzle.Turns(s) : new List<(int Column, int Row)[]> { BagPuzzle.Normalised(s) }))
@@ -59,4 +66,22 @@ public class BagSearchBenchmarks
 
     [Benchmark]
     public bool DeadEndAfterOnePlacement() => _puzzle.CanFill(_deadFree, _deadRemaining);
+
+    /// <summary>A 6×5 bag filled by two bars, two P and two L pentominoes.</summary>
+    private static BagLayout SixByFive()
+    {
+        int[][] Cells(params (int C, int R)[] cells) => cells.Select(c => new[] { c.C, c.R }).ToArray();
+        var bag = new BagLayout { Name = Pentominoes, Columns = 6, Rows = 5 };
+        foreach (var cells in new[]
+        {
+            Cells((0, 0), (0, 1), (0, 2), (0, 3), (0, 4)),
+            Cells((1, 0), (2, 0), (1, 1), (2, 1), (1, 2)),
+            Cells((2, 2), (1, 3), (2, 3), (1, 4), (2, 4)),
+            Cells((3, 0), (3, 1), (3, 2), (3, 3), (4, 0)),
+            Cells((4, 1), (4, 2), (4, 3), (4, 4), (3, 4)),
+            Cells((5, 0), (5, 1), (5, 2), (5, 3), (5, 4)),
+        })
+            bag.Items.Add(new ItemLayout { Cells = cells.ToList(), Start = new[] { 0f, 0f } });
+        return bag;
+    }
 }

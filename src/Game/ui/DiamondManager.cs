@@ -1,4 +1,5 @@
 using Engine.Storage;
+using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
 /// Owns the stored diamond amount and hands every grant to the diamond panel to animate. A won
@@ -33,6 +34,17 @@ public class DiamondManager : CustomBehaviour
         if (gift > 0) OwedDiamonds = OwedDiamonds + gift;
     }
 
+    /// <summary>Adds <paramref name="gift"/> to what is owed and moves the stored level id on, in one change of the store, then saves: the win's progress reaches the file whole.</summary>
+    public void OweAndAdvance(int gift, int nextLevelId)
+    {
+        Preferences.Together((Gift: Math.Max(0, gift), Next: nextLevelId), static s =>
+        {
+            Preferences.SetInt(OwedDiamondsKey, Math.Max(0, Preferences.GetInt(OwedDiamondsKey, 0)) + s.Gift);
+            PlayerData.CurrentLevelId = s.Next;
+        });
+        Preferences.Save();
+    }
+
     /// <summary>Grants everything owed through <see cref="EventManager.OnAddDiamond"/>, counting and with flying icons; the count pays the debt off as it goes. Returns the amount.</summary>
     public int GrantOwed()
     {
@@ -50,8 +62,17 @@ public class DiamondManager : CustomBehaviour
         return owed;
     }
 
-    /// <summary>Takes <paramref name="paid"/> off the debt; the counting grant calls it before it stores the new amount.</summary>
-    internal void PayOwed(int paid) => OwedDiamonds = OwedDiamonds - paid;
+    /// <summary>Moves <paramref name="paid"/> diamonds from the debt into the stored amount, both in one change of the store, then raises the new amount.</summary>
+    internal void PayOwed(int paid)
+    {
+        if (paid == 0) return;
+        Preferences.Together(paid, static moved =>
+        {
+            Preferences.SetInt(OwedDiamondsKey, Math.Max(0, Preferences.GetInt(OwedDiamondsKey, 0) - moved));
+            Preferences.SetInt(DiamondAmountKey, Preferences.GetInt(DiamondAmountKey, 0) + moved);
+        });
+        GameManager.EventManager.ChangeDiamondAmount(DiamondAmount);
+    }
 
     /// <summary>The stored amount, read from and written to the preference store at every access.</summary>
     public int DiamondAmount
@@ -77,8 +98,7 @@ public class DiamondManager : CustomBehaviour
     {
         var owed = OwedDiamonds;
         if (owed <= 0) return;
-        OwedDiamonds = 0;
-        AddDiamond(owed);
+        PayOwed(owed);
         Preferences.Save();
     }
 

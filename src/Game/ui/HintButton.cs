@@ -25,7 +25,7 @@ public class HintButton : CustomButton
     public bool CanAfford => Game.DiamondManager.DiamondAmount >= Cost;
 
     /// <summary>True when a hint could be shown now and paid for.</summary>
-    public bool IsAvailable => CanAfford && Hints.CanShow;
+    public bool IsAvailable => Hints != null && Hints.CanShow && CanAfford;
 
     public override void Initialize(UIManager uiManager, Action onClick, bool active)
     {
@@ -37,7 +37,7 @@ public class HintButton : CustomButton
     /// <summary>The click: with diamonds enough, shows a hint and takes its cost; otherwise takes nothing.</summary>
     public void BuyHint()
     {
-        if (!Hints.CanShow) return;
+        if (Hints == null || !Hints.CanShow) return;
         if (!CanAfford)
         {
             HintUnaffordable?.Invoke();
@@ -50,7 +50,7 @@ public class HintButton : CustomButton
     }
 
     /// <summary>Shows a hint without taking diamonds (for a reward earned another way); false when none can be shown.</summary>
-    public bool ShowFreeHint() => Hints.CanShow && Hints.Show();
+    public bool ShowFreeHint() => Hints != null && Hints.CanShow && Hints.Show();
 
     protected override void OnLateUpdate() => Refresh();
 

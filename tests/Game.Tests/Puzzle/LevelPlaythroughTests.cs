@@ -168,4 +168,28 @@ public sealed class LevelPlaythroughTests
         }
         throw new InvalidOperationException($"{layout.Name} has no dead end two placements deep");
     }
+
+    [Fact]
+    public void Next_pressed_during_the_count_grants_the_rest_at_the_next_start_and_the_cut_count_adds_nothing_more()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        var gift = play.Levels.LevelGifts[0];
+        play.Runner.Input.KeyDown(Engine.Key.C);
+        play.Runner.Frame();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");
+        play.Runner.Seconds(0.4f);
+        var counted = Stored(DiamondManager.DiamondAmountKey);
+        Assert.InRange(counted, 1, gift - 1);
+        Assert.Equal(gift, counted + Stored(DiamondManager.OwedDiamondsKey));
+
+        play.Click(finish.ButtonNext);
+        play.Runner.Frames(2);
+        Assert.Equal(gift, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
+        Assert.Equal(gift.ToString(System.Globalization.CultureInfo.InvariantCulture), Counter(play.Gm));
+        play.Runner.Seconds(2f);
+        Assert.Equal(gift, Stored(DiamondManager.DiamondAmountKey));
+    }
 }

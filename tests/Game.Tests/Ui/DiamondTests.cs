@@ -166,4 +166,18 @@ public sealed class DiamondTests
         Assert.False(neg.GameObject.ActiveSelf);
         Assert.Equal(88, scene.Gm.DiamondManager.DiamondAmount);
     }
+
+    [Fact]
+    public void A_count_cut_short_by_the_panels_end_adds_its_rest_at_once()
+    {
+        using var scene = WithStoredAmount(100);
+        scene.Gm.EventManager.AddDiamond(50, true, false);
+        scene.Runner.Seconds(0.3f);
+        Assert.InRange(scene.Gm.DiamondManager.DiamondAmount, 101, 149);
+        Objects.Destroy(scene.Ui.diamondPanel.GameObject);
+        scene.Runner.Frames(3);
+        Assert.Equal(150, Preferences.GetInt(DiamondManager.DiamondAmountKey, 0));
+        scene.Runner.Seconds(1.5f);
+        Assert.Equal(150, Preferences.GetInt(DiamondManager.DiamondAmountKey, 0));
+    }
 }

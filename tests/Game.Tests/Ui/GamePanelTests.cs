@@ -22,6 +22,17 @@ public sealed class GamePanelTests
         Assert.True(UiScene.IsShown(ui.diamondPanel));
     }
 
+    [Fact]
+    public void The_main_menus_settings_button_opens_the_settings_over_the_menu()
+    {
+        using var scene = new UiScene(mainMenu: true);
+        scene.Click(scene.Ui.mainMenuPanel.ButtonSettings);
+        Assert.True(UiScene.IsShown(scene.Ui.settingsPanel));
+        Assert.True(scene.Ui.mainMenuPanel.IsOpen);
+        scene.Click(scene.Ui.settingsPanel.CloseButton); // the settings are drawn over the menu, so their button takes the press
+        Assert.True(UiScene.IsHiddenButActive(scene.Ui.settingsPanel));
+    }
+
     [Theory]
     [InlineData(Key.C, true, UiScene.WinDelay)]
     [InlineData(Key.F, false, UiScene.LoseDelay)]

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Storage;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
@@ -68,8 +67,6 @@ public class LevelBehaviour : Component
     {
         var won = PlayerData.CurrentLevelId;
         var diamonds = _gameManager.DiamondManager;
-        diamonds.Owe(diamonds.GiftFor(won));
-        PlayerData.CurrentLevelId = won == int.MaxValue ? won : won + 1;
-        Preferences.Save();
+        diamonds.OweAndAdvance(diamonds.GiftFor(won), won == int.MaxValue ? won : won + 1);
     }
 }

@@ -108,5 +108,7 @@ public class PlacementHint : Component
         var p = _item!.Transform.Position;
         Marker.Position = new Vector3(p.X, p.Y + MarkerHeight + BobHeight * MathF.Sin(t * BobSpeed), p.Z);
         Marker.Rotation = Engine.Mathematics.Quaternions.FromEuler(0f, t * SpinSpeed, 0f);
+        // Seen from above a bob does not show; a pulse does.
+        Marker.LocalScale = new Vector3(1f + 0.35f * MathF.Sin(t * BobSpeed));
     }
 }
