@@ -99,6 +99,31 @@ public sealed class ShippedLevelsTests
         }
     }
 
+    [Fact]
+    public void Where_items_turn_each_lies_with_room_for_every_turn_apart_from_the_others()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repository.Content, "puzzles", ContentWriter.BagsFile)));
+        var starts = doc.RootElement.GetProperty("bags").EnumerateArray().ToDictionary(
+            b => b.GetProperty("name").GetString()!,
+            b => b.GetProperty("items").EnumerateArray().Select(i => (X: i.GetProperty("start")[0].GetSingle(), Z: i.GetProperty("start")[1].GetSingle())).ToList());
+        var checkedBags = 0;
+        foreach (var bag in Shipped.Value.SelectMany(l => l.Bags).Where(b => b.Turns))
+        {
+            checkedBags++;
+            // The square a turning item sweeps about its centre, as wide as its longer side.
+            var squares = bag.Items.Select((item, i) => (starts[bag.Name][i], Half: Math.Max(item.FreeShape.Width, item.FreeShape.Height) / 2f)).ToList();
+            for (var a = 0; a < squares.Count; a++)
+                for (var b = a + 1; b < squares.Count; b++)
+                {
+                    var (pa, ha) = squares[a];
+                    var (pb, hb) = squares[b];
+                    var apart = Math.Abs(pa.X - pb.X) >= ha + hb + 0.25f || Math.Abs(pa.Z - pb.Z) >= ha + hb + 0.25f;
+                    Assert.True(apart, $"{bag.Name}: {bag.Items[a].Name} and {bag.Items[b].Name} could turn into each other");
+                }
+        }
+        Assert.True(checkedBags > 50);
+    }
+
     private static IEnumerable<(int, int)> Holes(BagPlan bag)
     {
         var cells = bag.Cells.ToHashSet();
