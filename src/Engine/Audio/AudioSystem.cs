@@ -23,6 +23,7 @@ public sealed class AudioSystem : IWorldSystem<AudioSystem>
 
     private AudioSystem(World world) => _world = world;
 
+    /// <summary>Runs at <see cref="FrameStage.Draw"/>, the last stage of the frame.</summary>
     public FrameStage Stage => FrameStage.Draw;
 
     static AudioSystem IWorldSystem<AudioSystem>.Create(World world) => new AudioSystem(world);
@@ -43,6 +44,7 @@ public sealed class AudioSystem : IWorldSystem<AudioSystem>
     /// <summary>While set, no voice advances and the backend holds every sound where it is.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Advances the voices by the frame's unscaled time and hands them to the mixer.</summary>
     public void Run(World world)
     {
         Advance(world.Clock.UnscaledDeltaTime, world.Clock.FrameCount);

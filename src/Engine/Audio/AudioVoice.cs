@@ -22,8 +22,10 @@ public struct AudioVoice
     /// <summary>Unique in its world for each start: a restart or a new one-shot is a new voice.</summary>
     public long Id { get; }
 
+    /// <summary>The source that started the voice.</summary>
     public AudioSource Source { get; }
 
+    /// <summary>The clip the voice plays.</summary>
     public AudioClip Clip { get; }
 
     /// <summary>Playback position in seconds, within the clip.</summary>
@@ -32,6 +34,7 @@ public struct AudioVoice
     /// <summary>The one-shot's own volume factor (1 for the main clip).</summary>
     public float VolumeScale { get; }
 
+    /// <summary>True for a one-shot, false for the source's main clip.</summary>
     public bool IsOneShot { get; }
 
     /// <summary>Paused by its source (<see cref="AudioSource.Pause"/>) or by its world's <see cref="AudioSystem.Paused"/>.</summary>

@@ -72,8 +72,10 @@ public sealed partial class World : IDisposable
     /// <summary>The application's identity, data directory, preference store and log, as this world sees them.</summary>
     public WorldServices Services { get; }
 
+    /// <summary>The world's time: frame, scaled and unscaled seconds, time scale.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The input of the current frame.</summary>
     public InputState Input { get; }
 
     /// <summary>Runs work posted from other threads (asynchronous continuations) on the main loop, at the start of each frame.</summary>
@@ -82,10 +84,13 @@ public sealed partial class World : IDisposable
     /// <summary>Where input comes from each frame: the window, a script, or nothing.</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The world's running tweens.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>The scenes the world can load, by name and build index.</summary>
     public SceneCatalog SceneCatalog { get; }
 
+    /// <summary>The templates and assets the world loads by path.</summary>
     public ResourceCatalog Resources { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -115,11 +120,13 @@ public sealed partial class World : IDisposable
     public int ComponentCount => _components.Count;
 
 
+    /// <summary>Adds a system that runs every frame at its stage; adding it twice keeps one.</summary>
     public void AddSystem(IWorldSystem system)
     {
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    /// <summary>Removes a system; it no longer runs.</summary>
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 
     /// <summary>The system of type <typeparamref name="T"/>, made and added when the world has none yet.</summary>

@@ -54,31 +54,38 @@ public static class DebugDraw
         world.GetOrAddSystem<DebugDrawSystem>();
         world.DebugDrawing.HasSystem = true;
     }
+    /// <summary>A line in the current colour, for this frame.</summary>
     public static void Line(Vector3 from, Vector3 to) => Record(DebugShape.Line, from, to, 0f, Color, 0f);
 
     /// <summary>A line from <paramref name="from"/> to <paramref name="to"/>, kept <paramref name="duration"/> seconds (0: this frame).</summary>
     public static void Line(Vector3 from, Vector3 to, Color color, float duration = 0f) => Record(DebugShape.Line, from, to, 0f, color, duration);
 
+    /// <summary>A ray in the current colour, for this frame.</summary>
     public static void Ray(Vector3 origin, Vector3 direction) => Record(DebugShape.Line, origin, origin + direction, 0f, Color, 0f);
 
     /// <summary>A line from <paramref name="origin"/> to <paramref name="origin"/> + <paramref name="direction"/>.</summary>
     public static void Ray(Vector3 origin, Vector3 direction, Color color, float duration = 0f) =>
         Record(DebugShape.Line, origin, origin + direction, 0f, color, duration);
 
+    /// <summary>The edges of a box in the current colour, for this frame.</summary>
     public static void WireCube(Vector3 center, Vector3 size) => Record(DebugShape.WireCube, center, size, 0f, Color, 0f);
 
     /// <summary>The edges of an axis-aligned box of full size <paramref name="size"/>.</summary>
     public static void WireCube(Vector3 center, Vector3 size, Color color, float duration = 0f) => Record(DebugShape.WireCube, center, size, 0f, color, duration);
 
+    /// <summary>A filled box in the current colour, for this frame.</summary>
     public static void Cube(Vector3 center, Vector3 size) => Record(DebugShape.Cube, center, size, 0f, Color, 0f);
 
     /// <summary>A filled axis-aligned box of full size <paramref name="size"/>.</summary>
     public static void Cube(Vector3 center, Vector3 size, Color color, float duration = 0f) => Record(DebugShape.Cube, center, size, 0f, color, duration);
 
+    /// <summary>A wire sphere in the current colour, for this frame.</summary>
     public static void WireSphere(Vector3 center, float radius) => Record(DebugShape.WireSphere, center, default, radius, Color, 0f);
 
+    /// <summary>A wire sphere, kept <paramref name="duration"/> seconds (0: this frame).</summary>
     public static void WireSphere(Vector3 center, float radius, Color color, float duration = 0f) => Record(DebugShape.WireSphere, center, default, radius, color, duration);
 
+    /// <summary>A filled sphere in the current colour, for this frame.</summary>
     public static void Sphere(Vector3 center, float radius) => Record(DebugShape.Sphere, center, default, radius, Color, 0f);
 
     /// <summary>A filled sphere.</summary>

@@ -9,8 +9,10 @@ public sealed class DebugDrawSystem : IWorldSystem<DebugDrawSystem>
 {
     static DebugDrawSystem IWorldSystem<DebugDrawSystem>.Create(World world) => new DebugDrawSystem();
 
+    /// <summary>Runs at <see cref="FrameStage.EarlyUpdate"/>, before any drawing call of the frame.</summary>
     public FrameStage Stage => FrameStage.EarlyUpdate;
 
+    /// <summary>Toggles the development view on its key and drops the shapes whose time has passed.</summary>
     public void Run(World world)
     {
         if (world.Input.GetKeyDown(DebugDraw.ToggleKey)) DebugDraw.DevelopmentViewEnabled = !DebugDraw.DevelopmentViewEnabled;

@@ -82,6 +82,7 @@ public sealed class ParticleEffect : Component
         _maxSpeed = max;
     }
 
+    /// <summary>Where the particles of a burst fly: a cone or every direction.</summary>
     public ParticleEmitShape Shape
     {
         get => _shape;
@@ -215,8 +216,10 @@ public sealed class ParticleEffect : Component
         _playing = false;
     }
 
+    /// <summary>Finds the world's particle simulation.</summary>
     protected override void OnCreate() => _simulation = GameObject.World!.GetOrAddSystem<ParticleSimulation>();
 
+    /// <summary>Joins the simulation and plays a burst when it plays on enable.</summary>
     protected override void OnEnable()
     {
         _simulation ??= GameObject.World!.GetOrAddSystem<ParticleSimulation>();
@@ -224,6 +227,7 @@ public sealed class ParticleEffect : Component
         if (_playOnEnable) Play();
     }
 
+    /// <summary>Leaves the simulation; its particles stop moving.</summary>
     protected override void OnDisable() => _simulation?.Remove(this);
 
     /// <summary>Ages, accelerates and moves the live particles by <paramref name="dt"/> seconds; expired ones are removed.</summary>

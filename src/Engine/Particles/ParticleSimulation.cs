@@ -22,6 +22,7 @@ public sealed class ParticleSimulation : IWorldSystem<ParticleSimulation>
         Random = seed is { } s ? new Random(s) : new Random();
     }
 
+    /// <summary>Runs at <see cref="FrameStage.Animation"/>.</summary>
     public FrameStage Stage => FrameStage.Animation;
 
     static ParticleSimulation IWorldSystem<ParticleSimulation>.Create(World world) => new ParticleSimulation();
@@ -44,6 +45,7 @@ public sealed class ParticleSimulation : IWorldSystem<ParticleSimulation>
     /// <summary>The effects enabled on active objects, whose live particles are to be drawn.</summary>
     public IReadOnlyList<ParticleEffect> Effects => _effects;
 
+    /// <summary>Moves the particles of every enabled effect by the frame's scaled time.</summary>
     public void Run(World world)
     {
         var dt = world.Clock.DeltaTime;

@@ -25,8 +25,11 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera's object.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>The vertical field of view of a new camera, in degrees.</summary>
     public const float DefaultFieldOfView = 60f;
+    /// <summary>The near clipping distance of a new camera.</summary>
     public const float DefaultNearClip = 0.3f;
+    /// <summary>The far clipping distance of a new camera.</summary>
     public const float DefaultFarClip = 1000f;
 
     /// <summary>The smallest near clipping distance in use.</summary>
@@ -35,7 +38,9 @@ public sealed class Camera : Component
     /// <summary>The smallest distance between the near and far clipping planes.</summary>
     public const float MinClipRange = 0.01f;
 
+    /// <summary>The narrowest field of view in use, in degrees.</summary>
     public const float MinFieldOfView = 1f;
+    /// <summary>The widest field of view in use, in degrees.</summary>
     public const float MaxFieldOfView = 179f;
 
     /// <summary>Depth used in place of 0 when a point lies in the camera's own plane.</summary>

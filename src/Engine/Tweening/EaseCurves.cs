@@ -6,6 +6,7 @@ public static class EaseCurves
     private const float Back = 1.70158f;
     private const float BackInOut = Back * 1.525f;
 
+    /// <summary>The eased progress of <paramref name="t"/> (0 to 1) under <paramref name="ease"/>.</summary>
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;

@@ -50,6 +50,7 @@ public sealed class TweenRunner
         return n;
     }
 
+    /// <summary>Kills every tween, completing each first when <paramref name="complete"/> is set.</summary>
     public void KillAll(bool complete)
     {
         foreach (var t in _tweens.ToArray()) t.Kill(complete);

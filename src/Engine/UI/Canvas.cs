@@ -71,6 +71,7 @@ public sealed class Canvas : Component
         return new Vector2(width / scale, height / scale);
     }
 
+    /// <summary>Gives the object a rectangle, adds the world's UI system, and places a root canvas in the window.</summary>
     protected override void OnCreate()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
@@ -78,8 +79,10 @@ public sealed class Canvas : Component
         if (IsRoot) PlaceInWindow();
     }
 
+    /// <summary>Registers the canvas with the UI system, which lays it out and draws it.</summary>
     protected override void OnEnable() => GameObject.World?.GetSystem<UISystem>()?.AddCanvas(this);
 
+    /// <summary>Unregisters the canvas; it is no longer drawn or hit.</summary>
     protected override void OnDisable() => GameObject.World?.GetSystem<UISystem>()?.RemoveCanvas(this);
 
     /// <summary>Puts a root canvas's object where the layout expects it; touches the transform only when it is off.</summary>

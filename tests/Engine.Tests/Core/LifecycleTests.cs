@@ -3,7 +3,7 @@ using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
 
-[Collection(ProcessWideState.Name)]
+[Collection(OneAtATime.Name)]
 public sealed class LifecycleTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Engine.DebugTools;
 
 namespace Engine.Tests.DebugTools;
 
-[Collection(ProcessWideState.Name)]
+[Collection(OneAtATime.Name)]
 public sealed class DebugDrawTests : IDisposable
 {
     public DebugDrawTests() => DebugDraw.DevelopmentViewEnabled = false;
