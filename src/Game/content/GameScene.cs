@@ -226,7 +226,7 @@ public static class GameScene
 
     private static void BuildTable(ShapeKit shapes)
     {
-        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), TableColor);
         table.AddComponent<BoxCollider>();
     }
 
