@@ -8,11 +8,13 @@ using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using TidewhistleStudio.Scripts.Data;
 using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
-/// the puzzle layout with their cells, items, lids, zips and paths, as an editor would lay them out.
+/// the level that the stored level id plays, with their cells, items, lids, zips and paths, as an
+/// editor would lay them out.
 /// </summary>
 public static class GameScene
 {
@@ -50,8 +52,9 @@ public static class GameScene
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
+    private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
-    /// <summary>Builds the scene from the puzzle layout and the level list's loop start.</summary>
+    /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
     public static void Build(PuzzleLayout layout, LevelList levels)
     {
         var shapes = new ShapeKit();
@@ -62,29 +65,32 @@ public static class GameScene
         var gm = BuildSceneRoot();
 
         gm.LevelManager._startLevelCountAfterLoop = levels.StartLevelCountAfterLoop;
+        gm.DiamondManager.currentLevelGift = levels.LevelGifts.ToArray();
+        gm.UIManager._inGamePanel.HintButton.Cost = levels.HintCost;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;
         backpacks._delayAfterBagIsFinished = 0.6f;
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
-        for (var i = 0; i < layout.Bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(shapes, layout.Bags[i], layout.CellSize, first: i == 0));
-        BuildHud(backpacks);
+        var bags = BagsOfCurrentLevel(layout, levels);
+        for (var i = 0; i < bags.Count; i++)
+            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0));
+        BuildHud(gm);
+        BuildHintMarks(gm, shapes);
     }
 
-    private static void BuildHud(BackpackController backpacks)
+    /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
+    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels)
+    {
+        var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
+        var entry = levels.Levels[Math.Max(0, k)];
+        return entry.Bags.Select(name => layout.FindBag(name)!).ToList();
+    }
+
+    private static void BuildHud(GameManager gm)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var banner = SceneParts.UiElement("Banner", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 150f));
-        var plate = banner.AddComponent<Image>();
-        plate.Color = new Color(0.12f, 0.16f, 0.24f, 0.72f);
-        plate.CornerRadius = 28f;
-        var title = SceneParts.UiElement("Title", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 130f)).AddComponent<Text>();
-        title.FontSize = 56f;
-        title.Bold = true;
-        title.HorizontalAlignment = HorizontalAlignment.Center;
-        title.VerticalAlignment = VerticalAlignment.Middle;
         var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
@@ -92,9 +98,27 @@ public static class GameScene
         hint.VerticalAlignment = VerticalAlignment.Middle;
 
         var hud = canvas.GameObject.AddComponent<PackingHud>();
-        hud.BackpackController = backpacks;
-        hud.Title = title;
+        hud.BackpackController = gm.BackpackController;
+        hud.Title = gm.UIManager.hudPanel.LevelTitle;
+        hud.BagName = gm.UIManager.hudPanel.BagName;
         hud.Hint = hint;
+
+        var tutorial = SceneParts.UiElement("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
+        tutorial.GameManager = gm;
+        GameUi.BuildHand(tutorial);
+    }
+
+    private static void BuildHintMarks(GameManager gm, ShapeKit shapes)
+    {
+        var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
+        hints.BackpackController = gm.BackpackController;
+        var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
+        var gem = shapes.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
+        hints.CellMaterial = gem.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
+        marker.SetActive(false);
+        hints.Marker = marker.Transform;
+        gm.UIManager._inGamePanel.HintButton.Hints = hints;
     }
 
 
@@ -256,6 +280,7 @@ public static class GameScene
             }
         }
 
+        bag._cellSize = cellSize;
         bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
         if (layout.Zip)
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-/// <summary>The bags of the game scene as the designer wrote them in "content/puzzles/bags.json".</summary>
+/// <summary>Every bag the levels can name, as the designer wrote them in "content/puzzles/bags.json".</summary>
 public sealed class PuzzleLayout
 {
     public const string DefaultPath = "content/puzzles/bags.json";
@@ -32,12 +32,22 @@ public sealed class PuzzleLayout
         return layout;
     }
 
-    /// <summary>Everything that would make a bag unplayable: no bags, empty grids, cells outside the grid or covered twice, cells left free.</summary>
+    /// <summary>The bag of that name, or null.</summary>
+    public BagLayout? FindBag(string name)
+    {
+        foreach (var bag in Bags)
+            if (bag.Name == name) return bag;
+        return null;
+    }
+
+    /// <summary>Everything that would make a bag unplayable: no bags, two bags of one name, empty grids, cells outside the grid or covered twice, cells left free.</summary>
     public List<string> Validate()
     {
         var problems = new List<string>();
         if (!(CellSize > 0f)) problems.Add("cellSize must be positive");
         if (Bags.Count == 0) problems.Add("there are no bags");
+        foreach (var name in Bags.GroupBy(b => b.Name).Where(g => g.Count() > 1).Select(g => g.Key))
+            problems.Add($"two bags are named \"{name}\"; levels name their bags, so names must differ");
         foreach (var bag in Bags)
         {
             if (bag.Columns < 1 || bag.Rows < 1) { problems.Add($"bag \"{bag.Name}\" has an empty grid"); continue; }

@@ -15,7 +15,8 @@ internal sealed class ShippedGame : IDisposable
     /// <summary>The window shapes the game must suit: 9:16, 9:20 and 16:9.</summary>
     public static readonly TheoryData<int, int> WindowShapes = new() { { 540, 960 }, { 540, 1200 }, { 960, 540 } };
 
-    public ShippedGame(int width, int height)
+    /// <param name="levelId">The level whose bags the game scene is built with.</param>
+    public ShippedGame(int width, int height, int levelId = 1)
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
@@ -23,9 +24,26 @@ internal sealed class ShippedGame : IDisposable
         Rig = new GameRig(scenes, resources);
         Screen.SetSize(width, height);
         LanternSetup.Build();
+        TidewhistleStudio.Scripts.Data.PlayerData.CurrentLevelId = levelId;
+        GameRun.Current.MainMenuShown = true; // play, not the run's first main menu (a modal panel)
         Rig.World.LoadScene(GameScene.Name);
         Runner.Frames(3);
         Gm = Objects.FindFirst<GameManager>()!;
+    }
+
+    /// <summary>Level ids whose bags together are every shipped bag: a few game scenes show them all.</summary>
+    public static List<int> LevelsCoveringEveryBag()
+    {
+        var levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath)).Levels;
+        var left = levels.SelectMany(l => l.Bags).ToHashSet();
+        var ids = new List<int>();
+        while (left.Count > 0)
+        {
+            var best = Enumerable.Range(0, levels.Count).MaxBy(k => levels[k].Bags.Count(left.Contains));
+            ids.Add(best + 1);
+            left.ExceptWith(levels[best].Bags);
+        }
+        return ids;
     }
 
     public GameRig Rig { get; }

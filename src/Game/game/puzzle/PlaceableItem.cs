@@ -22,6 +22,24 @@ public class PlaceableItem : Component
 
     public Vector3 StartPos => _startPos;
 
+    /// <summary>The orientation the item is held and returned in.</summary>
+    public Quaternion StartRotation => _startRotation;
+
+    /// <summary>The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held, for cells <paramref name="cellSize"/> wide.</summary>
+    public (int Column, int Row)[] ShapeCells(float cellSize)
+    {
+        var cells = new (int Column, int Row)[_placeableItemBehaviours.Count];
+        if (cells.Length == 0) return cells;
+        // Offsets from the first probe are whole cells; offsets from the item's origin may be halves.
+        var first = _placeableItemBehaviours[0].Transform.LocalPosition;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var offset = Vector3.Transform(_placeableItemBehaviours[i].Transform.LocalPosition - first, _startRotation);
+            cells[i] = ((int)MathF.Round(offset.X / cellSize), (int)MathF.Round(-offset.Z / cellSize));
+        }
+        return cells;
+    }
+
     public bool IsBeingHeld { get; set; }
 
     public void Initialize(ObjectPlacementController objectPlacementController) => _objectPlacementController = objectPlacementController;
