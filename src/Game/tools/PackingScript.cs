@@ -8,8 +8,7 @@ using Engine.Rendering;
 /// <summary>
 /// Plays the packing puzzle through scripted pointer input, the way a player would: presses Play on the
 /// main menu, turns each item of the current bag by taps as the layout's solution has it and carries it
-/// onto the solution's cells, holds the
-/// pointer to pull the zip, and presses Next on the win view.
+/// onto the solution's cells, holds the pointer to pull the zip, and presses Next on the win view.
 /// Every step is an iterator that yields once per frame: a driver runs one frame per yield (a test's
 /// headless runner), or a world system advances it once a frame (the program's autoplay).
 /// </summary>
