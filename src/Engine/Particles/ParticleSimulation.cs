@@ -7,18 +7,13 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleSimulation : IWorldSystem<ParticleSimulation>
 {
-    private static readonly Lock SeedGate = new();
-    private static int? _seedForNextSimulation;
+    private static readonly AsyncLocal<int?> SeedForNextSimulation = new();
     private readonly List<ParticleEffect> _effects = new();
 
     private ParticleSimulation()
     {
-        int? seed;
-        lock (SeedGate)
-        {
-            seed = _seedForNextSimulation;
-            _seedForNextSimulation = null;
-        }
+        var seed = SeedForNextSimulation.Value;
+        SeedForNextSimulation.Value = null;
         Random = seed is { } s ? new Random(s) : new Random();
     }
 
@@ -34,13 +29,10 @@ public sealed class ParticleSimulation : IWorldSystem<ParticleSimulation>
     public void Seed(int seed) => Random = new Random(seed);
 
     /// <summary>
-    /// Keeps a seed for the next simulation made, for a program that reads its seed before it makes its
-    /// world; that simulation takes it, and the ones after it start unseeded again.
+    /// Keeps a seed for the next simulation made in this flow of execution, for a program that reads its
+    /// seed before it makes its world; that simulation takes it, and the ones after it start unseeded.
     /// </summary>
-    internal static void SeedNext(int seed)
-    {
-        lock (SeedGate) _seedForNextSimulation = seed;
-    }
+    internal static void SeedNext(int seed) => SeedForNextSimulation.Value = seed;
 
     /// <summary>The effects enabled on active objects, whose live particles are to be drawn.</summary>
     public IReadOnlyList<ParticleEffect> Effects => _effects;
