@@ -49,6 +49,9 @@ public static class GameScene
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
+    private static readonly Color FitColor = new(0.30f, 0.85f, 0.40f, 0.62f);
+    private static readonly Color MissColor = new(0.95f, 0.25f, 0.22f, 0.62f);
+    private static readonly Color ShadowColor = new(0.05f, 0.03f, 0.02f, 0.28f);
 
     public static void Build(Scene scene, PuzzleLayout layout)
     {
@@ -66,8 +69,45 @@ public static class GameScene
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
         for (var i = 0; i < layout.Bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(layout.Bags[i], i, layout.CellSize, first: i == 0));
+        {
+            var bag = BuildBag(layout.Bags[i], i, layout.CellSize, first: i == 0);
+            var sounds = bag.GameObject.AddComponent<BackpackSounds>();
+            sounds.Bag = bag;
+            sounds.Audio = gm.AudioManager;
+            backpacks._backpackBehaviourList.Add(bag);
+        }
+        BuildDropFeedback(gm.ObjectPlacementController, layout.CellSize);
         BuildHud(backpacks);
+    }
+
+    /// <summary>Most probes one item can have that the highlight and the shadow still cover.</summary>
+    private const int MostProbes = 12;
+
+    /// <summary>The green or red marks on the cells under a held item, and its shadow.</summary>
+    private static void BuildDropFeedback(ObjectPlacementController placement, float cellSize)
+    {
+        var highlight = SceneParts.Node("Drop highlight", null, Vector3.Zero).AddComponent<PlacementHighlight>();
+        highlight.Placement = placement;
+        highlight.FitMaterial = new Material("Fits", FitColor);
+        highlight.MissMaterial = new Material("Does not fit", MissColor);
+        var shadow = SceneParts.Node("Held item shadow", null, Vector3.Zero).AddComponent<HeldItemShadow>();
+        shadow.Placement = placement;
+        var shadowMaterial = new Material("Shadow", ShadowColor);
+        for (var i = 0; i < MostProbes; i++)
+        {
+            var mark = SceneParts.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.9f, 0.004f, cellSize * 0.9f), FitColor);
+            var renderer = mark.GetComponent<MeshRenderer>()!;
+            renderer.Enabled = false;
+            highlight.Marks.Add(renderer);
+        }
+        for (var i = 0; i < MostProbes; i++)
+        {
+            var patch = SceneParts.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.05f, 0.002f, cellSize * 1.05f), ShadowColor);
+            var renderer = patch.GetComponent<MeshRenderer>()!;
+            renderer.SharedMaterial = shadowMaterial;
+            renderer.Enabled = false;
+            shadow.Patches.Add(renderer);
+        }
     }
 
     private static void BuildHud(BackpackController backpacks)
@@ -324,11 +364,12 @@ public static class GameScene
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);
         collider.Center = new Vector3(0f, ItemHeight / 2f, 0f);
         item._parentRigibdody = o.AddComponent<Rigidbody>();
+        var body = SceneParts.Node("Body", o.Transform, Vector3.Zero);
 
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            SceneParts.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            SceneParts.Box("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }
@@ -338,14 +379,22 @@ public static class GameScene
         var firstProbe = item._placeableItemBehaviours[0].Transform;
         item.follow = SceneParts.Node("Follow", firstProbe, -firstProbe.LocalPosition).Transform;
 
-        var pop = new AnimationClip("Placed", 0.3f);
+        // Eased down into its cells (ItemMotion), then a squash on landing and a settle.
+        var pop = new AnimationClip("Placed", 0.42f);
         pop.AddScaleKey(0f, Vector3.One);
-        pop.AddScaleKey(0.12f, new Vector3(1.12f, 1.2f, 1.12f));
-        pop.AddScaleKey(0.3f, Vector3.One);
+        pop.AddScaleKey(0.11f, Vector3.One);
+        pop.AddScaleKey(0.17f, new Vector3(1.12f, 0.74f, 1.12f));
+        pop.AddScaleKey(0.28f, new Vector3(0.95f, 1.1f, 0.95f));
+        pop.AddScaleKey(0.36f, new Vector3(1.02f, 0.97f, 1.02f));
+        pop.AddScaleKey(0.42f, Vector3.One);
         var animator = o.AddComponent<Animator>();
         animator.AddState("Placed", pop);
         animator.DefaultState = "Placed";
         animator.Enabled = false;
+
+        var motion = o.AddComponent<ItemMotion>();
+        motion.Item = item;
+        motion.Body = body.Transform;
 
         o.SetActive(active);
         return item;

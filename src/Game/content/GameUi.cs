@@ -140,15 +140,15 @@ public static class GameUi
         var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
-        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0);
-        panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0);
-        panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0);
+        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0, gm);
+        panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0, gm);
+        panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0, gm);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -310f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
         return panel;
     }
 
     /// <summary>A label and a switch; the switch starts as the stored setting stands, since the panel never reads it back.</summary>
-    private static CustomToggle ToggleRow(string name, Transform card, float y, string caption, bool isOn)
+    private static CustomToggle ToggleRow(string name, Transform card, float y, string caption, bool isOn, GameManager gm)
     {
         var label = Label(name + "Label", card, Middle, new Vector2(-110f, y), new Vector2(480f, 100f), caption, 50f, Ink);
         label.HorizontalAlignment = HorizontalAlignment.Left;
@@ -157,6 +157,7 @@ public static class GameUi
         track.RaycastTarget = true;
         var toggle = o.AddComponent<CustomToggle>();
         toggle.SetIsOnWithoutNotify(isOn);
+        toggle.OnValueChanged.AddListener(gm.AudioManager, nameof(AudioManager.PlayToggleSound));
         var knob = SceneParts.UiElement("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
         knob.Color = Color.White;
         knob.CornerRadius = 30f;

@@ -41,6 +41,7 @@ public class FinishPanel : UIPanel
         yield return new WaitSeconds(isSuccess ? level.WinPanelDelayTime : level.LosePanelDelayTime);
         WinPanel.SetActive(isSuccess);
         LosePanel.SetActive(!isSuccess);
+        GameManager?.AudioManager?.PlaySound(isSuccess ? SoundEffectNames.Win : SoundEffectNames.Lose);
     }
 
     private void RefreshPanels()
