@@ -24,6 +24,8 @@ public static class GameScene
     public static readonly Vector3 WaitingOffset = new(10f, 0f, 0f);
 
     private const float ItemHeight = 0.45f;
+    private const float ItemRounding = 0.09f;
+    private const float BagRounding = 0.1f;
     private const float WallHeight = 0.55f;
     private const float WallThickness = 0.25f;
     private const float CellTop = 0.02f;
@@ -49,15 +51,15 @@ public static class GameScene
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
-    private static readonly Color FitColor = new(0.30f, 0.85f, 0.40f, 0.62f);
-    private static readonly Color MissColor = new(0.95f, 0.25f, 0.22f, 0.62f);
-    private static readonly Color ShadowColor = new(0.05f, 0.03f, 0.02f, 0.28f);
+    private static readonly Color FitColor = new(0.25f, 0.88f, 0.38f, 0.85f);
+    private static readonly Color MissColor = new(0.96f, 0.22f, 0.2f, 0.85f);
+    private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
 
     public static void Build(Scene scene, PuzzleLayout layout)
     {
         BuildCamera(layout);
         BuildLight();
-        BuildTable();
+        BuildTable(layout);
 
         var gm = BuildSceneRoot();
 
@@ -86,27 +88,30 @@ public static class GameScene
     /// <summary>The green or red marks on the cells under a held item, and its shadow.</summary>
     private static void BuildDropFeedback(ObjectPlacementController placement, float cellSize)
     {
-        var highlight = SceneParts.Node("Drop highlight", null, Vector3.Zero).AddComponent<PlacementHighlight>();
-        highlight.Placement = placement;
-        highlight.FitMaterial = new Material("Fits", FitColor);
-        highlight.MissMaterial = new Material("Does not fit", MissColor);
+        // The shadow first, so the marks are drawn over it.
         var shadow = SceneParts.Node("Held item shadow", null, Vector3.Zero).AddComponent<HeldItemShadow>();
         shadow.Placement = placement;
-        var shadowMaterial = new Material("Shadow", ShadowColor);
+        shadow.Lift = 0.002f;
+        var shadowMaterial = new Material("Shadow", ShadowColor) { Texture = GameTextures.Shadow };
         for (var i = 0; i < MostProbes; i++)
         {
-            var mark = SceneParts.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.9f, 0.004f, cellSize * 0.9f), FitColor);
-            var renderer = mark.GetComponent<MeshRenderer>()!;
-            renderer.Enabled = false;
-            highlight.Marks.Add(renderer);
-        }
-        for (var i = 0; i < MostProbes; i++)
-        {
-            var patch = SceneParts.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.05f, 0.002f, cellSize * 1.05f), ShadowColor);
+            var patch = SceneParts.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), ShadowColor);
             var renderer = patch.GetComponent<MeshRenderer>()!;
             renderer.SharedMaterial = shadowMaterial;
             renderer.Enabled = false;
             shadow.Patches.Add(renderer);
+        }
+        var highlight = SceneParts.Node("Drop highlight", null, Vector3.Zero).AddComponent<PlacementHighlight>();
+        highlight.Placement = placement;
+        highlight.Lift = 0.005f;
+        highlight.FitMaterial = new Material("Fits", FitColor) { Texture = GameTextures.Tile };
+        highlight.MissMaterial = new Material("Does not fit", MissColor) { Texture = GameTextures.Tile };
+        for (var i = 0; i < MostProbes; i++)
+        {
+            var mark = SceneParts.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.96f, 0.004f, cellSize * 0.96f), FitColor);
+            var renderer = mark.GetComponent<MeshRenderer>()!;
+            renderer.Enabled = false;
+            highlight.Marks.Add(renderer);
         }
     }
 
@@ -173,7 +178,8 @@ public static class GameScene
         var camera = o.AddComponent<Camera>();
         camera.NearClip = 10f;
         camera.FarClip = 300f;
-        camera.BackgroundColor = Color.FromHex("#8FB8DE");
+        camera.BackgroundColor = Color.FromHex("#5F8FB8");
+        camera.BackgroundTopColor = Color.FromHex("#B9DDF0");
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
@@ -224,10 +230,20 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    private static void BuildTable()
+    /// <summary>How far the table top reaches past the play area; beyond it the background shows.</summary>
+    private const float TableOverhang = 1.2f;
+
+    /// <summary>The table top under the play area, in planks; a floor under it catches what falls off.</summary>
+    private static void BuildTable(PuzzleLayout layout)
     {
-        var table = SceneParts.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
-        table.AddComponent<BoxCollider>();
+        var (min, max) = TableArea(layout);
+        var centre = (min + max) / 2f;
+        var size = max - min + new Vector2(2f * TableOverhang);
+        var material = SceneParts.TexturedMaterialOf(TableColor, GameTextures.Table, size / 4f);
+        SceneParts.Box("Table", null, new Vector3(centre.X, -0.25f, centre.Y), new Vector3(size.X, 0.5f, size.Y), material);
+        var floor = SceneParts.Node("Ground", null, new Vector3(0f, -0.25f, 0f));
+        var collider = floor.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(40f, 0.5f, 40f);
     }
 
     private static void BuildCellTools(CellController cells)
@@ -268,13 +284,25 @@ public static class GameScene
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
+        var fabric = SceneParts.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
+        var wall = SceneParts.MaterialOf(bagColor);
+        var trim = SceneParts.MaterialOf(Darker(Darker(bagColor)));
+        var outerW = width + 2f * WallThickness;
+        var outerD = depth + 2f * WallThickness;
+        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(outerW, 0.01f, outerD), fabric);
         var halfW = width / 2f + WallThickness / 2f;
         var halfD = depth / 2f + WallThickness / 2f;
-        SceneParts.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        SceneParts.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
-        SceneParts.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        SceneParts.RoundedBox("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        SceneParts.RoundedBox("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        SceneParts.RoundedBox("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        SceneParts.RoundedBox("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        // A front pocket below the opening, and a carry handle over the back wall.
+        SceneParts.RoundedBox("Pocket", o.Transform, new Vector3(0f, WallHeight * 0.3f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.66f, WallHeight * 0.6f, 0.34f), 0.1f, SceneParts.MaterialOf(Lighter(bagColor)));
+        SceneParts.Box("Pocket seam", o.Transform, new Vector3(0f, WallHeight * 0.6f + 0.005f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.58f, 0.02f, 0.05f), trim);
+        var handleWidth = MathF.Min(outerW * 0.45f, 1.3f);
+        SceneParts.RoundedBox("Handle", o.Transform, new Vector3(0f, 0.08f, outerD / 2f + 0.3f), new Vector3(handleWidth, 0.12f, 0.14f), 0.06f, trim);
+        for (var side = -1; side <= 1; side += 2)
+            SceneParts.RoundedBox("Handle loop", o.Transform, new Vector3(side * (handleWidth / 2f - 0.07f), 0.08f, outerD / 2f + 0.17f), new Vector3(0.14f, 0.12f, 0.3f), 0.06f, trim);
 
         for (var c = 0; c < layout.Columns; c++)
         {
@@ -298,6 +326,11 @@ public static class GameScene
         {
             bag._zipPath = BuildZipPath(o.Transform, width, depth);
             bag._zip = BuildZip(o.Transform);
+            var teeth = bag._zipPath.GameObject.AddComponent<ZipTeethView>();
+            teeth.Bag = bag;
+            teeth.Track = bag._zipPath.Transform;
+            teeth.Chain = bag._zipPath.Transform.Find("Zip closed")!.GetComponent<MeshRenderer>()!;
+            teeth.StartX = bag._zipPath.Points[0].X;
             bag._distanceOnPath = 0f;
             bag._playerSpeed = ZipSpeed;
         }
@@ -311,11 +344,19 @@ public static class GameScene
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
-        SceneParts.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
+        var lidWidth = width + 2f * WallThickness;
+        SceneParts.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, SceneParts.MaterialOf(Lighter(color)));
+        // Two straps over the lid, front to back, as on a backpack.
+        var strap = SceneParts.MaterialOf(Darker(Darker(color)));
+        for (var side = -1; side <= 1; side += 2)
+            SceneParts.RoundedBox("Strap", hinge.Transform, new Vector3(side * lidWidth * 0.26f, 0.09f, -lidDepth / 2f), new Vector3(0.16f, 0.03f, lidDepth + 0.1f), 0.012f, strap);
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
+        // Slow to leave, quick to fall, a small bounce as it lands.
         clip.AddEulerKey(0f, new Vector3(LidOpenPitch, 0f, 0f));
-        clip.AddEulerKey(LidCloseSeconds * 0.75f, new Vector3(-4f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.3f, new Vector3(LidOpenPitch * 0.85f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.68f, new Vector3(-4f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.84f, new Vector3(3f, 0f, 0f));
         clip.AddEulerKey(LidCloseSeconds, Vector3.Zero);
         var animator = hinge.AddComponent<Animator>();
         animator.AddState("Close", clip);
@@ -327,9 +368,13 @@ public static class GameScene
     private static SplinePath BuildZipPath(Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
-        SceneParts.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
-        var path = o.AddComponent<SplinePath>();
         var half = width / 2f + WallThickness;
+        SceneParts.Box("Zip tape", o.Transform, new Vector3(0f, -0.025f, 0f), new Vector3(2f * half, 0.04f, 0.16f), Color.FromHex("#2B2D42"));
+        var teeth = SceneParts.TexturedMaterialOf(ZipColor, GameTextures.Teeth, new Vector2(2f * half / 0.09f, 1f));
+        SceneParts.Box("Zip teeth", o.Transform, new Vector3(0f, 0.0f, 0f), new Vector3(2f * half, 0.012f, 0.1f), teeth);
+        var chain = SceneParts.Box("Zip closed", o.Transform, new Vector3(0f, 0.004f, 0f), new Vector3(0.01f, 0.016f, 0.07f), ZipColor).GetComponent<MeshRenderer>()!;
+        chain.Enabled = false;
+        var path = o.AddComponent<SplinePath>();
         path.Points.Add(new Vector3(-half, 0f, 0f));
         path.Points.Add(new Vector3(-half * 0.35f, 0.03f, -0.04f));
         path.Points.Add(new Vector3(half * 0.35f, 0.03f, -0.04f));
@@ -365,11 +410,15 @@ public static class GameScene
         collider.Center = new Vector3(0f, ItemHeight / 2f, 0f);
         item._parentRigibdody = o.AddComponent<Rigidbody>();
         var body = SceneParts.Node("Body", o.Transform, Vector3.Zero);
+        var mark = GameTextures.MarkFor(layout.Name, out var markEveryBlock);
+        var markMaterial = SceneParts.TexturedMaterialOf(Color.Lerp(color, Color.White, 0.55f), mark, Vector2.One);
 
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            SceneParts.Box("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            SceneParts.RoundedBox("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), ItemRounding, SceneParts.MaterialOf(color));
+            if (markEveryBlock || cell == layout.Cells[0])
+                SceneParts.Box("Mark", body.Transform, offset + new Vector3(0f, ItemHeight + 0.003f, 0f), new Vector3(cellSize * 0.8f, 0.004f, cellSize * 0.8f), markMaterial);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }

@@ -15,7 +15,7 @@ public class HeldItemShadow : Component
     /// <summary>The height of the table's top, where a patch lies when its probe is over no cell.</summary>
     public float TableTop;
 
-    /// <summary>How far above the surface a patch lies (above the highlight's marks).</summary>
+    /// <summary>How far above the surface a patch lies.</summary>
     public float Lift = 0.008f;
 
     private HeldItem _held;
