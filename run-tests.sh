@@ -1,15 +1,25 @@
 #!/usr/bin/env bash
-# Builds and runs every test project; the window tests draw under Xvfb when it is installed.
+# Builds the solution once, then runs each test project in turn; the window tests draw under Xvfb when
+# it is installed, each project on a display of its own so no window of one can take another's input.
 # Ends with one line: "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
 log=$(mktemp)
-cmd=(dotnet test PackAndZip.slnx -c Release --nologo)
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  cmd=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${cmd[@]}")
+status=0
+if ! dotnet build PackAndZip.slnx -c Release --nologo 2>&1 | tee -a "$log"; then
+  status=1
 fi
-"${cmd[@]}" 2>&1 | tee "$log"
-status=${PIPESTATUS[0]}
+if [ "$status" -eq 0 ]; then
+  for project in tests/*/*.csproj; do
+    grep -q 'Microsoft.NET.Test.Sdk' "$project" || continue
+    cmd=(dotnet test "$project" -c Release --no-build --nologo)
+    if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+      cmd=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${cmd[@]}")
+    fi
+    "${cmd[@]}" 2>&1 | tee -a "$log"
+    [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  done
+fi
 # Each test assembly reports "Failed:     0, Passed:    42, Skipped: ..." in its summary line.
 passed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Passed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
 failed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Failed: +[0-9]+' | awk '{s+=$2} END {print s+0}')

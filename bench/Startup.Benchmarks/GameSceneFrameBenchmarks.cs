@@ -48,8 +48,9 @@ public class GameSceneFrameBenchmarks
     public void SetupHeadless()
     {
         Prepare();
-        Screen.SetSize(540, 960);
-        EnterGameScene(CreateWorld());
+        var world = CreateWorld();
+        world.Screen.SetSize(540, 960);
+        EnterGameScene(world);
     }
 
     [GlobalCleanup]

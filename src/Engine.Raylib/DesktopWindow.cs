@@ -97,6 +97,17 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The window was destroyed from outside the program (another X client); nothing more can be drawn.</summary>
     public bool IsLost => X11Errors.WindowLost;
 
+    /// <summary>
+    /// Called when the connection to the display is gone for good, from inside the X library, which ends
+    /// the process with exit code 1 when this returns: save what must survive and exit from here. It must
+    /// not draw or touch the window.
+    /// </summary>
+    public Action? ConnectionLost
+    {
+        get => X11Errors.ConnectionLost;
+        set => X11Errors.ConnectionLost = value;
+    }
+
     /// <summary>The window has keyboard focus.</summary>
     public bool IsFocused => Raylib.IsWindowFocused();
 
@@ -156,6 +167,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        X11Errors.ConnectionLost = null;
         Raylib.CloseWindow();
         _anyOpen = false;
     }

@@ -18,6 +18,13 @@ internal static unsafe class X11Errors
     private static int _lost;
     private static bool _installed;
 
+    /// <summary>
+    /// Called on the main thread, inside Xlib, when the connection to the X server is gone (the server
+    /// ended, or another client killed ours); Xlib ends the process with exit code 1 once it returns, so
+    /// it should save and exit itself. No X call may be made from it.
+    /// </summary>
+    public static Action? ConnectionLost { get; set; }
+
     /// <summary>An X error said the window (or what it draws into) no longer exists.</summary>
     public static bool WindowLost => Volatile.Read(ref _lost) != 0;
 
@@ -27,6 +34,8 @@ internal static unsafe class X11Errors
         if (_installed) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) || !NativeLibrary.TryGetExport(xlib, "XSetErrorHandler", out var set)) return false;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, ErrorEvent*, int>, nint>)set)(&OnError);
+        if (NativeLibrary.TryGetExport(xlib, "XSetIOErrorHandler", out var setIo))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int>, nint>)setIo)(&OnConnectionLost);
         _installed = true;
         return true;
     }
@@ -47,6 +56,22 @@ internal static unsafe class X11Errors
         else
         {
             Log.Warning("X error " + code + " in request " + error->RequestCode + "." + error->MinorCode + "; going on.");
+        }
+        return 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnConnectionLost(nint display)
+    {
+        Volatile.Write(ref _lost, 1);
+        Log.Warning("The connection to the X server was lost; stopping.");
+        try
+        {
+            ConnectionLost?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Stopping after the X connection was lost failed: " + e);
         }
         return 0;
     }

@@ -160,9 +160,9 @@ internal sealed record CommandLine
                 if (result.GetResult(Replay) != null)
                 {
                     // A replay's input, seed and screen size are the recording's.
-                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size })
+                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size, Ads })
                     {
-                        if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed and size; it cannot be combined with {other.Name}.");
+                        if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed, size and ads; it cannot be combined with {other.Name}.");
                     }
                 }
             });

@@ -67,16 +67,17 @@ internal static class DesktopApp
         foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
         if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
         if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
+        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height, Ads = replayed.Header.Ads };
         AdsSetting.RunOverride = options.Ads;
         if (session.Seed is { } seed)
         {
             ParticleEffect.SeedRandom(seed);
             GenericTools.RandomSource = new Random(seed);
         }
-        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height };
 
-        // The content files are read and checked while the window opens.
+        // The content files are read and checked, and the stores' crypto made ready, while the window opens.
         var content = Task.Run(LoadContent);
+        Quillbrook.Larder.LarderUtils.PrepareInBackground();
 
         DesktopWindow? window = null;
         if (!options.Headless)
@@ -89,6 +90,8 @@ internal static class DesktopApp
                     Width = options.Width,
                     Height = options.Height,
                     Msaa4x = ChooseMsaa(options.Msaa),
+                    // A replay ignores the keyboard, so Escape is left to stop it.
+                    EscapeCloses = options.Replay != null,
                 });
             }
             catch (WindowUnavailableException e)
@@ -181,6 +184,7 @@ internal static class DesktopApp
                 // A recording always has a seed, so its replay makes the same random choices.
                 Seed = options.Seed ?? Random.Shared.Next(),
                 StartData = Recording.CaptureStartData(dataDirectory),
+                Ads = options.Ads,
             };
             return new Session(header.Seed, null, header);
         }
@@ -239,6 +243,18 @@ internal static class DesktopApp
             signal.Cancel = true;
             loop.RequestStop("SIGINT");
         });
+        if (window != null)
+        {
+            // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.
+            window.ConnectionLost = () =>
+            {
+                loop.RequestStop("the connection to the display was lost");
+                loop.ShutDown(devicesGone: true);
+                Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+                Log.CloseFile();
+                Environment.Exit(ExitCodes.Ok);
+            };
+        }
         loop.SetUp();
         while (loop.Frame())
         {

@@ -31,6 +31,7 @@ internal sealed class DesktopLoop : IDisposable
     private RecordingWriter? _recorder;
     private readonly FrameReport? _report;
     private bool _paused;
+    private NetworkReachability _replayedNetwork = NetworkReachability.ReachableViaLocalAreaNetwork;
     private int _screenWidth;
     private int _screenHeight;
     private volatile bool _stopRequested;
@@ -66,11 +67,9 @@ internal sealed class DesktopLoop : IDisposable
         _stopRequested = true;
     }
 
-    /// <summary>Builds the world's helpers (window drawing and input, or the headless screen), the debug tools and autoplay, and loads the boot scene.</summary>
+    /// <summary>Builds the world's helpers (window drawing and sound, the input and its recording, the debug tools, autoplay) and loads the boot scene.</summary>
     public void SetUp()
     {
-        ScriptedInput? script = _options.AutoPlay ? new ScriptedInput() : null;
-        IInputSource? input = script;
         if (_window != null)
         {
             _renderer = new WorldRenderer();
@@ -78,32 +77,12 @@ internal sealed class DesktopLoop : IDisposable
             _frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
             _world.AddSystem(_frame);
-            input = new WindowInput { Script = script };
             _audio = new AudioOutput(message => Log.Warning(message));
         }
-        if (script != null) _world.AddSystem(new AutoPlayer(script, _layout));
-        if (_player != null)
-        {
-            // A replay hears only the recording; the window still closes on its own buttons.
-            input = _player;
-            SetScreen(_options.Width, _options.Height);
-        }
-        else if (_window != null)
-        {
-            SetScreen(_window.ScreenWidth, _window.ScreenHeight);
-        }
-        else
-        {
-            SetScreen(_options.Width, _options.Height);
-        }
-        if (_recordHeader != null)
-        {
-            _recordHeader.Width = _screenWidth;
-            _recordHeader.Height = _screenHeight;
-            _recorder = new RecordingWriter(_options.Record!, _recordHeader);
-            input = new InputRecorder(input, _recorder);
-        }
-        _world.InputSource = input;
+        if (_player != null) SetScreen(_options.Width, _options.Height);
+        else if (_window != null) SetScreen(_window.ScreenWidth, _window.ScreenHeight);
+        else SetScreen(_options.Width, _options.Height);
+        _world.InputSource = SetUpInput();
 
         DebugDraw.Install(_world);
         _world.SceneLoaded += _ => DebugOptions.RegisterOnce(DebugOptionsRegistry.Default);
@@ -111,6 +90,37 @@ internal sealed class DesktopLoop : IDisposable
         _world.AddSystem(new DebugOverlayKeys(overlay));
         if (_renderer != null) _renderer.Overlay = overlay;
         _world.LoadScene(0);
+    }
+
+    /// <summary>
+    /// The frame's input: a replay hears only its recording (the window still closes on its own button);
+    /// otherwise the window's mouse and keyboard or the autoplay script, passed through the recorder when recording.
+    /// </summary>
+    private IInputSource? SetUpInput()
+    {
+        if (_player != null)
+        {
+            Network.Probe = () => _replayedNetwork;
+            return _player;
+        }
+        var script = _options.AutoPlay ? new ScriptedInput() : null;
+        if (script != null) _world.AddSystem(new AutoPlayer(script, _layout));
+        IInputSource? input = _window != null ? new WindowInput { Script = script } : script;
+        if (_recordHeader == null) return input;
+
+        _recordHeader.Width = _screenWidth;
+        _recordHeader.Height = _screenHeight;
+        var recorder = _recorder = new RecordingWriter(_options.Record!, _recordHeader);
+        var live = Network.Probe;
+        NetworkReachability? told = null;
+        Network.Probe = () =>
+        {
+            var reachability = live();
+            if (reachability != told) recorder.Network(reachability);
+            told = reachability;
+            return reachability;
+        };
+        return new InputRecorder(input, recorder);
     }
 
     /// <summary>Runs one frame; false, without running one, when the loop is over (frame limit, window closed, recording played, stop asked for).</summary>
@@ -137,6 +147,7 @@ internal sealed class DesktopLoop : IDisposable
             {
                 if (e.Kind == RecordedEventKind.Size) SetScreen((int)e.Position.X, (int)e.Position.Y);
                 else if (e.Kind == RecordedEventKind.Pause) pause = e.Value != 0;
+                else if (e.Kind == RecordedEventKind.Network) _replayedNetwork = (NetworkReachability)e.Value;
             }
         }
         else if (_window != null)
@@ -176,8 +187,8 @@ internal sealed class DesktopLoop : IDisposable
         Screen.SetSize(width, height);
     }
 
-    /// <summary>Tells the game it quits (it saves), then frees sound and drawing; once.</summary>
-    public void ShutDown()
+    /// <summary>Tells the game it quits (it saves), then frees sound and drawing, unless <paramref name="devicesGone"/> (the display went away); once.</summary>
+    public void ShutDown(bool devicesGone = false)
     {
         if (_shutDown) return;
         _shutDown = true;
@@ -197,8 +208,11 @@ internal sealed class DesktopLoop : IDisposable
         finally
         {
             _recorder?.Dispose();
-            _audio?.Dispose();
-            _renderer?.Dispose();
+            if (!devicesGone)
+            {
+                _audio?.Dispose();
+                _renderer?.Dispose();
+            }
             _report?.Write();
         }
     }

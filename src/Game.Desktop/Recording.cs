@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.IO.Compression;
-using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -13,7 +12,8 @@ namespace Game.Desktop;
 /// header (format and version, the build it was made with, the seed, the screen size, the saved data the
 /// run started from); each further line is one frame: its time step, then the events the frame saw, in
 /// the order they are applied ("m:x,y" pointer moved, "p:b" pressed, "r:b" released, "k:Key" key went
-/// down, "s:w,h" screen resized, "P:1" or "P:0" app paused or resumed).
+/// down, "s:w,h" screen resized, "P:1" or "P:0" app paused or resumed, "n:r" the network reachability
+/// the game was told, as a number).
 /// </summary>
 internal sealed class Recording
 {
@@ -21,7 +21,7 @@ internal sealed class Recording
     public const int FormatVersion = 1;
 
     /// <summary>The saved files a run starts from, as the recording keeps them.</summary>
-    public static readonly string[] StartFilePatterns = ["preferences.json", "*.larder"];
+    public static readonly string[] StartFilePatterns = ["preferences.json", "*.larder", "ads.json"];
 
     private Recording(RecordingHeader header, RecordedFrame[] frames, RecordedEvent[] events)
     {
@@ -151,80 +151,5 @@ internal sealed class Recording
                 throw new InvalidDataException($"the recording's start data names a file it may not write: \"{name}\"");
             File.WriteAllBytes(Path.Combine(directory, name), Convert.FromBase64String(base64));
         }
-    }
-}
-
-/// <summary>The first line of a recording.</summary>
-internal sealed class RecordingHeader
-{
-    public string Format { get; set; } = "";
-    public int Version { get; set; }
-    public string Build { get; set; } = "";
-    public int Seed { get; set; }
-    public int Width { get; set; }
-    public int Height { get; set; }
-
-    /// <summary>The saved files the run started from (name to Base64); null when it started from none.</summary>
-    public Dictionary<string, string>? StartData { get; set; }
-}
-
-/// <summary>One recorded frame: its time step and where its events lie in <see cref="Recording.Events"/>.</summary>
-internal readonly record struct RecordedFrame(float Step, int FirstEvent, int EventCount);
-
-/// <summary>What one recorded event is.</summary>
-internal enum RecordedEventKind : byte
-{
-    Move,
-    Press,
-    Release,
-    Key,
-    Size,
-    Pause,
-}
-
-/// <summary>One event of a recorded frame.</summary>
-internal readonly record struct RecordedEvent(RecordedEventKind Kind, Vector2 Position, int Value)
-{
-    public static RecordedEvent Parse(string token)
-    {
-        if (token.Length < 3 || token[1] != ':') throw new FormatException($"\"{token}\" is not an event");
-        var body = token.AsSpan(2);
-        switch (token[0])
-        {
-            case 'm': return new RecordedEvent(RecordedEventKind.Move, Pair(body, token), 0);
-            case 'p': return new RecordedEvent(RecordedEventKind.Press, default, Button(body, token));
-            case 'r': return new RecordedEvent(RecordedEventKind.Release, default, Button(body, token));
-            case 'k':
-                if (!Enum.TryParse<Key>(body, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(body[0]))
-                    throw new FormatException($"\"{token}\" names no key");
-                return new RecordedEvent(RecordedEventKind.Key, default, (int)key);
-            case 's':
-                var size = Pair(body, token);
-                if (size.X is < 1 or > 8192 || size.Y is < 1 or > 8192 || size.X != MathF.Floor(size.X) || size.Y != MathF.Floor(size.Y))
-                    throw new FormatException($"\"{token}\" is not a screen size");
-                return new RecordedEvent(RecordedEventKind.Size, size, 0);
-            case 'P':
-                if (body is not ("0" or "1")) throw new FormatException($"\"{token}\" is not a pause");
-                return new RecordedEvent(RecordedEventKind.Pause, default, body[0] - '0');
-            default: throw new FormatException($"\"{token}\" is not an event");
-        }
-    }
-
-    private static Vector2 Pair(ReadOnlySpan<char> body, string token)
-    {
-        var comma = body.IndexOf(',');
-        if (comma < 0 ||
-            !float.TryParse(body[..comma], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
-            !float.TryParse(body[(comma + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
-            !float.IsFinite(x) || !float.IsFinite(y))
-            throw new FormatException($"\"{token}\" does not hold two numbers");
-        return new Vector2(x, y);
-    }
-
-    private static int Button(ReadOnlySpan<char> body, string token)
-    {
-        if (!int.TryParse(body, NumberStyles.None, CultureInfo.InvariantCulture, out var button) || button > 2)
-            throw new FormatException($"\"{token}\" names no pointer button");
-        return button;
     }
 }

@@ -18,6 +18,7 @@ internal sealed class RecordingWriter : IDisposable
     private readonly StreamWriter _writer;
     private readonly char[] _number = new char[32];
     private bool _inFrame;
+    private Engine.Platform.NetworkReachability? _pendingNetwork;
 
     public RecordingWriter(string path, RecordingHeader header)
     {
@@ -35,6 +36,11 @@ internal sealed class RecordingWriter : IDisposable
         if (_inFrame) EndFrame();
         _inFrame = true;
         WriteNumber(step);
+        if (_pendingNetwork is { } pending)
+        {
+            _pendingNetwork = null;
+            Network(pending);
+        }
     }
 
     public void Move(Vector2 to) => WritePair('m', to);
@@ -54,6 +60,13 @@ internal sealed class RecordingWriter : IDisposable
     public void Pause(bool paused)
     {
         _writer.Write(paused ? " P:1" : " P:0");
+    }
+
+    /// <summary>The network reachability the game was told; told between frames, it opens the next frame.</summary>
+    public void Network(Engine.Platform.NetworkReachability reachability)
+    {
+        if (_inFrame) WriteInt('n', (int)reachability);
+        else _pendingNetwork = reachability;
     }
 
     /// <summary>Ends the frame's line.</summary>

@@ -16,6 +16,8 @@ public class CommandLineTests
         { ["--size", "1080X1920"], new CommandLine { Width = 1080, Height = 1920 } },
         { ["--size", "100x8192"], new CommandLine { Width = 100, Height = 8192 } },
         { ["--help"], new CommandLine { Help = true } },
+        { ["--record", "bug.pzr", "--autoplay"], new CommandLine { Record = "bug.pzr", AutoPlay = true } },
+        { ["--replay", "bug.pzr", "--headless"], new CommandLine { Replay = "bug.pzr", Headless = true } },
         { ["--ads", "none"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.None } },
         { ["--ads", "test"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.Test } },
         { ["--ads", "test:fail-load"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailLoad } },
@@ -76,6 +78,23 @@ public class CommandLineTests
 
         Assert.NotNull(error);
         Assert.Contains(offending, error);
+    }
+
+    [Theory]
+    [InlineData("--record", "other.pzr")]
+    [InlineData("--autoplay", null)]
+    [InlineData("--seed", "4")]
+    [InlineData("--size", "600x800")]
+    [InlineData("--ads", "test")]
+    public void A_replay_refuses_options_that_would_change_what_it_plays(string option, string? value)
+    {
+        string[] args = value == null ? ["--replay", "session.pzr", option] : ["--replay", "session.pzr", option, value];
+
+        CommandLine.Parse(args, out var error);
+
+        Assert.NotNull(error);
+        Assert.Contains("--replay", error);
+        Assert.Contains(option, error);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Usage:", run.StandardOutput);
         Assert.Contains("PackAndZip [options]", run.StandardOutput);
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "-?, -h, --help", "--version" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--record <FILE>", "--replay <FILE>", "-?, -h, --help", "--version" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
@@ -37,6 +37,11 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--headless", "extra", "'extra'")]
     [InlineData("--autoplay", "yes-please", "'yes-please'")]
     [InlineData("--fullscreen", null, "'--fullscreen'")]
+    [InlineData("--ads", "bogus", "\"bogus\"")]
+    [InlineData("--msaa", "maybe", "\"maybe\"")]
+    [InlineData("--frame-report", null, "--frame-report")]
+    [InlineData("--record", null, "--record")]
+    [InlineData("--replay", null, "--replay")]
     public void A_bad_value_of_each_option_exits_2_naming_it_and_runs_no_frame(string option, string? value, string named)
     {
         // The option goes last, so a missing value is really missing.

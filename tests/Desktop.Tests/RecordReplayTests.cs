@@ -87,6 +87,36 @@ public sealed class RecordReplayTests : IDisposable
         Assert.False(File.Exists(Path.Combine(replayed, "log.txt")), "the game started");
     }
 
+    [XdotoolFact]
+    public void Escape_stops_a_replay_in_the_window_though_it_ignores_all_other_live_input()
+    {
+        var recording = _dir.File("session.pzr");
+        Assert.Equal(0, DesktopProgram.Run(["--headless", "--autoplay", "--frames", "3600", "--data-dir", _dir.File("recorded"), "--record", recording]).ExitCode);
+        var replayed = _dir.File("replayed");
+        using var running = DesktopProgram.Start(["--data-dir", replayed, "--replay", recording]);
+        Assert.True(running.WaitForText(Path.Combine(replayed, "log.txt"), "First frame presented"), "the replay never showed a frame");
+        var window = Xdotool.WindowOf(running.Process);
+        var (left, top) = Xdotool.Origin(window);
+
+        // With no window manager, keys go to the window under the pointer.
+        Xdotool.Run("mousemove", (left + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), (top + 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool.Run("key", "--window", window, "Escape");
+        var run = running.WaitForExit();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.InRange(run.FramesReported ?? 0, 1, 3599);
+        Assert.Contains("The replay stopped at frame", File.ReadAllText(Path.Combine(replayed, "log.txt")));
+    }
+
+    [Fact]
+    public void A_replay_of_a_file_that_is_not_there_is_refused_with_one_line_and_exit_2()
+    {
+        var run = DesktopProgram.Run(["--headless", "--data-dir", _dir.File("replayed"), "--replay", _dir.File("missing.pzr")]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("no recording at " + _dir.File("missing.pzr"), Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_replay_never_overwrites_saves_already_in_its_data_directory()
     {

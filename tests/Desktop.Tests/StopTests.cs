@@ -54,4 +54,19 @@ public sealed class StopTests : IDisposable
         AssertSavedOnQuit(run, data, "the window was destroyed from outside");
         Assert.Matches("BadDrawable|BadWindow", run.StandardError + File.ReadAllText(Path.Combine(data, "log.txt")));
     }
+
+    [XdotoolFact]
+    public void A_connection_to_the_display_killed_by_another_client_ends_the_run_cleanly_with_the_same_save()
+    {
+        var data = _dir.File("killed");
+        using var running = DesktopProgram.Start(["--data-dir", data]);
+        Assert.True(running.WaitForText(Path.Combine(data, "log.txt"), "First frame presented"), "the window never showed a frame");
+
+        // XKillClient: the X server closes the program's connection, which Xlib answers by ending the process.
+        Xdotool.Run("windowkill", Xdotool.WindowOf(running.Process));
+        var run = running.WaitForExit();
+        _output.WriteLine(run.ToString());
+
+        AssertSavedOnQuit(run, data, "the connection to the display was lost");
+    }
 }

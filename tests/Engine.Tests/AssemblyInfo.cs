@@ -1,2 +1,3 @@
-// The engine keeps one current world per process, as the game expects; tests share it one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own world, current only in its own flow of execution, so test classes run in
+// parallel; the classes in the OneAtATime collection run alone, after the others.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -23,6 +23,7 @@ public sealed class AnimationClip
     private readonly List<VectorKey> _scale = new();
     private float _length;
 
+    /// <summary>Makes an empty clip of <paramref name="length"/> seconds, looping or played once.</summary>
     public AnimationClip(string name, float length, bool loop = false)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
@@ -30,6 +31,7 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The name an animator state or player refers to the clip by.</summary>
     public string Name { get; set; }
 
     /// <summary>Seconds the clip takes to play through once; 0 for negative or non-finite values.</summary>
@@ -42,14 +44,19 @@ public sealed class AnimationClip
     /// <summary>When set, the clip starts over at its end and plays on.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>How values between two keys are found.</summary>
     public KeyInterpolation Interpolation { get; set; } = KeyInterpolation.Linear;
 
+    /// <summary>The local-position keys, by time.</summary>
     public IReadOnlyList<VectorKey> PositionKeys => _position;
 
+    /// <summary>The local-rotation keys (quaternions), by time.</summary>
     public IReadOnlyList<RotationKey> RotationKeys => _rotation;
 
+    /// <summary>The local-rotation keys as Euler angles in degrees, by time.</summary>
     public IReadOnlyList<VectorKey> EulerKeys => _euler;
 
+    /// <summary>The local-scale keys, by time.</summary>
     public IReadOnlyList<VectorKey> ScaleKeys => _scale;
 
     /// <summary>True when no track has a key.</summary>
@@ -85,8 +92,10 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>The keyed local position at <paramref name="time"/>; false when the clip keys no position.</summary>
     public bool TrySamplePosition(float time, out Vector3 value) => TrySample(_position, time, out value);
 
+    /// <summary>The keyed local scale at <paramref name="time"/>; false when the clip keys no scale.</summary>
     public bool TrySampleScale(float time, out Vector3 value) => TrySample(_scale, time, out value);
 
     /// <summary>The keyed rotation at <paramref name="time"/>, from whichever rotation track the clip has.</summary>
@@ -128,6 +137,7 @@ public sealed class AnimationClip
         if (TrySampleScale(time, out var scale)) transform.LocalScale = scale;
     }
 
+    /// <summary>The clip's name.</summary>
     public override string ToString() => Name;
 
     private bool TrySample(List<VectorKey> keys, float time, out Vector3 value)

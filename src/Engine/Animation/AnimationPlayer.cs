@@ -39,6 +39,7 @@ public sealed class AnimationPlayer : Component
     /// <summary>Seconds into the current clip.</summary>
     public float Time => (float)_time;
 
+    /// <summary>Adds a clip the player can play by name.</summary>
     public void AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -76,8 +77,10 @@ public sealed class AnimationPlayer : Component
         _time = 0d;
     }
 
+    /// <summary>Finds the world's animation system.</summary>
     protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AnimationSystem>();
 
+    /// <summary>Joins the animation system and starts the default clip when it plays automatically.</summary>
     protected override void OnEnable()
     {
         _system ??= GameObject.World!.GetOrAddSystem<AnimationSystem>();
@@ -85,6 +88,7 @@ public sealed class AnimationPlayer : Component
         if (_playAutomatically) Play();
     }
 
+    /// <summary>Leaves the animation system; the pose stays where it is.</summary>
     protected override void OnDisable() => _system?.Remove(this);
 
     internal void Advance(float deltaSeconds)

@@ -10,6 +10,7 @@ public sealed class AnimationSystem : IWorldSystem<AnimationSystem>
     private readonly List<Animator> _animators = new();
     private readonly List<AnimationPlayer> _players = new();
 
+    /// <summary>Runs at <see cref="FrameStage.Animation"/>.</summary>
     public FrameStage Stage => FrameStage.Animation;
 
     static AnimationSystem IWorldSystem<AnimationSystem>.Create(World world) => new AnimationSystem();
@@ -20,6 +21,7 @@ public sealed class AnimationSystem : IWorldSystem<AnimationSystem>
     /// <summary>Animation players currently enabled on active objects.</summary>
     public int PlayerCount => _players.Count;
 
+    /// <summary>Advances every enabled animator and player by the frame's scaled time.</summary>
     public void Run(World world)
     {
         var dt = world.Clock.DeltaTime;

@@ -93,8 +93,10 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(state.Name, normalized, clip.Length, clip.Loop);
     }
 
+    /// <summary>Finds the world's animation system.</summary>
     protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AnimationSystem>();
 
+    /// <summary>Joins the animation system and starts the default state from its beginning.</summary>
     protected override void OnEnable()
     {
         _system ??= GameObject.World!.GetOrAddSystem<AnimationSystem>();
@@ -103,6 +105,7 @@ public sealed class Animator : Component
         if (state != null) Start(state);
     }
 
+    /// <summary>Leaves the animation system; a disabled animator does not play.</summary>
     protected override void OnDisable() => _system?.Remove(this);
 
     /// <summary>Moves the current state on by <paramref name="deltaSeconds"/> of scaled time and writes its pose.</summary>

@@ -65,6 +65,7 @@ public sealed class AudioClip
     internal static AudioClip FromFileSamples(string name, string? filePath, short[] samples, int sampleRate, int channels) =>
         new(name, samples, sampleRate, channels, Validate(samples, sampleRate, channels), filePath);
 
+    /// <summary>The clip's name, for logs and the backend's sound cache.</summary>
     public string Name { get; }
 
     /// <summary>Samples per second of each channel.</summary>
@@ -90,6 +91,7 @@ public sealed class AudioClip
     /// <summary>The file the clip came from, or null for clips made in code.</summary>
     public string? FilePath { get; }
 
+    /// <summary>The name with length, sample rate and channel count.</summary>
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 
     internal static short ToPcm16(float sample)

@@ -101,13 +101,16 @@ public sealed class AudioSource : Component
     /// <summary>Lets paused voices go on from where they were.</summary>
     public void UnPause() => _system?.SetPaused(this, false);
 
+    /// <summary>Finds the world's audio system.</summary>
     protected override void OnCreate() => _system = GameObject.World!.GetOrAddSystem<AudioSystem>();
 
+    /// <summary>Plays the clip when <see cref="PlayOnCreate"/> is set.</summary>
     protected override void OnEnable()
     {
         if (PlayOnCreate) Play();
     }
 
+    /// <summary>Stops the source's voices.</summary>
     protected override void OnDisable() => Stop();
 
     private bool CanPlay()

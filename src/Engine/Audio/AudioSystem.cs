@@ -7,20 +7,23 @@ namespace Engine.Audio;
 /// <see cref="FrameStage.Draw"/>, the last stage of the frame, it advances each voice that started
 /// before this frame by the frame's unscaled time (audio does not slow down with the time scale; a
 /// muted voice advances like any other), wraps looping voices, drops those that reached their clip's
-/// end, and hands the list to the mixer (<see cref="Mixer"/>, else <see cref="AudioSettings.Mixer"/>).
+/// end, and hands the list to the mixer (<see cref="Mixer"/>, else the device's <see cref="AudioSettings.Mixer"/>).
+/// The master volume and the global pause belong to the world; <see cref="AudioSettings"/> shows them for the current one.
 /// With no mixer everything runs silently and the list says what would sound. The first audio source
 /// of a world adds the system.
 /// </summary>
 public sealed class AudioSystem : IWorldSystem<AudioSystem>
 {
-    private static long _nextId;
-    private static bool _toldSilent;
+    private long _nextId;
+    private bool _toldSilent;
+    private float _masterVolume = 1f;
     private readonly World _world;
     private AudioVoice[] _voices = new AudioVoice[16];
     private int _count;
 
     private AudioSystem(World world) => _world = world;
 
+    /// <summary>Runs at <see cref="FrameStage.Draw"/>, the last stage of the frame.</summary>
     public FrameStage Stage => FrameStage.Draw;
 
     static AudioSystem IWorldSystem<AudioSystem>.Create(World world) => new AudioSystem(world);
@@ -28,9 +31,20 @@ public sealed class AudioSystem : IWorldSystem<AudioSystem>
     /// <summary>The voices that sound now, oldest first.</summary>
     public ReadOnlySpan<AudioVoice> Voices => new(_voices, 0, _count);
 
-    /// <summary>This world's mixer; when null the process-wide <see cref="AudioSettings.Mixer"/> is used.</summary>
+    /// <summary>This world's mixer; when null the device's <see cref="AudioSettings.Mixer"/> is used.</summary>
     public IAudioMixer? Mixer { get; set; }
 
+    /// <summary>Multiplies every voice's volume, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>While set, no voice advances and the backend holds every sound where it is.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Advances the voices by the frame's unscaled time and hands them to the mixer.</summary>
     public void Run(World world)
     {
         Advance(world.Clock.UnscaledDeltaTime, world.Clock.FrameCount);
@@ -39,7 +53,7 @@ public sealed class AudioSystem : IWorldSystem<AudioSystem>
 
     private void Advance(float seconds, int frame)
     {
-        if (AudioSettings.Paused) return;
+        if (Paused) return;
         var write = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -73,7 +87,7 @@ public sealed class AudioSystem : IWorldSystem<AudioSystem>
             Log.Info("No audio mixer is attached: sound plays silently.");
         }
         if (_count == _voices.Length) Array.Resize(ref _voices, _voices.Length * 2);
-        _voices[_count++] = new AudioVoice(++_nextId, source, clip, volumeScale, oneShot, _world.Clock.FrameCount);
+        _voices[_count++] = new AudioVoice(++_nextId, this, source, clip, volumeScale, oneShot, _world.Clock.FrameCount);
     }
 
     /// <summary>Removes the source's voices: its main clip only, or one-shots too.</summary>

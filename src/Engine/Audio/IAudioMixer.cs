@@ -8,5 +8,6 @@ namespace Engine.Audio;
 /// </summary>
 public interface IAudioMixer
 {
+    /// <summary>Makes the device play <paramref name="voices"/>, the voices that should sound now.</summary>
     void Update(ReadOnlySpan<AudioVoice> voices);
 }

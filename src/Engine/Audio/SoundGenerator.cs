@@ -3,9 +3,13 @@ namespace Engine.Audio;
 /// <summary>The shape of one period of a generated tone.</summary>
 public enum Waveform
 {
+    /// <summary>A pure tone.</summary>
     Sine,
+    /// <summary>A hollow, buzzing tone: half the period high, half low.</summary>
     Square,
+    /// <summary>A soft tone between sine and square: straight ramps up and down.</summary>
     Triangle,
+    /// <summary>A bright, brassy tone: a ramp up, then a drop.</summary>
     Sawtooth,
 }
 
@@ -17,6 +21,7 @@ public enum Waveform
 /// </summary>
 public static class SoundGenerator
 {
+    /// <summary>Samples per second of a generated clip unless asked otherwise.</summary>
     public const int DefaultSampleRate = 44100;
 
     /// <summary>A steady tone of <paramref name="frequency"/> Hz.</summary>

@@ -14,6 +14,7 @@ public sealed class Clock
     /// <summary>Scaled seconds since the world started (double, so that long runs keep their precision).</summary>
     public double Time { get; private set; }
 
+    /// <summary>Seconds since the world started, unaffected by the time scale.</summary>
     public double UnscaledTime { get; private set; }
 
     /// <summary>Frames begun since the world started; the first frame is 1.</summary>

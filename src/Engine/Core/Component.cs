@@ -54,10 +54,13 @@ public abstract class Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && _gameObject is { ActiveInHierarchy: true };
 
+    /// <summary>Whether the component's object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentInChildren<T>(includeInactive);
 
@@ -94,8 +97,10 @@ public abstract class Component
     /// <summary>Creation: when the object is created or copied active (inside that call), else at its first activation.</summary>
     protected virtual void OnCreate() { }
 
+    /// <summary>Called when the component becomes enabled on an active object.</summary>
     protected virtual void OnEnable() { }
 
+    /// <summary>Called when the component stops being enabled on an active object.</summary>
     protected virtual void OnDisable() { }
 
     /// <summary>First frame: once, before the component's first <see cref="OnUpdate"/>.</summary>
@@ -110,8 +115,10 @@ public abstract class Component
     /// <summary>Destruction, at the end of the frame of the destroy call (only for components that were created).</summary>
     protected virtual void OnDestroy() { }
 
+    /// <summary>Called on every live component when the application is paused (true) or resumed (false).</summary>
     protected virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>Called on every live component when the application quits.</summary>
     protected virtual void OnApplicationQuit() { }
 
     internal void RunCreate() => OnCreate();
@@ -128,5 +135,6 @@ public abstract class Component
 
     internal GameObject? AttachedObject => _gameObject;
 
+    /// <summary>The object's name and the component's type.</summary>
     public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 }

@@ -9,9 +9,14 @@ namespace Engine;
 /// </summary>
 public enum FrameStage
 {
+    /// <summary>After input is sampled, before the first-frame and per-frame calls.</summary>
     EarlyUpdate,
+    /// <summary>After timed sequences and tweens, before the after-frame calls.</summary>
     Animation,
+    /// <summary>After the after-frame calls: fixed physics steps and the sync of bodies to transforms.</summary>
     Physics,
+    /// <summary>After physics: UI layout and pointer events.</summary>
     UserInterface,
+    /// <summary>Last: what the backend draws and plays is gathered.</summary>
     Draw,
 }

@@ -38,16 +38,19 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Creates an object that lives outside every scene: never updated, never found by a search; copy it with <see cref="Objects.Instantiate(GameObject)"/>.</summary>
+    /// <summary>Creates an object that lives outside every scene: never updated, never found by a search; copy it with <see cref="Objects.Instantiate(GameObject, Transform?)"/>.</summary>
     public static GameObject CreateTemplate(string name) => new(name, template: true);
 
+    /// <summary>The object's name; copies get the template's name plus the copy suffix.</summary>
     public string Name { get; set; }
 
+    /// <summary>The tag that searches and rules compare; "Untagged" by default.</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics and rendering layer, 0 to 31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's place in the hierarchy and in space.</summary>
     public Transform Transform { get; }
 
     /// <summary>True for objects made by <see cref="CreateTemplate"/> and their children.</summary>
@@ -73,6 +76,7 @@ public sealed class GameObject
     /// <summary>The components, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Sets the own active flag; callbacks of the objects whose effective activation changes run inside the call.</summary>
@@ -117,6 +121,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Finds the first component of type <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
@@ -238,5 +243,6 @@ public sealed class GameObject
     /// <summary>Makes a detached copy of the template kind, to be placed with <see cref="PlaceInScene"/>.</summary>
     internal static GameObject CreateUnplaced(string name) => new(name, template: true);
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 }

@@ -8,6 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class HeadlessRunner
 {
+    /// <summary>Drives <paramref name="world"/> at <paramref name="step"/> seconds a frame, with a scripted input as its source.</summary>
     public HeadlessRunner(World world, float step = 1f / 60f)
     {
         World = world;
@@ -16,8 +17,10 @@ public sealed class HeadlessRunner
         world.InputSource = Input;
     }
 
+    /// <summary>The world the runner steps.</summary>
     public World World { get; }
 
+    /// <summary>The scripted input the world samples each frame.</summary>
     public ScriptedInput Input { get; }
 
     /// <summary>Seconds per frame.</summary>

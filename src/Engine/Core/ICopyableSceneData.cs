@@ -6,5 +6,6 @@ namespace Engine;
 /// </summary>
 public interface ICopyableSceneData
 {
+    /// <summary>The copy for a copied object, with references passed through <paramref name="remap"/>.</summary>
     object CopyFor(Func<object?, object?> remap);
 }

@@ -19,5 +19,6 @@ public static class Input
     /// <summary>Pointer position in window pixels, origin bottom-left.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 }

@@ -23,18 +23,24 @@ public sealed class InputState
 
     private Vector2 _lastPosition;
 
+    /// <summary>Whether pointer <paramref name="button"/> went down this frame.</summary>
     public bool GetPointerDown(int button) => (uint)button < Buttons && _down[button];
 
+    /// <summary>Whether pointer <paramref name="button"/> is held.</summary>
     public bool GetPointer(int button) => (uint)button < Buttons && _held[button];
 
+    /// <summary>Whether pointer <paramref name="button"/> was released this frame.</summary>
     public bool GetPointerUp(int button) => (uint)button < Buttons && _up[button];
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool GetKeyDown(Key key) => (uint)key < (uint)_keysDown.Length && _keysDown[(int)key];
 
     // ---- Reports from a source ----
 
+    /// <summary>Reports where the pointer is, in window pixels from the bottom-left.</summary>
     public void ReportPointerPosition(Vector2 position) => PointerPosition = position;
 
+    /// <summary>Reports that pointer <paramref name="button"/> went down.</summary>
     public void ReportPointerPressed(int button)
     {
         if ((uint)button >= Buttons) return;
@@ -42,6 +48,7 @@ public sealed class InputState
         _held[button] = true;
     }
 
+    /// <summary>Reports that pointer <paramref name="button"/> was released.</summary>
     public void ReportPointerReleased(int button)
     {
         if ((uint)button >= Buttons) return;
@@ -50,6 +57,7 @@ public sealed class InputState
         _held[button] = false;
     }
 
+    /// <summary>Reports that <paramref name="key"/> went down.</summary>
     public void ReportKeyPressed(Key key)
     {
         if ((uint)key >= (uint)_keysDown.Length || key == Key.None) return;

@@ -13,10 +13,13 @@ public sealed class MainLoopContext : SynchronizationContext
     /// <summary>Raised when posted work throws; the frame goes on.</summary>
     public event Action<Exception>? Failed;
 
+    /// <summary>Queues <paramref name="d"/> to run on the main loop at the start of the next frame.</summary>
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
+    /// <summary>Not supported: the main loop does not wait for other threads.</summary>
     public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException("The main loop does not wait for other threads; use Post.");
 
+    /// <summary>The context itself: there is one per world.</summary>
     public override SynchronizationContext CreateCopy() => this;
 
     /// <summary>

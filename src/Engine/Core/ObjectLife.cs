@@ -8,9 +8,11 @@ namespace Engine;
 /// </summary>
 public static class ObjectLife
 {
+    /// <summary>Whether the component exists and is not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
         component is not null && !component.Destroyed;
 
+    /// <summary>Whether the object exists and is not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this GameObject? gameObject) =>
         gameObject is not null && !gameObject.IsDestroyed;
 }

@@ -40,6 +40,7 @@ public static class Objects
         return (T)FindMatching(original, copy);
     }
 
+    /// <summary>Copies the component's object at a world position and rotation and returns the copy's component.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(original.GameObject, position, rotation, parent);

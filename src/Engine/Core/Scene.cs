@@ -12,11 +12,13 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The scene's registered name.</summary>
     public string Name { get; }
 
     /// <summary>Index in the scene registry; −1 for the scene of the survivors.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The world the scene belongs to.</summary>
     public World World { get; }
 
     /// <summary>True while the scene is loaded.</summary>
@@ -32,5 +34,6 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);
 
+    /// <summary>The name and build index.</summary>
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

@@ -15,8 +15,10 @@ public sealed class SceneCatalog
         return _entries.Count - 1;
     }
 
+    /// <summary>How many scenes are registered.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public bool Contains(string name) => _entries.Exists(e => e.Name == name);
 
     /// <summary>The name of the scene at a build index, or null.</summary>

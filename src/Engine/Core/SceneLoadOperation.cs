@@ -13,8 +13,10 @@ public sealed class SceneLoadOperation
 
     internal int FramesLeft { get; set; }
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName => Entry.Name;
 
+    /// <summary>True once the scene has replaced the loaded ones.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>0 until the load is done, then 1.</summary>

@@ -1,20 +1,19 @@
 namespace Engine;
 
-/// <summary>The window's drawable size in pixels; the backend sets it each frame, headless runs keep the default portrait size.</summary>
+/// <summary>The current world's window size (<see cref="World.Screen"/>); with no world running, the default portrait size.</summary>
 public static class Screen
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    /// <summary>The default portrait width in pixels.</summary>
+    public const int DefaultWidth = ScreenSize.DefaultWidth;
+    /// <summary>The default portrait height in pixels.</summary>
+    public const int DefaultHeight = ScreenSize.DefaultHeight;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    /// <summary>The current world's drawable width in pixels.</summary>
+    public static int Width => World.Current?.Screen.Width ?? DefaultWidth;
 
-    public static int Height { get; private set; } = DefaultHeight;
+    /// <summary>The current world's drawable height in pixels.</summary>
+    public static int Height => World.Current?.Screen.Height ?? DefaultHeight;
 
-    /// <summary>Sets the drawable size; non-positive values are ignored.</summary>
-    public static void SetSize(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        Width = width;
-        Height = height;
-    }
+    /// <summary>Sets the current world's drawable size; non-positive values are ignored, and so is a call with no world running.</summary>
+    public static void SetSize(int width, int height) => World.Current?.Screen.SetSize(width, height);
 }

@@ -23,6 +23,7 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Presses <paramref name="button"/> at (<paramref name="x"/>, <paramref name="y"/>) from the next frame.</summary>
     public ScriptedInput Press(float x, float y, int button = 0) => Press(new Vector2(x, y), button);
 
     /// <summary>Moves the pointer (held or not).</summary>
@@ -33,6 +34,7 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) from the next frame.</summary>
     public ScriptedInput MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
 
     /// <summary>Releases the button where the pointer is.</summary>
@@ -49,6 +51,7 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Reports the scripted pointer and keys to the frame's input.</summary>
     public void Sample(InputState state)
     {
         for (var i = 0; i < _queue.Count; i++)

@@ -18,13 +18,16 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform or an ancestor changes; lets caches notice movement cheaply.</summary>
     internal int Version;
 
+    /// <summary>The parent transform, or null at the top of a hierarchy.</summary>
     public Transform? Parent => _parent;
 
     /// <summary>The children, in order. Do not modify; use <see cref="SetParent(Transform?, bool)"/>.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many children the transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
@@ -38,18 +41,21 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; Touch(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -63,12 +69,14 @@ public sealed class Transform : Component
         set => LocalRotation = Quaternions.FromEuler(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
@@ -85,8 +93,11 @@ public sealed class Transform : Component
     /// <summary>The product of the scales down the hierarchy (exact for axis-aligned hierarchies).</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The world direction of the local +z axis.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The world direction of the local +y axis.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    /// <summary>The world direction of the local +x axis.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Sets position and rotation in world space at once.</summary>
@@ -100,6 +111,7 @@ public sealed class Transform : Component
     public void LookAt(Vector3 target, Vector3 worldUp) =>
         Rotation = Quaternions.LookRotation(target - Position, worldUp);
 
+    /// <summary>Turns the forward axis toward <paramref name="target"/>, with the world's up axis kept up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     /// <summary>Turns a point of this transform's local space into world space.</summary>

@@ -40,6 +40,7 @@ public sealed partial class World
 
         internal CreationScope(World world) => _world = world;
 
+        /// <summary>Ends the scope and runs the held-back creation callbacks.</summary>
         public void Dispose() => _world?.EndDeferredCreation();
     }
 

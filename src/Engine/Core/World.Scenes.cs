@@ -30,6 +30,7 @@ public sealed partial class World
     /// <summary>Loads a scene in the background: it replaces the loaded scenes at the end of the next frame.</summary>
     public SceneLoadOperation LoadSceneInBackground(string name) => StartBackground(SceneCatalog.Get(name));
 
+    /// <summary>Loads the scene of <paramref name="buildIndex"/> in the background.</summary>
     public SceneLoadOperation LoadSceneInBackground(int buildIndex) => StartBackground(SceneCatalog.Get(buildIndex));
 
     /// <summary>Replaces the loaded scenes with a new empty scene, now; for tests and tools.</summary>

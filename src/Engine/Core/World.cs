@@ -1,4 +1,6 @@
+using Engine.DebugTools;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Sequences;
 using Engine.Tweening;
 
@@ -7,8 +9,10 @@ namespace Engine;
 /// <summary>
 /// One running game: its loaded scenes and their objects, the clock, input, timed sequences, tweens,
 /// resources and the world systems, and the frame loop that drives them. The frame order is written
-/// down on <see cref="FrameStage"/>. There is one current world per process. The class is split by
-/// concern: the frame, component lifecycle, destruction, search, scenes and application events.
+/// down on <see cref="FrameStage"/>. A world owns its state (screen size, debug drawing, and through its
+/// systems the audio and particle settings), so two worlds can run side by side; the static facades
+/// are views of <see cref="Current"/>. The class is split by concern: the frame, component lifecycle,
+/// destruction, search, scenes and application events.
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -17,6 +21,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<IWorldSystem> _systems = new();
+    private static readonly AsyncLocal<World?> CurrentInFlow = new();
 
     /// <summary>
     /// Creates a world with an empty scene named "Untitled", and makes it the current world. Without
@@ -39,14 +44,38 @@ public sealed partial class World : IDisposable
         ActiveScene = untitled;
     }
 
-    /// <summary>The world that new objects and the static facades use.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world that new objects and the static facades use, per flow of execution: a world's creation
+    /// and each of its steps make it current, and the value follows the flow into awaited continuations
+    /// (the main loop runs those inside a step of the same world) and into tasks started from it. So two
+    /// worlds on two threads, or in two asynchronous flows, step side by side without seeing each other;
+    /// a thread that starts on its own sees none until a world steps on it.
+    /// </summary>
+    public static World? Current
+    {
+        get => CurrentInFlow.Value;
+        private set => CurrentInFlow.Value = value;
+    }
+
+    /// <summary>The current world; throws when none runs, for the facades that cannot do without one.</summary>
+    internal static World Running => CurrentInFlow.Value ?? throw new InvalidOperationException("No world is running: create the World first.");
+
+    /// <summary>The window's drawable size as the backend last reported it.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    /// <summary>The debug shapes recorded in this world, for a backend to draw.</summary>
+    public DebugDrawBuffer DebugDrawing { get; } = new();
+
+    /// <summary>The main camera found last, kept while it stays the main camera (see <see cref="Camera.MainIn"/>).</summary>
+    internal Camera? MainCameraCache { get; set; }
 
     /// <summary>The application's identity, data directory, preference store and log, as this world sees them.</summary>
     public WorldServices Services { get; }
 
+    /// <summary>The world's time: frame, scaled and unscaled seconds, time scale.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The input of the current frame.</summary>
     public InputState Input { get; }
 
     /// <summary>Runs work posted from other threads (asynchronous continuations) on the main loop, at the start of each frame.</summary>
@@ -55,10 +84,13 @@ public sealed partial class World : IDisposable
     /// <summary>Where input comes from each frame: the window, a script, or nothing.</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>The world's running tweens.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>The scenes the world can load, by name and build index.</summary>
     public SceneCatalog SceneCatalog { get; }
 
+    /// <summary>The templates and assets the world loads by path.</summary>
     public ResourceCatalog Resources { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -88,11 +120,13 @@ public sealed partial class World : IDisposable
     public int ComponentCount => _components.Count;
 
 
+    /// <summary>Adds a system that runs every frame at its stage; adding it twice keeps one.</summary>
     public void AddSystem(IWorldSystem system)
     {
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    /// <summary>Removes a system; it no longer runs.</summary>
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 
     /// <summary>The system of type <typeparamref name="T"/>, made and added when the world has none yet.</summary>

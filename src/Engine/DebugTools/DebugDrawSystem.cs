@@ -9,11 +9,13 @@ public sealed class DebugDrawSystem : IWorldSystem<DebugDrawSystem>
 {
     static DebugDrawSystem IWorldSystem<DebugDrawSystem>.Create(World world) => new DebugDrawSystem();
 
+    /// <summary>Runs at <see cref="FrameStage.EarlyUpdate"/>, before any drawing call of the frame.</summary>
     public FrameStage Stage => FrameStage.EarlyUpdate;
 
+    /// <summary>Toggles the development view on its key and drops the shapes whose time has passed.</summary>
     public void Run(World world)
     {
         if (world.Input.GetKeyDown(DebugDraw.ToggleKey)) DebugDraw.DevelopmentViewEnabled = !DebugDraw.DevelopmentViewEnabled;
-        DebugDraw.Expire(world.Clock.FrameCount, world.Clock.UnscaledTime);
+        world.DebugDrawing.Expire(world.Clock.FrameCount, world.Clock.UnscaledTime);
     }
 }

@@ -8,10 +8,12 @@ namespace Engine.DebugTools;
 [AttributeUsage(AttributeTargets.Property | AttributeTargets.Method)]
 public sealed class DebugOptionAttribute : Attribute
 {
+    /// <summary>Lists the member with its container's category and its own name.</summary>
     public DebugOptionAttribute()
     {
     }
 
+    /// <summary>Lists the member under <paramref name="category"/>.</summary>
     public DebugOptionAttribute(string category) => Category = category;
 
     /// <summary>The category to list the member under; null: the category the container was registered with.</summary>

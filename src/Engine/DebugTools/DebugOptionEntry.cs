@@ -29,13 +29,16 @@ public sealed class DebugOptionEntry
     /// <summary>The container object (null for a static container).</summary>
     public object? Target { get; }
 
+    /// <summary>The heading the option is listed under.</summary>
     public string Category { get; }
 
     /// <summary>The object that was registered: the container, or the type of a static container.</summary>
     internal object Container { get; }
 
+    /// <summary>The option's name in the overlay.</summary>
     public string Name { get; }
 
+    /// <summary>The kind of value the option holds, or an action.</summary>
     public DebugOptionKind Kind { get; }
 
     /// <summary>True for a property without a public setter.</summary>
@@ -89,6 +92,7 @@ public sealed class DebugOptionEntry
     /// <summary>Takes <see cref="Step"/> from a number, or flips a bool.</summary>
     public void Decrement() => Nudge(-1);
 
+    /// <summary>The option's category and name.</summary>
     public override string ToString() => Path;
 
     private void Nudge(int sign)

@@ -20,8 +20,10 @@ public sealed class DebugOptionsOverlay
     private int _listedVersion = -1;
     private int _selected;
 
+    /// <summary>Shows the options of <paramref name="registry"/>.</summary>
     public DebugOptionsOverlay(DebugOptionsRegistry registry) => _registry = registry ?? throw new ArgumentNullException(nameof(registry));
 
+    /// <summary>Whether the overlay is shown and takes its keys.</summary>
     public bool IsOpen { get; set; }
 
     /// <summary>The rows as of the last <see cref="Refresh"/> (every edit refreshes).</summary>
@@ -57,8 +59,10 @@ public sealed class DebugOptionsOverlay
         }
     }
 
+    /// <summary>Selects the next option, wrapping at the end.</summary>
     public void SelectNext() => Move(+1);
 
+    /// <summary>Selects the previous option, wrapping at the start.</summary>
     public void SelectPrevious() => Move(-1);
 
     /// <summary>Adds a step to the selected number, or flips the selected bool; an action ignores it.</summary>

@@ -6,5 +6,6 @@ namespace Engine.DebugTools;
 /// </summary>
 public readonly record struct DebugOptionsOverlayRow(string Label, string Value, bool IsSelected, DebugOptionEntry? Entry)
 {
+    /// <summary>True for a category heading.</summary>
     public bool IsHeader => Entry == null;
 }

@@ -80,6 +80,7 @@ public sealed class DebugOptionsRegistry
         return true;
     }
 
+    /// <summary>Whether <paramref name="container"/> is registered.</summary>
     public bool IsRegistered(object container) => IndexOf(container) >= 0;
 
     /// <summary>The options of one category, in listing order (a new list).</summary>

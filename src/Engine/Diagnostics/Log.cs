@@ -36,13 +36,16 @@ public static class Log
     /// <summary>Closes the log file, if one is open.</summary>
     public static void CloseFile() => Current.CloseFile();
 
+    /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Current.Info(message);
 
     /// <summary>Writes the two parts as one line without joining them in a new string.</summary>
     public static void Info(string message, string? suffix) => Current.Info(message, suffix);
 
+    /// <summary>Writes a warning line.</summary>
     public static void Warning(string message) => Current.Warning(message);
 
+    /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Current.Error(message);
 
     /// <summary>Writes one line at the given level.</summary>

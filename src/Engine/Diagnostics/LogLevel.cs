@@ -3,7 +3,10 @@ namespace Engine.Diagnostics;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Progress and diagnostics; only the log file takes it by default.</summary>
     Information = 0,
+    /// <summary>Something is off, and the program goes on with a safe default.</summary>
     Warning = 1,
+    /// <summary>Something failed; the program goes on where it can.</summary>
     Error = 2,
 }

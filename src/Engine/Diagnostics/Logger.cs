@@ -51,6 +51,13 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             CloseFile();
+            var kind = FileKinds.Of(path);
+            if (kind is FileKind.Directory or FileKind.Other)
+            {
+                // Opening a pipe for writing would wait for a reader for good.
+                Console.Error.WriteLine($"[warning] log file {path} is not a regular file; the log goes on without a file.");
+                return;
+            }
             try
             {
                 var dir = Path.GetDirectoryName(path);
@@ -80,13 +87,16 @@ public sealed class Logger : IDisposable
     /// <summary>Closes the log file.</summary>
     public void Dispose() => CloseFile();
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write(LogLevel.Information, message, null);
 
     /// <summary>Writes the two parts as one line without joining them in a new string.</summary>
     public void Info(string message, string? suffix) => Write(LogLevel.Information, message, suffix);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message, null);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message, null);
 
     /// <summary>Writes one line at the given level.</summary>

@@ -8,7 +8,9 @@ namespace Engine.Mathematics;
 /// </summary>
 public static class Quaternions
 {
+    /// <summary>Radians per degree.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Degrees per radian.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees (x = pitch, y = yaw, z = roll).</summary>

@@ -5,11 +5,13 @@ namespace Engine.Particles;
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is, in world space.</summary>
     public Vector3 Position { readonly get; internal set; }
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity { readonly get; internal set; }
 
+    /// <summary>The particle's colour, picked from the effect's colours.</summary>
     public Color Color { readonly get; internal set; }
 
     /// <summary>Side of the square the particle is drawn as, in world units.</summary>

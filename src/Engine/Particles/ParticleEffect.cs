@@ -41,14 +41,18 @@ public sealed class ParticleEffect : Component
     private bool _playing;
     private ParticleSimulation? _simulation;
 
-    /// <summary>
-    /// The random source of every effect's bursts; <see cref="SeedRandom"/> makes runs repeatable
-    /// (the program seeds it from its command line).
-    /// </summary>
-    public static Random Random { get; private set; } = new();
+    /// <summary>The current world's random source of bursts (<see cref="ParticleSimulation.Random"/>).</summary>
+    public static Random Random => World.Running.GetOrAddSystem<ParticleSimulation>().Random;
 
-    /// <summary>Replaces <see cref="Random"/> with a generator started from <paramref name="seed"/>.</summary>
-    public static void SeedRandom(int seed) => Random = new Random(seed);
+    /// <summary>
+    /// Seeds the current world's random source of bursts, so runs repeat. Called before any world runs
+    /// (the program seeds from its command line before it makes its world), it seeds the next world's.
+    /// </summary>
+    public static void SeedRandom(int seed)
+    {
+        if (World.Current is { } world) world.GetOrAddSystem<ParticleSimulation>().Seed(seed);
+        else ParticleSimulation.SeedNext(seed);
+    }
 
     /// <summary>Particles per burst, 0 to <see cref="MaxParticles"/>.</summary>
     public int Count
@@ -78,6 +82,7 @@ public sealed class ParticleEffect : Component
         _maxSpeed = max;
     }
 
+    /// <summary>Where the particles of a burst fly: a cone or every direction.</summary>
     public ParticleEmitShape Shape
     {
         get => _shape;
@@ -176,7 +181,7 @@ public sealed class ParticleEffect : Component
         if (count == 0) return;
         if (_particles.Length < count) _particles = new Particle[count];
 
-        var random = Random;
+        var random = (_simulation ??= (GameObject.World ?? World.Running).GetOrAddSystem<ParticleSimulation>()).Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var minSpeed = MinSpeed;
@@ -211,8 +216,10 @@ public sealed class ParticleEffect : Component
         _playing = false;
     }
 
+    /// <summary>Finds the world's particle simulation.</summary>
     protected override void OnCreate() => _simulation = GameObject.World!.GetOrAddSystem<ParticleSimulation>();
 
+    /// <summary>Joins the simulation and plays a burst when it plays on enable.</summary>
     protected override void OnEnable()
     {
         _simulation ??= GameObject.World!.GetOrAddSystem<ParticleSimulation>();
@@ -220,6 +227,7 @@ public sealed class ParticleEffect : Component
         if (_playOnEnable) Play();
     }
 
+    /// <summary>Leaves the simulation; its particles stop moving.</summary>
     protected override void OnDisable() => _simulation?.Remove(this);
 
     /// <summary>Ages, accelerates and moves the live particles by <paramref name="dt"/> seconds; expired ones are removed.</summary>

@@ -32,6 +32,7 @@ public sealed partial class PhysicsSystem : IWorldSystem<PhysicsSystem>, IDispos
 
     static PhysicsSystem IWorldSystem<PhysicsSystem>.Create(World world) => new PhysicsSystem(world);
 
+    /// <summary>Runs at <see cref="FrameStage.Physics"/>.</summary>
     public FrameStage Stage => FrameStage.Physics;
 
     /// <summary>Acceleration of simulated bodies that use gravity, in units per second squared; (0, −9.81, 0) by default.</summary>

@@ -15,6 +15,7 @@ public static class AppInfo
     /// <summary>The name shown to players.</summary>
     public static string ProductName => WorldServices.Current.Identity.ProductName;
 
+    /// <summary>The platform the program runs on.</summary>
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer

@@ -23,6 +23,7 @@ public static class Network
     /// <summary>Starts the background monitor now (on a worker), so the first query finds an answer waiting.</summary>
     public static void StartMonitor() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = SharedMonitor.Value, null);
 
+    /// <summary>How the device reaches the network now, as <see cref="Probe"/> reports it.</summary>
     public static NetworkReachability Reachability => Probe();
 
     /// <summary>Reads the interfaces of the operating system (allocates; the monitor calls it off the main thread).</summary>

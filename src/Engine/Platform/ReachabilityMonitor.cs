@@ -80,6 +80,7 @@ public sealed class ReachabilityMonitor : IDisposable
 
     private void OnAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) => Refresh();
 
+    /// <summary>Stops watching: no more refreshes or change events.</summary>
     public void Dispose()
     {
         lock (_refreshGate) _disposed = true;

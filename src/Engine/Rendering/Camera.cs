@@ -5,7 +5,7 @@ namespace Engine.Rendering;
 /// <summary>
 /// A perspective camera: the view from its object's position along its forward axis, with a
 /// vertical field of view and near and far clipping distances. The projection covers the whole
-/// window (<see cref="Screen.Width"/> × <see cref="Screen.Height"/> pixels, origin bottom-left, y up).
+/// window of its world (<see cref="World.Screen"/>, origin bottom-left, y up).
 /// <para>
 /// Conventions. The world is left-handed: x right, y up, z forward. Camera space is the same
 /// picture seen from the camera: x to the right of the view, y up, z along the view direction, so
@@ -25,8 +25,11 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera's object.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>The vertical field of view of a new camera, in degrees.</summary>
     public const float DefaultFieldOfView = 60f;
+    /// <summary>The near clipping distance of a new camera.</summary>
     public const float DefaultNearClip = 0.3f;
+    /// <summary>The far clipping distance of a new camera.</summary>
     public const float DefaultFarClip = 1000f;
 
     /// <summary>The smallest near clipping distance in use.</summary>
@@ -35,13 +38,13 @@ public sealed class Camera : Component
     /// <summary>The smallest distance between the near and far clipping planes.</summary>
     public const float MinClipRange = 0.01f;
 
+    /// <summary>The narrowest field of view in use, in degrees.</summary>
     public const float MinFieldOfView = 1f;
+    /// <summary>The widest field of view in use, in degrees.</summary>
     public const float MaxFieldOfView = 179f;
 
     /// <summary>Depth used in place of 0 when a point lies in the camera's own plane.</summary>
     private const float MinProjectedDepth = 1e-6f;
-
-    private static Camera? _main;
 
     [SceneData] private float _fieldOfView = DefaultFieldOfView;
     [SceneData] private float _nearClip = DefaultNearClip;
@@ -62,11 +65,10 @@ public sealed class Camera : Component
     public static Camera? MainIn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var cached = _main;
+        var cached = world.MainCameraCache;
         if (cached.IsAlive() && cached.IsActiveAndEnabled && cached.CompareTag(MainCameraTag) && cached.GameObject.World == world)
             return cached;
-        _main = Find(world);
-        return _main;
+        return world.MainCameraCache = Find(world);
     }
 
     private static Camera? Find(World world)
@@ -118,7 +120,7 @@ public sealed class Camera : Component
         set => _backgroundTopColor = value;
     }
 
-    /// <summary>Width over height of the window.</summary>
+    /// <summary>Width over height of the current world's window.</summary>
     public static float Aspect => AspectOf(Screen.Width, Screen.Height);
 
     /// <summary>
@@ -134,7 +136,14 @@ public sealed class Camera : Component
     /// runs from 0 at the near plane to 1 at the far plane. A right-handed backend mirrors x (or z)
     /// on its side.
     /// </summary>
-    public Matrix4x4 ProjectionMatrix => ProjectionFor(Aspect);
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var (width, height) = WindowSize;
+            return ProjectionFor(AspectOf(width, height));
+        }
+    }
 
     /// <summary>The projection for a window of the given aspect (width over height).</summary>
     public Matrix4x4 ProjectionFor(float aspect)
@@ -155,16 +164,26 @@ public sealed class Camera : Component
     /// The window pixel under a world point, with the origin at the bottom-left; z is the point's
     /// depth (its distance along the camera's forward axis, negative behind the camera).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Screen.Width, Screen.Height);
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, WindowSize);
 
     /// <summary>
     /// The world point under a window pixel (x, y, origin bottom-left) at depth z along the
     /// camera's forward axis. At depth 0 every pixel gives the camera's position.
     /// </summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, Screen.Width, Screen.Height);
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, WindowSize);
 
     /// <summary>The ray through a window pixel: its origin on the near plane, its direction of length 1 away from the camera.</summary>
-    public CameraRay ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, Screen.Width, Screen.Height);
+    public CameraRay ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, WindowSize);
+
+    /// <summary>The drawable size of this camera's world, or of the current world for a camera outside one.</summary>
+    private (int Width, int Height) WindowSize =>
+        GameObject.World is { } world ? (world.Screen.Width, world.Screen.Height) : (Screen.Width, Screen.Height);
+
+    private Vector3 WorldToScreenPoint(Vector3 world, (int Width, int Height) size) => WorldToScreenPoint(world, size.Width, size.Height);
+
+    private Vector3 ScreenToWorldPoint(Vector3 screen, (int Width, int Height) size) => ScreenToWorldPoint(screen, size.Width, size.Height);
+
+    private CameraRay ScreenPointToRay(Vector2 screen, (int Width, int Height) size) => ScreenPointToRay(screen, size.Width, size.Height);
 
     internal Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {

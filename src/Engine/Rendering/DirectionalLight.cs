@@ -12,6 +12,7 @@ public sealed class DirectionalLight : Component
     [SceneData] private float _intensity = 1f;
     private RenderQueue? _queue;
 
+    /// <summary>The light's colour.</summary>
     public Color Color
     {
         get => _color;
@@ -28,6 +29,7 @@ public sealed class DirectionalLight : Component
     /// <summary>The direction the light travels, in world space, of length 1: the object's forward axis.</summary>
     public Vector3 Direction => Transform.Forward;
 
+    /// <summary>Joins the world's render queue.</summary>
     protected override void OnEnable()
     {
         var world = GameObject.World;
@@ -36,6 +38,7 @@ public sealed class DirectionalLight : Component
         _queue.AddLight(this);
     }
 
+    /// <summary>Leaves the render queue.</summary>
     protected override void OnDisable()
     {
         _queue?.RemoveLight(this);

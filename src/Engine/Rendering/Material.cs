@@ -10,6 +10,7 @@ public sealed class Material
     /// <summary>The name under which the grey-scale material of disabled widgets is usually registered.</summary>
     public const string GrayScaleName = "GrayScale";
 
+    /// <summary>Makes a material of one colour, drawing luminance when <paramref name="isGrayScale"/> is set.</summary>
     public Material(string name, Color color, bool isGrayScale = false)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
@@ -17,6 +18,7 @@ public sealed class Material
         IsGrayScale = isGrayScale;
     }
 
+    /// <summary>Makes a white material.</summary>
     public Material(string name = "Material")
         : this(name, Color.White)
     {
@@ -25,6 +27,7 @@ public sealed class Material
     /// <summary>A fresh white grey-scale material named "GrayScale".</summary>
     public static Material CreateGrayScale() => new(GrayScaleName, Color.White, isGrayScale: true);
 
+    /// <summary>The material's name, for resources and logs.</summary>
     public string Name { get; set; }
 
     /// <summary>The surface colour (a tint, for images).</summary>
@@ -52,5 +55,6 @@ public sealed class Material
     /// <summary>An independent copy with the same settings.</summary>
     public Material Clone() => new(Name, Color, IsGrayScale) { Texture = Texture, TextureScale = TextureScale };
 
+    /// <summary>The material's name.</summary>
     public override string ToString() => Name;
 }

@@ -16,8 +16,10 @@ public sealed partial class Mesh
     private Vector3[] _normals = [];
     private int[] _indices = [];
 
+    /// <summary>Makes an empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name ?? throw new ArgumentNullException(nameof(name));
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; set; }
 
     /// <summary>The built-in shape this mesh still is, or null for a custom (or changed) mesh.</summary>
@@ -26,15 +28,19 @@ public sealed partial class Mesh
     /// <summary>Grows by one with every change of positions, normals or indices.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The vertex positions, in the mesh's own space.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions;
 
     /// <summary>One normal per vertex, or empty when the mesh has none.</summary>
     public ReadOnlySpan<Vector3> Normals => _normals;
 
+    /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
+    /// <summary>How many vertices the mesh has.</summary>
     public int VertexCount => _positions.Length;
 
+    /// <summary>How many triangles the mesh has.</summary>
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>The box around the positions, as of the last change of positions or <see cref="RecalculateBounds"/>.</summary>
@@ -140,6 +146,7 @@ public sealed partial class Mesh
         return copy;
     }
 
+    /// <summary>The mesh's name.</summary>
     public override string ToString() => Name;
 
     private void Changed()

@@ -5,8 +5,10 @@ namespace Engine.Rendering;
 /// <summary>An axis-aligned box in a mesh's own space: its centre and its full size.</summary>
 public readonly record struct MeshBounds(Vector3 Center, Vector3 Size)
 {
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min => Center - Size * 0.5f;
 
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max => Center + Size * 0.5f;
 
     /// <summary>The smallest box around the points; an empty span gives a box of size 0 at the origin.</summary>

@@ -62,6 +62,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>Joins the world's render queue.</summary>
     protected override void OnEnable()
     {
         var world = GameObject.World;
@@ -70,6 +71,7 @@ public sealed class MeshRenderer : Component
         _queue.Add(this);
     }
 
+    /// <summary>Leaves the render queue; the mesh is no longer drawn.</summary>
     protected override void OnDisable()
     {
         _queue?.Remove(this);

@@ -15,6 +15,7 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
     private RenderItem[] _items = new RenderItem[64];
     private int _count;
 
+    /// <summary>Runs at <see cref="FrameStage.Draw"/>.</summary>
     public FrameStage Stage => FrameStage.Draw;
 
     static RenderQueue IWorldSystem<RenderQueue>.Create(World world) => new RenderQueue();

@@ -75,6 +75,7 @@ public sealed class Texture
         Version++;
     }
 
+    /// <summary>The name and size, for logs.</summary>
     public override string ToString() => $"{Name} ({Width}×{Height})";
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

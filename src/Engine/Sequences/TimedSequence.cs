@@ -24,6 +24,7 @@ public sealed class TimedSequence
         _stack.Add(routine);
     }
 
+    /// <summary>The component that started the sequence; it stops when the owner is deactivated or destroyed.</summary>
     public Component Owner { get; }
 
     /// <summary>True while the routine has steps left and was not stopped.</summary>

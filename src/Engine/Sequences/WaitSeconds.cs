@@ -6,7 +6,9 @@ namespace Engine.Sequences;
 /// </summary>
 public sealed class WaitSeconds
 {
+    /// <summary>Waits <paramref name="seconds"/> of scaled game time.</summary>
     public WaitSeconds(float seconds) => Seconds = seconds;
 
+    /// <summary>Seconds of scaled game time to wait.</summary>
     public float Seconds { get; set; }
 }

@@ -64,6 +64,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>How many times the file has been written since the store was opened.</summary>
     public int WriteCount => Volatile.Read(ref _writes);
 
+    /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
@@ -75,6 +76,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate)
@@ -86,6 +88,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
@@ -97,18 +100,23 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Stores an integer at <paramref name="key"/>, replacing what was there.</summary>
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
 
+    /// <summary>Stores a float at <paramref name="key"/>, replacing what was there.</summary>
     public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
 
+    /// <summary>Stores a text at <paramref name="key"/>, replacing what was there.</summary>
     public void SetString(string key, string value) =>
         Put(key, new Entry(Kind.String, 0, 0f, value ?? throw new ArgumentNullException(nameof(value))));
 
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     public bool HasKey(string key)
     {
         lock (_gate) return _entries.ContainsKey(Check(key));
     }
 
+    /// <summary>Removes <paramref name="key"/> and its value.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
@@ -117,6 +125,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
         lock (_gate)

@@ -17,14 +17,23 @@ public static class Preferences
     /// <summary>Forgets the open store (without saving what it has not written yet); the next use opens it again.</summary>
     public static void Reset() => WorldServices.Current.ResetPreferences();
 
+    /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    /// <summary>Stores an integer at <paramref name="key"/>; it is written soon after.</summary>
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    /// <summary>Stores a float at <paramref name="key"/>; it is written soon after.</summary>
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    /// <summary>Stores a text at <paramref name="key"/>; it is written soon after.</summary>
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
+    /// <summary>Removes <paramref name="key"/> and its value.</summary>
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes the store to disk now, after a background write under way; the desktop program calls it (through the quit) at exit.</summary>

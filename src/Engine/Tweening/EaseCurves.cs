@@ -6,13 +6,14 @@ public static class EaseCurves
     private const float Back = 1.70158f;
     private const float BackInOut = Back * 1.525f;
 
+    /// <summary>The eased progress of <paramref name="t"/> (0 to 1) under <paramref name="ease"/>.</summary>
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
         switch (ease)
         {
-            case Ease.Default: return Evaluate(Tweens.DefaultEase == Ease.Default ? Ease.OutQuad : Tweens.DefaultEase, t);
+            case Ease.Default: return Evaluate(Tweens.DefaultEase == Ease.Default ? TweenRunner.StandardEase : Tweens.DefaultEase, t);
             case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);

@@ -42,17 +42,22 @@ public sealed class Tween
     /// <summary>What the tween animates; <see cref="Tweens.Kill(object, bool)"/> finds tweens by it.</summary>
     public object? Target { get; }
 
+    /// <summary>Seconds one loop of the tween takes.</summary>
     public float Duration { get; }
 
+    /// <summary>The ease of the tween's progress.</summary>
     public Ease Ease { get; private set; } = Ease.Default;
 
     /// <summary>Number of loops; −1 loops for ever.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>How each new loop starts.</summary>
     public LoopType LoopType { get; private set; }
 
+    /// <summary>True until the tween completes or is killed.</summary>
     public bool IsPlaying { get; internal set; } = true;
 
+    /// <summary>True once the tween reached its end value.</summary>
     public bool IsComplete { get; private set; }
 
     /// <summary>True when the tween runs on unscaled time (it ignores the time scale).</summary>
@@ -62,12 +67,14 @@ public sealed class Tween
 
     internal Action? CompleteCallback { get; private set; }
 
+    /// <summary>Sets the ease; returns the tween.</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
         return this;
     }
 
+    /// <summary>Plays <paramref name="loops"/> loops (negative: forever) of the given type; returns the tween.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         Loops = loops == 0 ? 1 : loops < 0 ? -1 : loops;
@@ -75,12 +82,14 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Waits <paramref name="seconds"/> before starting; returns the tween.</summary>
     public Tween SetDelay(float seconds)
     {
         _delayLeft = MathF.Max(0f, seconds);
         return this;
     }
 
+    /// <summary>Runs in unscaled time when set; returns the tween.</summary>
     public Tween SetIgnoreTimeScale(bool ignore = true)
     {
         IgnoresTimeScale = ignore;

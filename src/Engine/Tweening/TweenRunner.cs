@@ -8,6 +8,12 @@ public sealed class TweenRunner
 
     internal TweenRunner(Clock clock) => _clock = clock;
 
+    /// <summary>The ease a new world's tweens get when none is set.</summary>
+    public const Ease StandardEase = Ease.OutQuad;
+
+    /// <summary>The ease this world's tweens get when none is set.</summary>
+    public Ease DefaultEase { get; set; } = StandardEase;
+
     /// <summary>Tweens that are still playing.</summary>
     public int Count => _tweens.Count;
 
@@ -44,6 +50,7 @@ public sealed class TweenRunner
         return n;
     }
 
+    /// <summary>Kills every tween, completing each first when <paramref name="complete"/> is set.</summary>
     public void KillAll(bool complete)
     {
         foreach (var t in _tweens.ToArray()) t.Kill(complete);

@@ -8,8 +8,12 @@ namespace Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The ease a tween gets when none is set.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The current world's ease for tweens that set none (<see cref="TweenRunner.DefaultEase"/>); out-quad with no world running.</summary>
+    public static Ease DefaultEase
+    {
+        get => World.Current?.Tweens.DefaultEase ?? TweenRunner.StandardEase;
+        set => Runner.DefaultEase = value;
+    }
 
     private static TweenRunner Runner => World.Current?.Tweens ?? throw new InvalidOperationException("No world is running.");
 
@@ -25,9 +29,11 @@ public static class Tweens
     public static Tween MoveX(Transform target, float x, float duration) =>
         Runner.Add(new Tween(Tween.Kind.MoveX, target, duration, target) { To = new Vector3(x, 0f, 0f) });
 
+    /// <summary>Moves a transform's world y to <paramref name="y"/>.</summary>
     public static Tween MoveY(Transform target, float y, float duration) =>
         Runner.Add(new Tween(Tween.Kind.MoveY, target, duration, target) { To = new Vector3(0f, y, 0f) });
 
+    /// <summary>Moves a transform's world z to <paramref name="z"/>.</summary>
     public static Tween MoveZ(Transform target, float z, float duration) =>
         Runner.Add(new Tween(Tween.Kind.MoveZ, target, duration, target) { To = new Vector3(0f, 0f, z) });
 
@@ -35,6 +41,7 @@ public static class Tweens
     public static Tween Scale(Transform target, Vector3 to, float duration) =>
         Runner.Add(new Tween(Tween.Kind.Scale, target, duration, target) { To = to });
 
+    /// <summary>Scales a transform evenly on every axis to <paramref name="to"/>.</summary>
     public static Tween Scale(Transform target, float to, float duration) => Scale(target, new Vector3(to), duration);
 
     /// <summary>Fades an alpha (a canvas group, a text, an image) to <paramref name="to"/>.</summary>
@@ -62,5 +69,6 @@ public static class Tweens
     /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end and complete first.</summary>
     public static int Kill(object target, bool complete = false) => Runner.Kill(target, complete);
 
+    /// <summary>Whether a tween of <paramref name="target"/> is playing.</summary>
     public static bool IsTweening(object target) => Runner.IsTweening(target);
 }

@@ -39,11 +39,15 @@ public sealed class Canvas : Component
         set => _referenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : DefaultReferenceResolution;
     }
 
-    /// <summary>Pixels per canvas unit for the current window size.</summary>
-    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height, _referenceResolution);
+    /// <summary>Pixels per canvas unit for the window size of the canvas's world.</summary>
+    public float ScaleFactor => ScaleFor(WindowOf(this).Width, WindowOf(this).Height, _referenceResolution);
 
     /// <summary>The canvas's extent in canvas units: the window size over the scale factor.</summary>
-    public Vector2 Size => SizeFor(Screen.Width, Screen.Height, _referenceResolution);
+    public Vector2 Size => SizeFor(WindowOf(this).Width, WindowOf(this).Height, _referenceResolution);
+
+    /// <summary>The drawable size of the component's world, or of the current world for a component outside one.</summary>
+    internal static (int Width, int Height) WindowOf(Component component) =>
+        component.GameObject.World is { } world ? (world.Screen.Width, world.Screen.Height) : (Screen.Width, Screen.Height);
 
     /// <summary>True when no ancestor of this canvas's object carries a canvas.</summary>
     public bool IsRoot
@@ -67,6 +71,7 @@ public sealed class Canvas : Component
         return new Vector2(width / scale, height / scale);
     }
 
+    /// <summary>Gives the object a rectangle, adds the world's UI system, and places a root canvas in the window.</summary>
     protected override void OnCreate()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
@@ -74,8 +79,10 @@ public sealed class Canvas : Component
         if (IsRoot) PlaceInWindow();
     }
 
+    /// <summary>Registers the canvas with the UI system, which lays it out and draws it.</summary>
     protected override void OnEnable() => GameObject.World?.GetSystem<UISystem>()?.AddCanvas(this);
 
+    /// <summary>Unregisters the canvas; it is no longer drawn or hit.</summary>
     protected override void OnDisable() => GameObject.World?.GetSystem<UISystem>()?.RemoveCanvas(this);
 
     /// <summary>Puts a root canvas's object where the layout expects it; touches the transform only when it is off.</summary>

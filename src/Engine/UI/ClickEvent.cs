@@ -12,13 +12,16 @@ public sealed class ClickEvent : ICopyableSceneData
     /// <summary>Number of listeners.</summary>
     public int Count => _listeners.Count;
 
+    /// <summary>Adds a listener called on every click.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Adds the parameterless operation <paramref name="methodName"/> of <paramref name="target"/> (public or not), as a scene editor would.</summary>
     public void AddListener(Component target, string methodName) => _listeners.Add(target, methodName);
 
+    /// <summary>Removes one listener; false when it was not there.</summary>
     public bool RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls every listener in the order they were added; listeners added meanwhile wait for the next click.</summary>

@@ -11,6 +11,7 @@ public abstract class Graphic : Component, IAlphaTarget
     [SceneData] private Color _color = Color.White;
     [SceneData] private bool _raycastTarget;
 
+    /// <summary>Makes a graphic that takes hit tests when <paramref name="raycastTarget"/> is set.</summary>
     protected Graphic(bool raycastTarget) => _raycastTarget = raycastTarget;
 
     /// <summary>The colour, alpha included.</summary>
@@ -43,6 +44,7 @@ public abstract class Graphic : Component, IAlphaTarget
     /// <summary>The colour the element is drawn in before its canvas groups' alpha.</summary>
     public virtual Color DrawColor => Color;
 
+    /// <summary>Gives the object a rectangle when it has none.</summary>
     protected override void OnCreate()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();

@@ -7,9 +7,12 @@ namespace Engine.UI;
 /// </summary>
 public interface IPointerHandler
 {
+    /// <summary>The pointer went down over the handler's element.</summary>
     void OnPointerDown(PointerEventData eventData);
 
+    /// <summary>The press that began on the handler ended, wherever the pointer is.</summary>
     void OnPointerUp(PointerEventData eventData);
 
+    /// <summary>The press that began on the handler ended over it.</summary>
     void OnPointerClick(PointerEventData eventData);
 }

@@ -11,6 +11,7 @@ public class Image : Graphic
     [SceneData] private object? _material;
     [SceneData] private bool _grayScale;
 
+    /// <summary>Makes an image that takes hit tests.</summary>
     public Image()
         : base(raycastTarget: true)
     {
@@ -47,5 +48,6 @@ public class Image : Graphic
     /// <summary>The colour as drawn: grey when <see cref="GrayScale"/> is set.</summary>
     public Color EffectiveColor => GrayScale ? Color.Grayscale() : Color;
 
+    /// <summary>The colour as drawn: grey when <see cref="GrayScale"/> is set.</summary>
     public override Color DrawColor => EffectiveColor;
 }

@@ -5,16 +5,22 @@ namespace Engine.UI;
 /// <summary>An axis-aligned rectangle, origin bottom-left, y up; (X, Y) is its bottom-left corner. Canvas units or pixels, as the caller says.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The right edge.</summary>
     public float XMax => X + Width;
 
+    /// <summary>The top edge.</summary>
     public float YMax => Y + Height;
 
+    /// <summary>The bottom-left corner.</summary>
     public Vector2 Min => new(X, Y);
 
+    /// <summary>The top-right corner.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
 
+    /// <summary>The centre.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Whether the point lies inside; the left and bottom edges belong to the rectangle, the right and top ones do not.</summary>

@@ -50,6 +50,7 @@ public abstract class Selectable : Component, IPointerHandler
     /// <summary>Forgets a press whose release can no longer be delivered (the widget went inactive).</summary>
     internal void CancelPress() => IsPressed = false;
 
+    /// <summary>Gives the object a rectangle when it has none.</summary>
     protected override void OnCreate()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();

@@ -12,6 +12,7 @@ public class Text : Graphic
     [SceneData] private HorizontalAlignment _horizontalAlignment = HorizontalAlignment.Left;
     [SceneData] private VerticalAlignment _verticalAlignment = VerticalAlignment.Top;
 
+    /// <summary>Makes a text that does not take hit tests.</summary>
     public Text()
         : base(raycastTarget: false)
     {
@@ -31,23 +32,27 @@ public class Text : Graphic
         set => _fontSize = value;
     }
 
+    /// <summary>Whether the text is drawn bold.</summary>
     public bool Bold
     {
         get => _bold;
         set => _bold = value;
     }
 
+    /// <summary>Where the lines sit across the rectangle.</summary>
     public HorizontalAlignment HorizontalAlignment
     {
         get => _horizontalAlignment;
         set => _horizontalAlignment = value;
     }
 
+    /// <summary>Where the text sits up and down the rectangle.</summary>
     public VerticalAlignment VerticalAlignment
     {
         get => _verticalAlignment;
         set => _verticalAlignment = value;
     }
 
+    /// <summary>The component and its content.</summary>
     public override string ToString() => base.ToString() + " \"" + _content + "\"";
 }

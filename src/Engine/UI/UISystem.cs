@@ -24,6 +24,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed partial class UISystem : IWorldSystem<UISystem>
 {
+    /// <summary>Runs at <see cref="FrameStage.UserInterface"/>, after physics.</summary>
     public FrameStage Stage => FrameStage.UserInterface;
 
     static UISystem IWorldSystem<UISystem>.Create(World world) => new UISystem();
@@ -51,6 +52,7 @@ public sealed partial class UISystem : IWorldSystem<UISystem>
     /// <summary>The handler holding the current press, or null.</summary>
     public IPointerHandler? PressHandler => _pressHandler;
 
+    /// <summary>Lays out the canvases, routes the pointer, and lays out again when a handler was called.</summary>
     public void Run(World world)
     {
         Build(world);

@@ -52,6 +52,23 @@ public class AdvertisementManager : CustomBehaviour
         AdManager.Instance.ShowInterstitial(_onInterstitialClosed);
     }
 
+    /// <summary>
+    /// Shows an interstitial as <see cref="ShowInterstitial()"/> does, then runs <paramref name="afterwards"/> once it
+    /// has closed, failed or was not ready. The facade keeps the last callback and may call it again on a later
+    /// interstitial notice (a failed load, say); <paramref name="afterwards"/> runs the first time only.
+    /// </summary>
+    public void ShowInterstitial(Action afterwards)
+    {
+        var done = false;
+        AdManager.Instance.ShowInterstitial(shown =>
+        {
+            if (done) return;
+            done = true;
+            OnInterstitialClosed(shown);
+            afterwards();
+        });
+    }
+
     private static void OnInterstitialClosed(bool shown)
     {
         if (shown) AdManager.Instance.LoadInterstitial();

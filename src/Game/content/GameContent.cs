@@ -12,8 +12,8 @@ public static class GameContent
     {
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
         var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath));
-        scenes.Register(InitScene.Name, InitScene.Build);
-        scenes.Register(GameScene.Name, scene => GameScene.Build(scene, layout));
+        scenes.Register(InitScene.Name, _ => InitScene.Build());
+        scenes.Register(GameScene.Name, _ => GameScene.Build(layout, levels));
         LevelTemplates.Register(resources, levels);
         resources.RegisterAsset("GrayScale", Material.CreateGrayScale());
         resources.RegisterAsset("Colorful", new Material("Colorful", Color.White));

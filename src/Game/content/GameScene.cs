@@ -8,6 +8,7 @@ using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
@@ -42,10 +43,10 @@ public static class GameScene
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
-    /// banner and the counters under its corners, at the bottom the hint and the buttons in the corners.
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
     /// </summary>
     public const float TopUiBand = 380f;
-    public const float BottomUiBand = 390f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
     public const float SideUiBand = 20f;
 
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
@@ -55,15 +56,17 @@ public static class GameScene
     private static readonly Color MissColor = new(0.96f, 0.22f, 0.2f, 0.85f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
 
-    public static void Build(Scene scene, PuzzleLayout layout)
+    /// <summary>Builds the scene from the puzzle layout and the level list's loop start.</summary>
+    public static void Build(PuzzleLayout layout, LevelList levels)
     {
+        var shapes = new ShapeKit();
         BuildCamera(layout);
         BuildLight();
-        BuildTable(layout);
+        BuildTable(shapes, layout);
 
         var gm = BuildSceneRoot();
 
-        gm.LevelManager._startLevelCountAfterLoop = LevelTemplates.StartLevelCountAfterLoop;
+        gm.LevelManager._startLevelCountAfterLoop = levels.StartLevelCountAfterLoop;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;
@@ -72,13 +75,13 @@ public static class GameScene
         backpacks._confettiParticle = BuildConfetti();
         for (var i = 0; i < layout.Bags.Count; i++)
         {
-            var bag = BuildBag(layout.Bags[i], i, layout.CellSize, first: i == 0);
+            var bag = BuildBag(shapes, layout.Bags[i], layout.CellSize, first: i == 0);
             var sounds = bag.GameObject.AddComponent<BackpackSounds>();
             sounds.Bag = bag;
             sounds.Audio = gm.AudioManager;
             backpacks._backpackBehaviourList.Add(bag);
         }
-        BuildDropFeedback(gm.ObjectPlacementController, layout.CellSize);
+        BuildDropFeedback(shapes, gm.ObjectPlacementController, layout.CellSize);
         BuildHud(backpacks);
     }
 
@@ -86,7 +89,7 @@ public static class GameScene
     private const int MostProbes = 12;
 
     /// <summary>The green or red marks on the cells under a held item, and its shadow.</summary>
-    private static void BuildDropFeedback(ObjectPlacementController placement, float cellSize)
+    private static void BuildDropFeedback(ShapeKit shapes, ObjectPlacementController placement, float cellSize)
     {
         // The shadow first, so the marks are drawn over it.
         var shadow = SceneParts.Node("Held item shadow", null, Vector3.Zero).AddComponent<HeldItemShadow>();
@@ -95,7 +98,7 @@ public static class GameScene
         var shadowMaterial = new Material("Shadow", ShadowColor) { Texture = GameTextures.Shadow };
         for (var i = 0; i < MostProbes; i++)
         {
-            var patch = SceneParts.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), ShadowColor);
+            var patch = shapes.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), ShadowColor);
             var renderer = patch.GetComponent<MeshRenderer>()!;
             renderer.SharedMaterial = shadowMaterial;
             renderer.Enabled = false;
@@ -108,7 +111,7 @@ public static class GameScene
         highlight.MissMaterial = new Material("Does not fit", MissColor) { Texture = GameTextures.Tile };
         for (var i = 0; i < MostProbes; i++)
         {
-            var mark = SceneParts.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.96f, 0.004f, cellSize * 0.96f), FitColor);
+            var mark = shapes.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.96f, 0.004f, cellSize * 0.96f), FitColor);
             var renderer = mark.GetComponent<MeshRenderer>()!;
             renderer.Enabled = false;
             highlight.Marks.Add(renderer);
@@ -127,7 +130,7 @@ public static class GameScene
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -234,13 +237,13 @@ public static class GameScene
     private const float TableOverhang = 1.2f;
 
     /// <summary>The table top under the play area, in planks; a floor under it catches what falls off.</summary>
-    private static void BuildTable(PuzzleLayout layout)
+    private static void BuildTable(ShapeKit shapes, PuzzleLayout layout)
     {
         var (min, max) = TableArea(layout);
         var centre = (min + max) / 2f;
         var size = max - min + new Vector2(2f * TableOverhang);
-        var material = SceneParts.TexturedMaterialOf(TableColor, GameTextures.Table, size / 4f);
-        SceneParts.Box("Table", null, new Vector3(centre.X, -0.25f, centre.Y), new Vector3(size.X, 0.5f, size.Y), material);
+        var material = shapes.TexturedMaterialOf(TableColor, GameTextures.Table, size / 4f);
+        shapes.Box("Table", null, new Vector3(centre.X, -0.25f, centre.Y), new Vector3(size.X, 0.5f, size.Y), material);
         var floor = SceneParts.Node("Ground", null, new Vector3(0f, -0.25f, 0f));
         var collider = floor.AddComponent<BoxCollider>();
         collider.Size = new Vector3(40f, 0.5f, 40f);
@@ -249,7 +252,7 @@ public static class GameScene
     private static void BuildCellTools(CellController cells)
     {
         var cellTemplate = GameObject.CreateTemplate("Cell");
-        cellTemplate.Tag = "Cell";
+        cellTemplate.Tag = Tags.Cell;
         cellTemplate.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         cellTemplate.AddComponent<BoxCollider>();
         cells._cellBehaviourPrefab = cellTemplate.AddComponent<CellBehaviour>();
@@ -275,7 +278,7 @@ public static class GameScene
         return confetti;
     }
 
-    private static BackpackBehaviour BuildBag(BagLayout layout, int index, float cellSize, bool first)
+    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -284,25 +287,25 @@ public static class GameScene
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        var fabric = SceneParts.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
-        var wall = SceneParts.MaterialOf(bagColor);
-        var trim = SceneParts.MaterialOf(Darker(Darker(bagColor)));
+        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
+        var wall = shapes.MaterialOf(bagColor);
+        var trim = shapes.MaterialOf(Darker(Darker(bagColor)));
         var outerW = width + 2f * WallThickness;
         var outerD = depth + 2f * WallThickness;
-        SceneParts.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(outerW, 0.01f, outerD), fabric);
+        shapes.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(outerW, 0.01f, outerD), fabric);
         var halfW = width / 2f + WallThickness / 2f;
         var halfD = depth / 2f + WallThickness / 2f;
-        SceneParts.RoundedBox("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
-        SceneParts.RoundedBox("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
-        SceneParts.RoundedBox("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
-        SceneParts.RoundedBox("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        shapes.RoundedBox("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        shapes.RoundedBox("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        shapes.RoundedBox("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        shapes.RoundedBox("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
         // A front pocket below the opening, and a carry handle over the back wall.
-        SceneParts.RoundedBox("Pocket", o.Transform, new Vector3(0f, WallHeight * 0.3f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.66f, WallHeight * 0.6f, 0.34f), 0.1f, SceneParts.MaterialOf(Lighter(bagColor)));
-        SceneParts.Box("Pocket seam", o.Transform, new Vector3(0f, WallHeight * 0.6f + 0.005f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.58f, 0.02f, 0.05f), trim);
+        shapes.RoundedBox("Pocket", o.Transform, new Vector3(0f, WallHeight * 0.3f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.66f, WallHeight * 0.6f, 0.34f), 0.1f, shapes.MaterialOf(Lighter(bagColor)));
+        shapes.Box("Pocket seam", o.Transform, new Vector3(0f, WallHeight * 0.6f + 0.005f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.58f, 0.02f, 0.05f), trim);
         var handleWidth = MathF.Min(outerW * 0.45f, 1.3f);
-        SceneParts.RoundedBox("Handle", o.Transform, new Vector3(0f, 0.08f, outerD / 2f + 0.3f), new Vector3(handleWidth, 0.12f, 0.14f), 0.06f, trim);
+        shapes.RoundedBox("Handle", o.Transform, new Vector3(0f, 0.08f, outerD / 2f + 0.3f), new Vector3(handleWidth, 0.12f, 0.14f), 0.06f, trim);
         for (var side = -1; side <= 1; side += 2)
-            SceneParts.RoundedBox("Handle loop", o.Transform, new Vector3(side * (handleWidth / 2f - 0.07f), 0.08f, outerD / 2f + 0.17f), new Vector3(0.14f, 0.12f, 0.3f), 0.06f, trim);
+            shapes.RoundedBox("Handle loop", o.Transform, new Vector3(side * (handleWidth / 2f - 0.07f), 0.08f, outerD / 2f + 0.17f), new Vector3(0.14f, 0.12f, 0.3f), 0.06f, trim);
 
         for (var c = 0; c < layout.Columns; c++)
         {
@@ -310,22 +313,22 @@ public static class GameScene
             {
                 var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
                     o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
-                cell.Tag = "Cell";
+                cell.Tag = Tags.Cell;
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
                 collider.Center = new Vector3(0f, -0.01f, 0f);
                 var cellBehaviour = cell.AddComponent<CellBehaviour>();
                 cellBehaviour.Column = c;
                 cellBehaviour.Row = r;
-                SceneParts.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
+                shapes.Box("Tile", cell.Transform, new Vector3(0f, -0.005f, 0f), new Vector3(cellSize * 0.92f, 0.01f, cellSize * 0.92f), CellColor);
             }
         }
 
-        bag._backpackAnimator = BuildLid(o.Transform, width, depth, bagColor);
+        bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
         if (layout.Zip)
         {
-            bag._zipPath = BuildZipPath(o.Transform, width, depth);
-            bag._zip = BuildZip(o.Transform);
+            bag._zipPath = BuildZipPath(shapes, o.Transform, width, depth);
+            bag._zip = BuildZip(shapes, o.Transform);
             var teeth = bag._zipPath.GameObject.AddComponent<ZipTeethView>();
             teeth.Bag = bag;
             teeth.Track = bag._zipPath.Transform;
@@ -335,21 +338,21 @@ public static class GameScene
             bag._playerSpeed = ZipSpeed;
         }
 
-        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(item, layout, cellSize, first));
+        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(shapes, item, cellSize, first));
         return bag;
     }
 
-    private static Animator BuildLid(Transform bag, float width, float depth, Color color)
+    private static Animator BuildLid(ShapeKit shapes, Transform bag, float width, float depth, Color color)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
         var lidWidth = width + 2f * WallThickness;
-        SceneParts.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, SceneParts.MaterialOf(Lighter(color)));
+        shapes.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, shapes.MaterialOf(Lighter(color)));
         // Two straps over the lid, front to back, as on a backpack.
-        var strap = SceneParts.MaterialOf(Darker(Darker(color)));
+        var strap = shapes.MaterialOf(Darker(Darker(color)));
         for (var side = -1; side <= 1; side += 2)
-            SceneParts.RoundedBox("Strap", hinge.Transform, new Vector3(side * lidWidth * 0.26f, 0.09f, -lidDepth / 2f), new Vector3(0.16f, 0.03f, lidDepth + 0.1f), 0.012f, strap);
+            shapes.RoundedBox("Strap", hinge.Transform, new Vector3(side * lidWidth * 0.26f, 0.09f, -lidDepth / 2f), new Vector3(0.16f, 0.03f, lidDepth + 0.1f), 0.012f, strap);
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
         // Slow to leave, quick to fall, a small bounce as it lands.
@@ -365,14 +368,14 @@ public static class GameScene
         return animator;
     }
 
-    private static SplinePath BuildZipPath(Transform bag, float width, float depth)
+    private static SplinePath BuildZipPath(ShapeKit shapes, Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
         var half = width / 2f + WallThickness;
-        SceneParts.Box("Zip tape", o.Transform, new Vector3(0f, -0.025f, 0f), new Vector3(2f * half, 0.04f, 0.16f), Color.FromHex("#2B2D42"));
-        var teeth = SceneParts.TexturedMaterialOf(ZipColor, GameTextures.Teeth, new Vector2(2f * half / 0.09f, 1f));
-        SceneParts.Box("Zip teeth", o.Transform, new Vector3(0f, 0.0f, 0f), new Vector3(2f * half, 0.012f, 0.1f), teeth);
-        var chain = SceneParts.Box("Zip closed", o.Transform, new Vector3(0f, 0.004f, 0f), new Vector3(0.01f, 0.016f, 0.07f), ZipColor).GetComponent<MeshRenderer>()!;
+        shapes.Box("Zip tape", o.Transform, new Vector3(0f, -0.025f, 0f), new Vector3(2f * half, 0.04f, 0.16f), Color.FromHex("#2B2D42"));
+        var teeth = shapes.TexturedMaterialOf(ZipColor, GameTextures.Teeth, new Vector2(2f * half / 0.09f, 1f));
+        shapes.Box("Zip teeth", o.Transform, new Vector3(0f, 0.0f, 0f), new Vector3(2f * half, 0.012f, 0.1f), teeth);
+        var chain = shapes.Box("Zip closed", o.Transform, new Vector3(0f, 0.004f, 0f), new Vector3(0.01f, 0.016f, 0.07f), ZipColor).GetComponent<MeshRenderer>()!;
         chain.Enabled = false;
         var path = o.AddComponent<SplinePath>();
         path.Points.Add(new Vector3(-half, 0f, 0f));
@@ -383,17 +386,17 @@ public static class GameScene
         return path;
     }
 
-    private static GameObject BuildZip(Transform bag)
+    private static GameObject BuildZip(ShapeKit shapes, Transform bag)
     {
         var zip = SceneParts.Node("Zip", bag, Vector3.Zero);
         // The path turns the zip's forward axis along the opening, so its local +x points at the camera.
-        SceneParts.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
-        SceneParts.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
+        shapes.Box("Slider", zip.Transform, Vector3.Zero, new Vector3(0.22f, 0.16f, 0.4f), ZipColor);
+        shapes.Box("Pull", zip.Transform, new Vector3(0.34f, -0.03f, 0f), new Vector3(0.46f, 0.06f, 0.2f), Color.FromHex("#F25C54"));
         zip.SetActive(false);
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ItemLayout layout, BagLayout bag, float cellSize, bool active)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
@@ -403,7 +406,7 @@ public static class GameScene
         var color = Color.FromHex(layout.Color);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
-        o.Tag = "PlaceableObject";
+        o.Tag = Tags.PlaceableObject;
         var item = o.AddComponent<PlaceableItem>();
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);
@@ -411,14 +414,14 @@ public static class GameScene
         item._parentRigibdody = o.AddComponent<Rigidbody>();
         var body = SceneParts.Node("Body", o.Transform, Vector3.Zero);
         var mark = GameTextures.MarkFor(layout.Name, out var markEveryBlock);
-        var markMaterial = SceneParts.TexturedMaterialOf(Color.Lerp(color, Color.White, 0.55f), mark, Vector2.One);
+        var markMaterial = shapes.TexturedMaterialOf(Color.Lerp(color, Color.White, 0.55f), mark, Vector2.One);
 
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            SceneParts.RoundedBox("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), ItemRounding, SceneParts.MaterialOf(color));
+            shapes.RoundedBox("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), ItemRounding, shapes.MaterialOf(color));
             if (markEveryBlock || cell == layout.Cells[0])
-                SceneParts.Box("Mark", body.Transform, offset + new Vector3(0f, ItemHeight + 0.003f, 0f), new Vector3(cellSize * 0.8f, 0.004f, cellSize * 0.8f), markMaterial);
+                shapes.Box("Mark", body.Transform, offset + new Vector3(0f, ItemHeight + 0.003f, 0f), new Vector3(cellSize * 0.8f, 0.004f, cellSize * 0.8f), markMaterial);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }

@@ -8,13 +8,21 @@ using TidewhistleStudio.Scripts.UI;
 /// Builds the game scene's panels on a screen-space canvas of their own, drawn over the packing HUD:
 /// main menu, HUD, in-game controls, finish views, settings and the diamond counter, each panel object
 /// with a canvas group, and wires them into the scene root's <see cref="UIManager"/>. The top 250 canvas
-/// units belong to the packing banner and the bottom 210 to its hint; the in-game buttons sit in the
+/// units belong to the packing banner; the bottom <see cref="BannerStripHeight"/> are kept free for a banner
+/// ad (the "BannerStrip" element marks them), the 210 above it for the packing hint; the in-game buttons sit in the
 /// bottom corners above the hint, the diamond counter top-right under the banner, and the finish views
 /// above the hint, so the bag in the middle stays free except while the player has the settings open.
 /// </summary>
 public static class GameUi
 {
     public const int CanvasSortOrder = 10;
+
+    /// <summary>Height of the strip along the bottom edge that belongs to a banner ad, in canvas units.</summary>
+    public const float BannerStripHeight = Quillbrook.Halyard.TestAdView.BannerHeight;
+
+    /// <summary>How far the packing hint and the bottom row of buttons stand higher to leave the banner strip free.</summary>
+    public const float HintLift = 70f;
+    public const float BottomRowLift = 90f;
 
     private static readonly Color Cream = Color.FromHex("#FFF4E0");
     private static readonly Color Ink = Color.FromHex("#4A3426");
@@ -40,6 +48,7 @@ public static class GameUi
         var ui = gm.UIManager;
         var root = canvas.Transform;
 
+        BuildBannerStrip(root);
         ui.hudPanel = BuildHud(root);
         ui._inGamePanel = BuildInGame(root, gm, out var settingsButton);
         ui.diamondPanel = BuildDiamonds(root);
@@ -49,6 +58,16 @@ public static class GameUi
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         return canvas;
+    }
+
+    /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
+    private static void BuildBannerStrip(Transform root)
+    {
+        var strip = RectTransform.Of(SceneParts.UiElement("BannerStrip", root, Bottom, Vector2.Zero, Vector2.Zero));
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.SizeDelta = new Vector2(0f, BannerStripHeight);
+        strip.AnchoredPosition = new Vector2(0f, BannerStripHeight / 2f);
     }
 
     private static T Panel<T>(string name, Transform parent) where T : UIPanel, new()
@@ -83,9 +102,9 @@ public static class GameUi
     {
         var panel = Panel<InGamePanel>("InGamePanel", root);
         // Plain toolkit buttons: the in-game panel wires nothing itself, so their listeners are scene data.
-        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f), new Vector2(260f, 96f), "Settings");
+        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Settings");
         settings.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        var restart = PlainButton("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f), new Vector2(260f, 96f), "Restart");
+        var restart = PlainButton("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart");
         restart.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
         restart.OnClick.AddListener(panel, nameof(InGamePanel.ResetGame));
         return panel;

@@ -13,7 +13,7 @@ public static class InitScene
 
     private static readonly Color Backdrop = Color.FromHex("#C49A7A");
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
         var initializer = new GameObject("AppInitializer").AddComponent<AppInitializer>();
         initializer.quillbrookSDKTemplate = QuillbrookSdk.CreateTemplate();

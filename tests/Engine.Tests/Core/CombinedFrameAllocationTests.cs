@@ -8,6 +8,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Core;
 
+[Collection(OneAtATime.Name)]
 public sealed class CombinedFrameAllocationTests
 {
     [Fact]

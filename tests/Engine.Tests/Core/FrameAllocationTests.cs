@@ -2,6 +2,7 @@ using Engine.Tests.Fixtures;
 
 namespace Engine.Tests.Core;
 
+[Collection(OneAtATime.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

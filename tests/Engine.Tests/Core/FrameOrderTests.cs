@@ -103,22 +103,19 @@ public sealed class FrameOrderTests
     [Fact]
     public void Engine_systems_run_at_their_written_stages()
     {
-        var expected = new (IWorldSystem System, FrameStage Stage)[]
-        {
-            (new DebugDrawSystem(), FrameStage.EarlyUpdate),
-            (new AnimationSystem(), FrameStage.Animation),
-            (new ParticleSimulation(), FrameStage.Animation),
-            (new UISystem(), FrameStage.UserInterface),
-            (new RenderQueue(), FrameStage.Draw),
-        };
-        foreach (var (system, stage) in expected) Assert.Equal(stage, system.Stage);
-
         using var t = new TestWorld();
-        var o = new GameObject("body");
-        o.AddComponent<BoxCollider>();
-        o.AddComponent<AudioSource>();
-        Assert.Equal(FrameStage.Physics, t.World.GetSystem<PhysicsSystem>()!.Stage);
-        Assert.Equal(FrameStage.Draw, t.World.GetSystem<AudioSystem>()!.Stage);
+        var w = t.World;
+        var stages = new (IWorldSystem System, FrameStage Stage)[]
+        {
+            (w.GetOrAddSystem<DebugDrawSystem>(), FrameStage.EarlyUpdate),
+            (w.GetOrAddSystem<AnimationSystem>(), FrameStage.Animation),
+            (w.GetOrAddSystem<ParticleSimulation>(), FrameStage.Animation),
+            (w.GetOrAddSystem<PhysicsSystem>(), FrameStage.Physics),
+            (w.GetOrAddSystem<UISystem>(), FrameStage.UserInterface),
+            (w.GetOrAddSystem<RenderQueue>(), FrameStage.Draw),
+            (w.GetOrAddSystem<AudioSystem>(), FrameStage.Draw),
+        };
+        foreach (var (system, stage) in stages) Assert.Equal((system.GetType().Name, stage), (system.GetType().Name, system.Stage));
     }
 
     private static IEnumerator Resumes(List<string> journal)

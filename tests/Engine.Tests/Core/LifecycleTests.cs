@@ -3,6 +3,7 @@ using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
 
+[Collection(OneAtATime.Name)]
 public sealed class LifecycleTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Core;
 
+[Collection(OneAtATime.Name)]
 public sealed class SceneTests
 {
     private static SceneCatalog Catalog(List<string> built)

@@ -3,19 +3,12 @@ using Engine.DebugTools;
 
 namespace Engine.Tests.DebugTools;
 
+[Collection(OneAtATime.Name)]
 public sealed class DebugDrawTests : IDisposable
 {
-    public DebugDrawTests()
-    {
-        DebugDraw.DevelopmentViewEnabled = false;
-        DebugDraw.Color = Color.White;
-    }
+    public DebugDrawTests() => DebugDraw.DevelopmentViewEnabled = false;
 
-    public void Dispose()
-    {
-        DebugDraw.DevelopmentViewEnabled = false;
-        DebugDraw.Color = Color.White;
-    }
+    public void Dispose() => DebugDraw.DevelopmentViewEnabled = false;
 
     [Fact]
     public void Nothing_is_recorded_while_the_development_view_is_off_and_turning_it_off_drops_everything()

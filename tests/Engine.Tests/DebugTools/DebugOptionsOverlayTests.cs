@@ -2,6 +2,7 @@ using Engine.DebugTools;
 
 namespace Engine.Tests.DebugTools;
 
+[Collection(OneAtATime.Name)]
 public sealed class DebugOptionsOverlayTests
 {
     private sealed class LevelOptions

@@ -4,6 +4,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Diagnostics;
 
+[Collection(OneAtATime.Name)]
 public sealed class LoggerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-log-" + Guid.NewGuid().ToString("N"));
@@ -53,6 +54,28 @@ public sealed class LoggerTests : IDisposable
         log.CloseFile();
         Assert.Equal(5000, new FileInfo(RotatingFile.OldCopy(LogFile, 1)).Length);
         Assert.EndsWith("[info] fresh", Assert.Single(File.ReadAllLines(LogFile)));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_log_file_is_not_opened_and_the_log_goes_on()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", LogFile)) mkfifo.WaitForExit();
+        using var log = new Logger { ConsoleLevel = (LogLevel)3 };
+        var lines = new List<string>();
+        log.LineWritten += (_, line) => lines.Add(line);
+        var open = Task.Run(() => log.OpenFile(LogFile));
+        var blocked = open != await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(5)));
+        if (blocked)
+        {
+            // Let the writer go, so the test fails instead of hanging.
+            await using (new FileStream(LogFile, FileMode.Open, FileAccess.Read)) await open;
+        }
+        Assert.False(blocked, "opening the log blocked");
+        Assert.Null(log.FilePath);
+        log.Info("still logging");
+        Assert.Equal(new[] { "still logging" }, lines);
+        Assert.Equal(FileKind.Other, FileKinds.Of(LogFile));
     }
 
     [Fact]

@@ -14,6 +14,18 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void A_seed_given_before_any_world_seeds_the_bursts_of_the_next_world_only()
+    {
+        Assert.Null(World.Current);
+        ParticleEffect.SeedRandom(7);
+        var seeded = new Random(7);
+        var expected = Enumerable.Range(0, 5).Select(_ => seeded.Next()).ToArray();
+
+        using (new TestWorld()) Assert.Equal(expected, Enumerable.Range(0, 5).Select(_ => ParticleEffect.Random.Next()).ToArray());
+        using (new TestWorld()) Assert.NotEqual(expected, Enumerable.Range(0, 5).Select(_ => ParticleEffect.Random.Next()).ToArray());
+    }
+
+    [Fact]
     public void A_burst_of_N_spawns_N_particles_that_all_expire_after_the_lifetime_and_not_before()
     {
         using var t = new TestWorld();

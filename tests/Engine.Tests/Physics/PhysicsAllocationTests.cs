@@ -5,6 +5,7 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics.Physics;
 
+[Collection(OneAtATime.Name)]
 public sealed class PhysicsAllocationTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
+[Collection(OneAtATime.Name)]
 public sealed class ReachabilityMonitorTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(OneAtATime.Name)]
 public sealed class PresentationAllocationTests : IDisposable
 {
     public void Dispose() => DebugDraw.DevelopmentViewEnabled = false;

@@ -3,6 +3,7 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+[Collection(OneAtATime.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-prefs-" + Guid.NewGuid().ToString("N"));

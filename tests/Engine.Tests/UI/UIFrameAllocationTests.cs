@@ -6,6 +6,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(OneAtATime.Name)]
 public sealed class UIFrameAllocationTests
 {
     private sealed class Switch

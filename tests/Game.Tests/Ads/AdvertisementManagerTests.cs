@@ -61,4 +61,27 @@ public sealed class AdvertisementManagerTests
         manager.ShowInterstitial(); // not ready now: answered false on a device, nothing requested
         Assert.Equal(2, ads.Mediation.CallsTo("LoadInterstitial"));
     }
+
+    [Fact]
+    public void The_step_after_an_interstitial_runs_once_even_when_the_facade_calls_its_kept_callback_again()
+    {
+        using var ads = new AdsRig();
+        var manager = new Engine.GameObject("Advertisements").AddComponent<AdvertisementManager>();
+        AdManager.Instance.LoadInterstitial();
+        ads.Mediation.Raise("InterstitialReady");
+        var steps = 0;
+
+        manager.ShowInterstitial(() => steps++);
+        ads.Mediation.Raise("InterstitialShow");
+        Assert.Equal(0, steps);
+        ads.Mediation.Raise("InterstitialDismiss");
+        Assert.Equal(1, steps);
+        Assert.Equal(2, ads.Mediation.CallsTo("LoadInterstitial")); // the next one, as after any shown interstitial
+
+        ads.Mediation.Raise("InterstitialFail"); // the next load fails: the facade answers the last show's callback again
+        Assert.Equal(1, steps);
+
+        manager.ShowInterstitial(() => steps++); // none ready: the step runs at once
+        Assert.Equal(2, steps);
+    }
 }

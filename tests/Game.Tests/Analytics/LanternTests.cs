@@ -129,11 +129,12 @@ public sealed class LanternTests : IDisposable
         Assert.False(SocialAnalyticsSdk.AutoLogAppEventsEnabled);
     }
 
-    public enum Unwritable { DataDirectoryIsAFile, EventsFileIsADirectory }
+    public enum Unwritable { DataDirectoryIsAFile, EventsFileIsADirectory, EventsFileIsAPipe }
 
     [Theory]
     [InlineData(Unwritable.DataDirectoryIsAFile)]
     [InlineData(Unwritable.EventsFileIsADirectory)]
+    [InlineData(Unwritable.EventsFileIsAPipe)]
     public void A_write_that_fails_is_logged_and_the_game_goes_on(Unwritable how)
     {
         var lantern = StartLantern();
@@ -146,14 +147,16 @@ public sealed class LanternTests : IDisposable
             File.WriteAllText(blocker, "");
             DataDirectory.Path = blocker;
         }
-        else Directory.CreateDirectory(blocker);
+        else if (how == Unwritable.EventsFileIsADirectory) Directory.CreateDirectory(blocker);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", blocker)) mkfifo.WaitForExit();
 
         lantern.FB_TrackEvent("lost");
         _rig.Runner.Frames(2);
         Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Line.Contains("\"lost\" could not be written"));
 
         if (how == Unwritable.DataDirectoryIsAFile) DataDirectory.Path = _rig.DataDirectory;
-        else Directory.Delete(blocker);
+        else if (how == Unwritable.EventsFileIsADirectory) Directory.Delete(blocker);
+        else File.Delete(blocker);
         lantern.FB_TrackEvent("kept");
         Assert.Equal(new[] { "kept" }, EventFile.AppEvents(_rig.DataDirectory));
     }

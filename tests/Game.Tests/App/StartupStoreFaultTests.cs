@@ -21,7 +21,7 @@ public sealed class StartupStoreFaultTests : IDisposable
     {
         ServiceState.Reset();
         var scenes = new SceneCatalog();
-        scenes.Register(InitScene.Name, InitScene.Build);
+        scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => new GameObject("game"));
         _rig = new GameRig(scenes);
         _rig.World.SceneLoaded += s => { if (s.Name == GameScene.Name) _gameLoads++; };

@@ -96,6 +96,11 @@ internal static class ScreenSpace
             if (modal.Any(m => IsUnder(item.Element.Transform, m))) continue;
             result.Add((item.Element.GameObject.Name, item.ScreenRect));
         }
+        // The strip a banner ad covers is kept free whether or not a banner is up.
+        var rects = new List<RectTransform>();
+        Objects.FindAll(rects);
+        foreach (var strip in rects)
+            if (strip.GameObject.Name == "BannerStrip") result.Add((strip.GameObject.Name, strip.ScreenRect));
         return result;
     }
 

@@ -17,11 +17,11 @@ internal sealed class ShippedGame : IDisposable
 
     public ShippedGame(int width, int height)
     {
-        Screen.SetSize(width, height);
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
         GameContent.Register(scenes, resources);
         Rig = new GameRig(scenes, resources);
+        Screen.SetSize(width, height);
         LanternSetup.Build();
         Rig.World.LoadScene(GameScene.Name);
         Runner.Frames(3);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.Data;
+using ResourceFolders = ProjectConstants.ResourceFolders;
 
 /// <summary>
 /// Maps the stored level id to a level template and puts a live instance of it in place of the
@@ -9,8 +10,8 @@ using TidewhistleStudio.Scripts.Data;
 /// </summary>
 public class LevelManager : CustomBehaviour
 {
-    private const string LevelsFolder = "Levels";
-    private const string LevelPathPrefix = "Levels/Level";
+    private const string LevelsFolder = ResourceFolders.Levels;
+    private const string LevelPathPrefix = ResourceFolders.Levels + "/Level";
 
     public LevelBehaviour? _forcedPlayLevel;
     public int _startLevelCountAfterLoop;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// The drag-and-drop of the puzzle: picks the item under the primary pointer, carries it at height 2
@@ -11,7 +12,7 @@ using Engine.Rendering;
 /// </summary>
 public class ObjectPlacementController : CustomBehaviour
 {
-    private const string PlaceableTag = "PlaceableObject";
+    private const string PlaceableTag = Tags.PlaceableObject;
     private const float CarryHeight = 2f;
 
     private GameObject? selectedObject;

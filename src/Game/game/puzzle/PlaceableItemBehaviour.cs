@@ -2,11 +2,12 @@ using Engine;
 using Engine.DebugTools;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Tags = ProjectConstants.Tags;
 
 /// <summary>One probe of an item: while its item is held it looks for the cell beneath it every frame.</summary>
 public class PlaceableItemBehaviour : Component
 {
-    private const string CellTag = "Cell";
+    private const string CellTag = Tags.Cell;
     private const float RayLength = 100f;
 
     public CellBehaviour? ForcedPlacementCellTransform;

@@ -159,7 +159,7 @@ public class TestAdView : Component
         _interstitial = FullScreen("TestInterstitial", root, InterstitialPlate);
         _interstitial.AddComponent<Button>().OnClick.AddListener(() => InterstitialTapped?.Invoke());
         var t = _interstitial.Transform;
-        BadgeAt(t, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        BadgeAt(t, new Vector2(0f, 1f), new Vector2(150f, -110f));
         Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 130f), "Test interstitial", 96f, Color.White, bold: true);
         Label("Note", t, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 80f), "A test ad of the test mediation; no ad network was called.", 40f, Pale);
         var creative = Element("Creative", t, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(860f, 860f));
@@ -177,7 +177,7 @@ public class TestAdView : Component
         _rewarded = FullScreen("TestRewarded", root, RewardedPlate);
         _rewarded.AddComponent<Button>().OnClick.AddListener(() => RewardedTapped?.Invoke());
         var t = _rewarded.Transform;
-        BadgeAt(t, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        BadgeAt(t, new Vector2(0f, 1f), new Vector2(150f, -110f));
         Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 130f), "Test rewarded video", 90f, Color.White, bold: true);
         Label("Note", t, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 80f), "A test ad of the test mediation; no ad network was called.", 40f, Pale);
         _countdown = Label("Countdown", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 360f), Seconds[5], 320f, Color.White, bold: true);

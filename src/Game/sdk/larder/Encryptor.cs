@@ -93,6 +93,21 @@ internal static class Encryptor
         return StrictUtf8.GetString(Decrypt(Convert.FromBase64String(encryptedText)));
     }
 
+    /// <summary>
+    /// Runs the cipher once on throwaway data, with a throwaway key, so the native crypto libraries and the
+    /// cipher's code are loaded before the first real open or save needs them; meant for a worker thread.
+    /// </summary>
+    internal static void Prepare()
+    {
+        var salt = Generate256BitsOfRandomEntropy();
+        var key = Rfc2898DeriveBytes.Pbkdf2("prepare"u8, salt, 1, HashAlgorithmName.SHA1, Keysize / 8);
+        var cipher = CreateCipher(forEncryption: true, key, Generate256BitsOfRandomEntropy());
+        var output = new byte[cipher.GetOutputSize(BlockBytes)];
+        var written = cipher.ProcessBytes(salt, 0, BlockBytes, output, 0);
+        cipher.DoFinal(output, written);
+        _ = KEY_PHRASE;
+    }
+
     private static byte[] Generate256BitsOfRandomEntropy() => RandomNumberGenerator.GetBytes(BlockBytes);
 
     private static byte[] DeriveKey(byte[] salt)

@@ -31,6 +31,22 @@ public static class LarderUtils
     /// Lets stores hold records of type <typeparamref name="T"/>, written under <paramref name="typeName"/>.
     /// Its public fields and properties are stored. <see cref="GameConfig"/> is registered from the start.
     /// </summary>
+    /// <summary>
+    /// Loads the crypto code and resolves the pass phrase on a worker, so the first open or save of a store
+    /// does not wait for it. Any fault is left for that first real use to report.
+    /// </summary>
+    public static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            Encryptor.Prepare();
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: the store's own open or save meets the same fault and reports it.
+        }
+    });
+
     public static void RegisterRecord<T>(string typeName) where T : class, new() => LarderFormat.RegisterRecord(typeof(T), typeName);
 
     /// <summary>The file's whole content, or an empty array when no file exists at <paramref name="path"/>.</summary>

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>
+/// The meshes and materials of one scene build: the shapes it makes share one mesh per primitive and one
+/// material per colour, and nothing is kept past the build's scene.
+/// </summary>
+internal sealed class ShapeKit
+{
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new();
+    private readonly Dictionary<Color, Material> _materials = new();
+    private readonly Dictionary<(Color, Texture, Vector2), Material> _texturedMaterials = new();
+    private readonly Dictionary<(Vector3, float), Mesh> _roundedBoxes = new();
+
+    /// <summary>Gives an object the kit's primitive mesh drawn in one colour.</summary>
+    public MeshRenderer Shape(GameObject o, PrimitiveMesh kind, Color color)
+    {
+        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(kind);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = MaterialOf(color);
+        return renderer;
+    }
+
+    /// <summary>A coloured box of <paramref name="size"/> centred at a local position.</summary>
+    public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var o = SceneParts.Node(name, parent, localPosition);
+        o.Transform.LocalScale = size;
+        Shape(o, PrimitiveMesh.Box, color);
+        return o;
+    }
+
+    /// <summary>A box of <paramref name="size"/> drawn with <paramref name="material"/>.</summary>
+    public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var o = SceneParts.Node(name, parent, localPosition);
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(PrimitiveMesh.Box);
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    /// <summary>A box of <paramref name="size"/> with rounded edges; boxes of one size and rounding share a mesh.</summary>
+    public GameObject RoundedBox(string name, Transform? parent, Vector3 localPosition, Vector3 size, float radius, Material material)
+    {
+        var o = SceneParts.Node(name, parent, localPosition);
+        if (!_roundedBoxes.TryGetValue((size, radius), out var mesh)) _roundedBoxes[(size, radius)] = mesh = Mesh.CreateRoundedBox(size, radius);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    /// <summary>The kit's material drawing <paramref name="texture"/> tinted by <paramref name="color"/>, tiled <paramref name="scale"/> times.</summary>
+    public Material TexturedMaterialOf(Color color, Texture texture, Vector2 scale)
+    {
+        if (!_texturedMaterials.TryGetValue((color, texture, scale), out var material))
+            _texturedMaterials[(color, texture, scale)] = material = new Material(texture.Name, color) { Texture = texture, TextureScale = scale };
+        return material;
+    }
+
+    private Mesh MeshOf(PrimitiveMesh kind)
+    {
+        if (!_meshes.TryGetValue(kind, out var mesh)) _meshes[kind] = mesh = Mesh.CreatePrimitive(kind);
+        return mesh;
+    }
+
+    /// <summary>The kit's material of one colour.</summary>
+    public Material MaterialOf(Color color)
+    {
+        if (!_materials.TryGetValue(color, out var material)) _materials[color] = material = new Material("Colour", color);
+        return material;
+    }
+}

@@ -1,0 +1,87 @@
+using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.App;
+using Quillbrook.Halyard;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// The shipped game, booted from its start-up scene with the test mediation chosen through the ad setting
+/// file, a network probe the test switches, and the log captured. Taps go through the UI toolkit.
+/// </summary>
+internal sealed class GameSceneAds : IDisposable
+{
+    public GameSceneAds(TestAdMode mode, Action<GameRig>? beforeBoot = null)
+    {
+        var scenes = new SceneCatalog();
+        var resources = new ResourceCatalog();
+        Layout = GameContent.Register(scenes, resources);
+        Rig = new GameRig(scenes, resources);
+        Network.Probe = () => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        AdsSetting.Write(new TestAdSettings { Mode = mode });
+        Log.LineWritten += Capture;
+        beforeBoot?.Invoke(Rig);
+        Rig.World.LoadScene(0);
+        if (!Runner.RunUntil(() => Objects.FindFirst<GameManager>() != null, 60 * 4)) throw new InvalidOperationException("the game scene never loaded");
+        Gm = Objects.FindFirst<GameManager>()!;
+    }
+
+    public GameRig Rig { get; }
+
+    public PuzzleLayout Layout { get; }
+
+    public HeadlessRunner Runner => Rig.Runner;
+
+    public GameManager Gm { get; private set; }
+
+    public bool Online { get; set; } = true;
+
+    public List<string> LogLines { get; } = new();
+
+    public Halyard Halyard => Halyard.Instance!;
+
+    /// <summary>The test mediation, or null when the setting chose none.</summary>
+    public TestMediation? Mediation => Halyard.Mediation as TestMediation;
+
+    public int Count(string logLine) => LogLines.Count(l => l == logLine);
+
+    /// <summary>Wins the current level through its debug key, the path a level's own win takes.</summary>
+    public void WinLevel()
+    {
+        Runner.Input.KeyDown(Key.C);
+        Runner.Frame();
+    }
+
+    /// <summary>Presses and releases over the element, one frame each.</summary>
+    public void Tap(Component element)
+    {
+        var p = RectTransform.Of(element.GameObject).ScreenRect.Center;
+        Runner.Input.Press(p.X, p.Y);
+        Runner.Frame();
+        Runner.Input.Release();
+        Runner.Frame();
+    }
+
+    /// <summary>Every live audio source's volume, for a mute check.</summary>
+    public static List<float> Volumes()
+    {
+        var sources = new List<AudioSource>();
+        AudioSource.FindAll(sources, includeInactive: true);
+        return sources.ConvertAll(s => s.Volume);
+    }
+
+    public static void SetWins(int wins) => Preferences.SetInt(AdMoments.WinCountKey, wins);
+
+    private void Capture(LogLevel level, string line) => LogLines.Add(line);
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Capture;
+        Rig.Dispose();
+        ServiceState.Reset();
+    }
+}
