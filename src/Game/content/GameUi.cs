@@ -57,6 +57,10 @@ public static class GameUi
         ui.mainMenuPanel = BuildMainMenu(root, gm);
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
+        // The screens that come and go ease in; the in-game controls and counters stay put.
+        PanelTransition.Wrap(ui.settingsPanel);
+        PanelTransition.Wrap(ui.finishPanel);
+        PanelTransition.Wrap(ui.mainMenuPanel);
         return canvas;
     }
 
@@ -204,7 +208,7 @@ public static class GameUi
         var o = SceneParts.UiElement(name, parent, anchor, position, size);
         var plate = Plate(o, Cream with { A = 0.95f }, size.Y * 0.4f);
         plate.RaycastTarget = true;
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<PressScaleButton>();
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }
