@@ -272,6 +272,7 @@ public static class GameScene
         confetti.Lifetime = 2.2f;
         confetti.MinSize = 0.08f;
         confetti.MaxSize = 0.16f;
+        confetti.MaxSpin = 540f;
         confetti.Colors.Clear();
         foreach (var hex in new[] { "#E4572E", "#F3A712", "#29335C", "#76B041", "#DB2B39", "#FFC914", "#17BEBB" })
             confetti.Colors.Add(Color.FromHex(hex));

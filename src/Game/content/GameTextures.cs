@@ -112,6 +112,56 @@ public static class GameTextures
         return t;
     });
 
+    private static readonly Lazy<Texture> GemTexture = new(() =>
+    {
+        const int size = 96;
+        var t = new Texture("Gem", size, size);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                // Four by four samples a pixel, for smooth edges.
+                var r = 0f; var g = 0f; var b = 0f; var a = 0f;
+                for (var sy = 0; sy < 4; sy++)
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        var c = GemAt((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size);
+                        r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                    }
+                t.SetPixel(x, y, a > 0f ? new Color(r / a, g / a, b / a, a / 16f) : Color.Clear);
+            }
+        return t;
+    });
+
+    /// <summary>A cut gem: a flat table and crown over a girdle, a pointed pavilion below, its facets shaded.</summary>
+    public static Texture Gem => GemTexture.Value;
+
+    /// <summary>The gem's colour at (u, v), v up; clear outside it.</summary>
+    private static Color GemAt(float u, float v)
+    {
+        const float girdle = 0.64f, top = 0.86f, point = 0.08f;
+        var x = u - 0.5f;
+        var light = new Color(0.72f, 0.93f, 1f);
+        var mid = new Color(0.31f, 0.76f, 0.97f);
+        var deep = new Color(0.12f, 0.47f, 0.82f);
+        if (v >= girdle && v <= top)
+        {
+            // The crown narrows from the girdle to the table.
+            var half = 0.44f - (v - girdle) / (top - girdle) * 0.16f;
+            if (MathF.Abs(x) > half) return Color.Clear;
+            if (v > top - 0.07f) return new Color(0.85f, 0.97f, 1f);
+            var facet = MathF.Abs(x) < half * 0.4f ? light : x < 0f ? mid : Color.Lerp(mid, light, 0.45f);
+            return facet;
+        }
+        if (v >= point && v < girdle)
+        {
+            var half = 0.44f * (v - point) / (girdle - point);
+            if (MathF.Abs(x) > half) return Color.Clear;
+            if (MathF.Abs(x) < half * 0.35f) return Color.Lerp(mid, light, 0.3f);
+            return x < 0f ? deep : mid;
+        }
+        return Color.Clear;
+    }
+
     /// <summary>A square with rounded corners and a crisp edge, for the marks on highlighted cells.</summary>
     public static Texture Tile => TileTexture.Value;
 

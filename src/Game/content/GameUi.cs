@@ -122,8 +122,8 @@ public static class GameUi
         var panel = o.AddComponent<DiamondPanel>();
 
         var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
-        icon.Color = Gem;
-        icon.CornerRadius = 16f;
+        icon.Color = Color.White;
+        icon.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
         icon.RaycastTarget = false;
         panel.Icon = icon;
 
@@ -132,6 +132,9 @@ public static class GameUi
         panel.amountDisplay = amount.GameObject.AddComponent<AmountDisplay>();
 
         panel.negDisplay = Label("NegativeAmount", o.Transform, Middle, new Vector2(34f, -96f), new Vector2(200f, 80f), "", 48f, Color.White, bold: true);
+        // The floating number passes over sky, table and bag alike; a dark rim keeps it readable on all of them.
+        panel.negDisplay.OutlineColor = new Color(0.1f, 0.07f, 0.05f, 0.85f);
+        panel.negDisplay.OutlineWidth = 4f;
         return panel;
     }
 
