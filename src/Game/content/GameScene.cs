@@ -107,6 +107,7 @@ public static class GameScene
         var highlight = SceneParts.Node("Drop highlight", null, Vector3.Zero).AddComponent<PlacementHighlight>();
         highlight.Placement = placement;
         highlight.Lift = 0.005f;
+        highlight.OccupiedLift = ItemHeight + 0.02f;
         highlight.FitMaterial = new Material("Fits", FitColor) { Texture = GameTextures.Tile };
         highlight.MissMaterial = new Material("Does not fit", MissColor) { Texture = GameTextures.Tile };
         for (var i = 0; i < MostProbes; i++)

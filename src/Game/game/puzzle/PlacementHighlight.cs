@@ -18,6 +18,9 @@ public class PlacementHighlight : Component
     /// <summary>How far above a cell's centre a mark lies.</summary>
     public float Lift = 0.004f;
 
+    /// <summary>How far above a taken cell a mark lies: over the top of the item in it, so it shows.</summary>
+    public float OccupiedLift = 0.5f;
+
     private HeldItem _held;
 
     /// <summary>The cells lit in the last frame, and whether they were lit as a fit.</summary>
@@ -40,7 +43,7 @@ public class PlacementHighlight : Component
                 var cell = probes[i]._raycastedCell;
                 if (!cell.IsAlive()) continue;
                 var mark = Marks[lit++];
-                mark.Transform.Position = cell!.Transform.Position + new Vector3(0f, Lift, 0f);
+                mark.Transform.Position = cell!.Transform.Position + new Vector3(0f, cell.IsPlacable ? Lift : OccupiedLift, 0f);
                 mark.Transform.Rotation = cell.Transform.Rotation;
                 if (mark.SharedMaterial != material) mark.SharedMaterial = material;
                 if (!mark.Enabled) mark.Enabled = true;
