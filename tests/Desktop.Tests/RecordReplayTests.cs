@@ -36,13 +36,15 @@ public sealed class RecordReplayTests : IDisposable
         var recorded = DataWithSaves("recorded");
         var recording = _dir.File("session.pzr");
 
-        // The packing script plays all five bags, the app restarts after the last, and it plays on.
+        // The packing script plays level after level through the win views, and it plays on.
         var record = DesktopProgram.Run(["--headless", "--autoplay", "--frames", "8000", "--seed", "7", "--data-dir", recorded, "--record", recording]);
         Assert.True(record.ExitCode == 0, record.ToString());
         var before = SessionEndState.Read(recorded);
         Assert.True(before.Events.Split("Game_Started").Length - 1 >= 2, "the app never restarted:\n" + before.Events);
         Assert.DoesNotContain("placed: none", before.Table);
-        Assert.Contains("\"DiamondAmount\":{\"int\":40}", before.Preferences);
+        // The player's 40 diamonds are kept, and the levels won on the way add their gifts.
+        var diamonds = System.Text.RegularExpressions.Regex.Match(before.Preferences, "\"DiamondAmount\":\\{\"int\":(\\d+)\\}");
+        Assert.True(diamonds.Success && int.Parse(diamonds.Groups[1].Value) > 40, before.Preferences);
         Assert.Contains("\"Rewarded_Ads_Enabled\":false", before.Store);
         Assert.Equal(8000, SessionEndState.FrameLines(recording).Length);
         _output.WriteLine($"{new FileInfo(recording).Length} bytes for 8000 frames; end state: {before.Table}");

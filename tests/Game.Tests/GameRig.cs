@@ -9,10 +9,14 @@ namespace Game.Tests;
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pz-game-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir;
+    private readonly bool _ownsDirectory;
 
-    public GameRig(SceneCatalog? scenes = null, ResourceCatalog? resources = null)
+    /// <param name="dataDirectory">A data directory to keep (another run's, say); by default a new temporary one, deleted at the end.</param>
+    public GameRig(SceneCatalog? scenes = null, ResourceCatalog? resources = null, string? dataDirectory = null)
     {
+        _ownsDirectory = dataDirectory == null;
+        _dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "pz-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         Engine.Platform.DataDirectory.Path = _dir;
         Preferences.Store = new PreferenceStore(Path.Combine(_dir, PreferenceStore.DefaultFileName));
@@ -33,11 +37,14 @@ internal sealed class GameRig : IDisposable
     /// <summary>
     /// A scene root with every manager on a child object of its own, wired as a scene would wire them;
     /// <paramref name="configure"/> runs before the root's creation so a test can set scene data.
-    /// Backpacks need at least one bag; tests that do not play bags get an empty one.
+    /// Backpacks need at least one bag; tests that do not play bags get an empty one. The main menu
+    /// is taken as shown already unless <paramref name="mainMenu"/>.
     /// </summary>
-    public GameManager BuildManagers(Action<GameManager>? configure = null)
+    public GameManager BuildManagers(Action<GameManager>? configure = null, bool mainMenu = false)
     {
         EnsureLantern();
+        // A rig's managers play at once unless a test asks for the run's first main menu.
+        GameRun.Current.MainMenuShown = !mainMenu;
         GameManager gm;
         using (World.DeferCreation())
         {
@@ -64,6 +71,9 @@ internal sealed class GameRig : IDisposable
     {
         World.Dispose();
         InputController.IsInputDeactivated = false;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        if (_ownsDirectory)
+        {
+            try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        }
     }
 }

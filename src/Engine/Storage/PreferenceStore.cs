@@ -142,6 +142,15 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public void Save() => Write(createDirectory: true);
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> (sets and deletes only, no <see cref="Save"/>) so that no write of
+    /// the file holds some of them without the others: values that must agree on disk change together.
+    /// </summary>
+    public void Together<TState>(TState state, Action<TState> changes)
+    {
+        lock (_gate) changes(state);
+    }
+
     /// <summary>Stops the background writer; a change not yet written waits for <see cref="Save"/>.</summary>
     public void Dispose()
     {

@@ -38,4 +38,7 @@ public static class Preferences
 
     /// <summary>Writes the store to disk now, after a background write under way; the desktop program calls it (through the quit) at exit.</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Runs changes that must reach the file together or not at all (see <see cref="PreferenceStore.Together{TState}"/>).</summary>
+    public static void Together<TState>(TState state, Action<TState> changes) => Store.Together(state, changes);
 }

@@ -11,7 +11,7 @@ public static class GameContent
     public static PuzzleLayout Register(SceneCatalog scenes, ResourceCatalog resources)
     {
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
-        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath));
+        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
         scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => GameScene.Build(layout, levels));
         LevelTemplates.Register(resources, levels);

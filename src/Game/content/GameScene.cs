@@ -8,11 +8,13 @@ using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using TidewhistleStudio.Scripts.Data;
 using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
-/// the puzzle layout with their cells, items, lids, zips and paths, as an editor would lay them out.
+/// the level that the stored level id plays, with their cells, items, lids, zips and paths, as an
+/// editor would lay them out.
 /// </summary>
 public static class GameScene
 {
@@ -22,7 +24,7 @@ public static class GameScene
     public static readonly Vector3 BagPosition = new(0f, 0f, 1.6f);
 
     /// <summary>Where the bags wait before they slide in (off to the right).</summary>
-    public static readonly Vector3 WaitingOffset = new(10f, 0f, 0f);
+    public static readonly Vector3 WaitingOffset = new(40f, 0f, 0f);
 
     private const float ItemHeight = 0.45f;
     private const float ItemRounding = 0.09f;
@@ -55,34 +57,41 @@ public static class GameScene
     private static readonly Color FitColor = new(0.25f, 0.88f, 0.38f, 0.85f);
     private static readonly Color MissColor = new(0.96f, 0.22f, 0.2f, 0.85f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
+    private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
-    /// <summary>Builds the scene from the puzzle layout and the level list's loop start.</summary>
+    /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
     public static void Build(PuzzleLayout layout, LevelList levels)
     {
         var shapes = new ShapeKit();
-        BuildCamera(layout);
+        BuildCamera(BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
         BuildLight();
-        BuildTable(shapes, layout);
+        BuildTable(shapes, BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
 
         var gm = BuildSceneRoot();
 
         gm.LevelManager._startLevelCountAfterLoop = levels.StartLevelCountAfterLoop;
+        gm.DiamondManager.currentLevelGift = levels.LevelGifts.ToArray();
+        gm.UIManager._inGamePanel.HintButton.Cost = levels.HintCost;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;
         backpacks._delayAfterBagIsFinished = 0.6f;
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
-        for (var i = 0; i < layout.Bags.Count; i++)
+        var bags = BagsOfCurrentLevel(layout, levels);
+        var turns = CurrentLevel(levels).Turns;
+        gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
+        for (var i = 0; i < bags.Count; i++)
         {
-            var bag = BuildBag(shapes, layout.Bags[i], layout.CellSize, first: i == 0);
+            var bag = BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns);
             var sounds = bag.GameObject.AddComponent<BackpackSounds>();
             sounds.Bag = bag;
             sounds.Audio = gm.AudioManager;
             backpacks._backpackBehaviourList.Add(bag);
         }
         BuildDropFeedback(shapes, gm.ObjectPlacementController, layout.CellSize);
-        BuildHud(backpacks);
+        BuildHud(gm, levels, turns);
+        BuildHintMarks(gm, shapes);
     }
 
     /// <summary>Most probes one item can have that the highlight and the shadow still cover.</summary>
@@ -119,18 +128,20 @@ public static class GameScene
         }
     }
 
-    private static void BuildHud(BackpackController backpacks)
+    /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
+    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels) =>
+        CurrentLevel(levels).Bags.Select(name => layout.FindBag(name)!).ToList();
+
+    /// <summary>The level template that the stored level id plays.</summary>
+    public static LevelEntry CurrentLevel(LevelList levels)
+    {
+        var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
+        return levels.Levels[Math.Max(0, k)];
+    }
+
+    private static void BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var banner = SceneParts.UiElement("Banner", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 150f));
-        var plate = banner.AddComponent<Image>();
-        plate.Color = new Color(0.12f, 0.16f, 0.24f, 0.72f);
-        plate.CornerRadius = 28f;
-        var title = SceneParts.UiElement("Title", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 130f)).AddComponent<Text>();
-        title.FontSize = 56f;
-        title.Bold = true;
-        title.HorizontalAlignment = HorizontalAlignment.Center;
-        title.VerticalAlignment = VerticalAlignment.Middle;
         var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
@@ -138,9 +149,29 @@ public static class GameScene
         hint.VerticalAlignment = VerticalAlignment.Middle;
 
         var hud = canvas.GameObject.AddComponent<PackingHud>();
-        hud.BackpackController = backpacks;
-        hud.Title = title;
+        hud.BackpackController = gm.BackpackController;
+        hud.Title = gm.UIManager.hudPanel.LevelTitle;
+        hud.BagName = gm.UIManager.hudPanel.BagName;
         hud.Hint = hint;
+        hud.ItemsTurn = turns;
+
+        var tutorial = SceneParts.UiElement("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
+        tutorial.GameManager = gm;
+        tutorial.FirstTurningLevelId = levels.Levels.FindIndex(l => l.Turns) + 1;
+        GameUi.BuildHand(tutorial);
+    }
+
+    private static void BuildHintMarks(GameManager gm, ShapeKit shapes)
+    {
+        var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
+        hints.BackpackController = gm.BackpackController;
+        var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
+        var gem = shapes.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
+        hints.CellMaterial = gem.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
+        marker.SetActive(false);
+        hints.Marker = marker.Transform;
+        gm.UIManager._inGamePanel.HintButton.Hints = hints;
     }
 
 
@@ -173,10 +204,10 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The camera frames, from high above, the table area every bag and its items' start places use, so it
-    /// stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// The camera frames, from high above, the table area every bag of the level and its items' start places
+    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find.
     /// </summary>
-    private static void BuildCamera(PuzzleLayout layout)
+    private static void BuildCamera(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
@@ -187,7 +218,7 @@ public static class GameScene
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
-        (framing.AreaMin, framing.AreaMax) = TableArea(layout);
+        (framing.AreaMin, framing.AreaMax) = TableArea(bags, cellSize, turns);
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
@@ -196,9 +227,9 @@ public static class GameScene
 
     /// <summary>
     /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
-    /// of every bag cover, with a margin.
+    /// of the level's bags cover, with a margin; where items turn, each start place with room for every turn.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) TableArea(PuzzleLayout layout)
+    public static (Vector2 Min, Vector2 Max) TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -208,22 +239,28 @@ public static class GameScene
             max = Vector2.Max(max, new Vector2(x1, z1));
         }
         var openLidLean = -MathF.Cos(LidOpenPitch * MathF.PI / 180f);
-        foreach (var bag in layout.Bags)
+        foreach (var bag in bags)
         {
-            var halfW = bag.Columns * layout.CellSize / 2f + WallThickness;
-            var halfD = bag.Rows * layout.CellSize / 2f + WallThickness;
-            var lid = (bag.Rows * layout.CellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
+            var halfW = bag.Columns * cellSize / 2f + WallThickness;
+            var halfD = bag.Rows * cellSize / 2f + WallThickness;
+            var lid = (bag.Rows * cellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
             Add(BagPosition.X - halfW, BagPosition.Z - halfD - ZipReach, BagPosition.X + halfW, BagPosition.Z + halfD + lid);
             foreach (var item in bag.Items)
             {
                 var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
                 var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
-                var halfX = columns * layout.CellSize / 2f;
-                var halfZ = rows * layout.CellSize / 2f;
+                if (turns) columns = rows = Math.Max(columns, rows);
+                else if (item.Turns % 2 == 1) (columns, rows) = (rows, columns);
+                var halfX = columns * cellSize / 2f;
+                var halfZ = rows * cellSize / 2f;
                 Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
             }
         }
-        var margin = new Vector2(AreaMargin);
+        // The open lids stand tall: seen from the camera's height their tops lie farther out than their feet.
+        var lidHeight = 0f;
+        foreach (var bag in bags)
+            lidHeight = MathF.Max(lidHeight, WallHeight + (bag.Rows * cellSize + 2f * WallThickness) * MathF.Sin(LidOpenPitch * MathF.PI / 180f));
+        var margin = new Vector2(AreaMargin) + (max - min) / 2f * (lidHeight / (CameraHeight - lidHeight));
         return (min - margin, max + margin);
     }
 
@@ -234,20 +271,17 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    /// <summary>How far the table top reaches past the play area; beyond it the background shows.</summary>
-    private const float TableOverhang = 1.2f;
-
-    /// <summary>The table top under the play area, in planks; a floor under it catches what falls off.</summary>
-    private static void BuildTable(ShapeKit shapes, PuzzleLayout layout)
+    /// <summary>The table top, in planks, under a soft pool of light.</summary>
+    private static void BuildTable(ShapeKit shapes, IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
-        var (min, max) = TableArea(layout);
+        // Wide enough that its edge never shows; a pool of light over the play area gives the scene its depth.
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(TableColor, GameTextures.Table, new Vector2(30f, 30f)));
+        table.AddComponent<BoxCollider>();
+        var (min, max) = TableArea(bags, cellSize, turns);
         var centre = (min + max) / 2f;
-        var size = max - min + new Vector2(2f * TableOverhang);
-        var material = shapes.TexturedMaterialOf(TableColor, GameTextures.Table, size / 4f);
-        shapes.Box("Table", null, new Vector3(centre.X, -0.25f, centre.Y), new Vector3(size.X, 0.5f, size.Y), material);
-        var floor = SceneParts.Node("Ground", null, new Vector3(0f, -0.25f, 0f));
-        var collider = floor.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(40f, 0.5f, 40f);
+        var size = (max - min) * 1.9f;
+        var pool = shapes.TexturedMaterialOf(new Color(1f, 0.96f, 0.88f, 0.22f), GameTextures.Shadow, Vector2.One);
+        shapes.Box("Light pool", null, new Vector3(centre.X, 0.001f, centre.Y), new Vector3(size.X, 0.001f, size.Y), pool);
     }
 
     private static void BuildCellTools(CellController cells)
@@ -280,7 +314,8 @@ public static class GameScene
         return confetti;
     }
 
-    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first)
+    /// <param name="turns">whether the level lets its items turn on a tap</param>
+    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first, bool turns)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -309,12 +344,19 @@ public static class GameScene
         for (var side = -1; side <= 1; side += 2)
             shapes.RoundedBox("Handle loop", o.Transform, new Vector3(side * (handleWidth / 2f - 0.07f), 0.08f, outerD / 2f + 0.17f), new Vector3(0.14f, 0.12f, 0.3f), 0.06f, trim);
 
-        for (var c = 0; c < layout.Columns; c++)
+        var authored = new HashSet<(int, int)>(layout.AuthoredCells());
+        for (var r = 0; r < layout.Rows; r++)
         {
-            for (var r = 0; r < layout.Rows; r++)
+            for (var c = 0; c < layout.Columns; c++)
             {
-                var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
-                    o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
+                var name = c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture);
+                if (!authored.Contains((c, r)))
+                {
+                    // A cell left out of the bag is a solid block of the bag's own fabric, as high as its walls.
+                    shapes.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
+                    continue;
+                }
+                var cell = SceneParts.Node("Cell " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
                 cell.Tag = Tags.Cell;
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
@@ -326,6 +368,7 @@ public static class GameScene
             }
         }
 
+        bag._cellSize = cellSize;
         bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
         if (layout.Zip)
         {
@@ -340,7 +383,13 @@ public static class GameScene
             bag._playerSpeed = ZipSpeed;
         }
 
-        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(shapes, item, cellSize, first));
+        bag._itemsTurn = turns;
+        foreach (var item in layout.Items)
+        {
+            var built = BuildItem(shapes, item, cellSize, first);
+            built._canTurn = turns;
+            bag._listOfItemsInBag.Add(built);
+        }
         return bag;
     }
 
@@ -409,6 +458,8 @@ public static class GameScene
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = Tags.PlaceableObject;
+        // The item records its start orientation when it is made: it lies turned as the layout says.
+        o.Transform.Rotation = Quaternions.FromEuler(0f, 90f * layout.Turns, 0f);
         var item = o.AddComponent<PlaceableItem>();
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);

@@ -6,12 +6,13 @@ using TidewhistleStudio.Scripts.UI;
 
 /// <summary>
 /// Builds the game scene's panels on a screen-space canvas of their own, drawn over the packing HUD:
-/// main menu, HUD, in-game controls, finish views, settings and the diamond counter, each panel object
-/// with a canvas group, and wires them into the scene root's <see cref="UIManager"/>. The top 250 canvas
-/// units belong to the packing banner; the bottom <see cref="BannerStripHeight"/> are kept free for a banner
-/// ad (the "BannerStrip" element marks them), the 210 above it for the packing hint; the in-game buttons sit in the
-/// bottom corners above the hint, the diamond counter top-right under the banner, and the finish views
-/// above the hint, so the bag in the middle stays free except while the player has the settings open.
+/// HUD, in-game controls (with the hint button and the restart confirmation), diamond counter, finish
+/// views, main menu and settings, each panel object with a canvas group, and wires them into the scene
+/// root's <see cref="UIManager"/>. The top 250 canvas units belong to the HUD's level banner; the bottom
+/// <see cref="BannerStripHeight"/> are kept free for a banner ad (the "BannerStrip" element marks them),
+/// the 210 above it for the packing hint; the in-game buttons sit along the bottom above the hint, the
+/// diamond counter top-right under the banner, and the finish views above the buttons, so the bag in the
+/// middle stays free except while a modal panel (menu, settings, confirmation) is open.
 /// </summary>
 public static class GameUi
 {
@@ -33,7 +34,6 @@ public static class GameUi
     private static readonly Color Gem = Color.FromHex("#4FC3F7");
 
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
@@ -53,10 +53,11 @@ public static class GameUi
         ui._inGamePanel = BuildInGame(root, gm, out var settingsButton);
         ui.diamondPanel = BuildDiamonds(root);
         ui.finishPanel = BuildFinish(root, gm);
-        ui.settingsPanel = BuildSettings(root, gm);
         ui.mainMenuPanel = BuildMainMenu(root, gm);
+        ui.settingsPanel = BuildSettings(root, gm);
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
+        ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         // The screens that come and go ease in; the in-game controls and counters stay put.
         PanelTransition.Wrap(ui.settingsPanel);
         PanelTransition.Wrap(ui.finishPanel);
@@ -86,32 +87,65 @@ public static class GameUi
     {
         var panel = Panel<MainMenuPanel>("MainMenuPanel", root);
         var shade = panel.GameObject.AddComponent<Image>();
-        shade.Color = Night;
-        Label("Title", panel.Transform, Middle, new Vector2(0f, 360f), new Vector2(960f, 160f), "Pack & Zip", 70f, Color.White, bold: true);
-        Label("Tagline", panel.Transform, Middle, new Vector2(0f, 230f), new Vector2(960f, 100f), "Fit every item, then zip the bag", 44f, Cream);
-        panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -60f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
+        shade.Color = Night with { A = 0.9f };
+        Label("Title", panel.Transform, Middle, new Vector2(0f, 420f), new Vector2(960f, 180f), "Pack & Zip", 120f, Color.White, bold: true);
+        Label("Tagline", panel.Transform, Middle, new Vector2(0f, 280f), new Vector2(960f, 100f), "Fit every item, then zip the bag", 44f, Cream);
+        panel.LevelText = Label("Level", panel.Transform, Middle, new Vector2(0f, 110f), new Vector2(960f, 110f), "Level 1", 64f, Sun, bold: true);
+        panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
+        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -280f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
         return panel;
     }
 
     private static HudPanel BuildHud(Transform root)
     {
         var panel = Panel<HudPanel>("HudPanel", root);
-        var badge = SceneParts.UiElement("Badge", panel.Transform, TopLeft, new Vector2(170f, -310f), new Vector2(280f, 96f));
-        Plate(badge, Night, 48f);
-        Label("Caption", badge.Transform, Middle, Vector2.Zero, new Vector2(260f, 90f), "Pack & Zip", 40f, Color.White, bold: true);
+        var banner = SceneParts.UiElement("Banner", panel.Transform, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
+        panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(960f, 80f), "", 54f, Color.White, bold: true);
+        panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(960f, 56f), "", 38f, Cream);
         return panel;
     }
 
     private static InGamePanel BuildInGame(Transform root, GameManager gm, out Button settings)
     {
         var panel = Panel<InGamePanel>("InGamePanel", root);
-        // Plain toolkit buttons: the in-game panel wires nothing itself, so their listeners are scene data.
+        // A plain toolkit button whose listeners are scene data; the others the panel wires itself.
         settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Settings");
         settings.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        var restart = PlainButton("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart");
-        restart.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        restart.OnClick.AddListener(panel, nameof(InGamePanel.ResetGame));
+        panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
+        panel.HintButton = BuildHintButton(panel.Transform, gm);
+
+        var confirm = SceneParts.UiElement("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(confirm).Stretch();
+        confirm.AddComponent<CanvasGroup>();
+        Plate(confirm, new Color(0f, 0f, 0f, 0.5f), 0f).RaycastTarget = true;
+        var card = SceneParts.UiElement("Card", confirm.Transform, Middle, Vector2.Zero, new Vector2(820f, 460f));
+        Plate(card, Cream, 48f).RaycastTarget = true;
+        Label("Question", card.Transform, Middle, new Vector2(0f, 120f), new Vector2(760f, 100f), "Restart this level?", 60f, Ink, bold: true);
+        Label("Detail", card.Transform, Middle, new Vector2(0f, 30f), new Vector2(760f, 70f), "The bags packed so far are emptied.", 40f, Ink);
+        panel.ButtonConfirmRestart = CustomButtonAt("ButtonConfirmRestart", card.Transform, Middle, new Vector2(-180f, -120f), new Vector2(300f, 110f), "Restart", 48f, Berry, Color.White, gm);
+        panel.ButtonCancelRestart = CustomButtonAt("ButtonCancelRestart", card.Transform, Middle, new Vector2(180f, -120f), new Vector2(300f, 110f), "Keep going", 44f, Leaf, Color.White, gm);
+        panel.RestartConfirm = confirm;
         return panel;
+    }
+
+    private static HintButton BuildHintButton(Transform parent, GameManager gm)
+    {
+        var size = new Vector2(300f, 96f);
+        var o = SceneParts.UiElement("ButtonHint", parent, Bottom, new Vector2(0f, 320f + BottomRowLift), size);
+        var plate = Plate(o, Sun, size.Y * 0.4f);
+        plate.RaycastTarget = true;
+        var button = o.AddComponent<HintButton>();
+        button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
+        button.Plate = plate;
+        button.Caption = Label("Label", o.Transform, Middle, new Vector2(-50f, 0f), new Vector2(160f, 90f), "Hint", 44f, Ink, bold: true);
+        var gem = SceneParts.UiElement("Gem", o.Transform, Middle, new Vector2(52f, 0f), new Vector2(34f, 34f)).AddComponent<Image>();
+        gem.Color = Gem;
+        gem.CornerRadius = 9f;
+        gem.RaycastTarget = false;
+        button.Gem = gem;
+        button.CostText = Label("Cost", o.Transform, Middle, new Vector2(104f, 0f), new Vector2(80f, 90f), "", 40f, Ink, bold: true);
+        return button;
     }
 
     private static DiamondPanel BuildDiamonds(Transform root)
@@ -141,22 +175,52 @@ public static class GameUi
     private static FinishPanel BuildFinish(Transform root, GameManager gm)
     {
         var panel = Panel<FinishPanel>("FinishPanel", root);
-        panel.WinPanel = ResultCard("WinPanel", panel.Transform, Leaf, "Level complete!", "ButtonNext", "Next", gm, out panel.ButtonNext);
-        panel.ButtonNext.OnClick.AddListener(gm.LevelManager, nameof(LevelManager.ContinueToNextLevel));
-        panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "Try again", "ButtonRetry", "Retry", gm, out panel.ButtonRetry);
-        panel.ButtonRetry.OnClick.AddListener(gm.LevelManager, nameof(LevelManager.RetryCurrentLevel));
+        panel.WinPanel = ResultCard("WinPanel", panel.Transform, Leaf, "Level complete!", "ButtonNext", "Next", gm, out panel.ButtonNext, out panel.WinTitle);
+        var gift = SceneParts.UiElement("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
+        panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
+        panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
+        var gem = SceneParts.UiElement("Gem", gift.Transform, Middle, new Vector2(110f, 0f), new Vector2(56f, 56f)).AddComponent<Image>();
+        gem.Color = Gem;
+        gem.CornerRadius = 15f;
+        gem.RaycastTarget = false;
+        panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "No room left!", "ButtonRetry", "Retry", gm, out panel.ButtonRetry, out var loseTitle);
+        Label("Detail", panel.LosePanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(860f, 70f), "The items left cannot fill this bag.", 40f, Cream);
         return panel;
     }
 
-    private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button)
+    private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button, out Text title)
     {
         // Above the in-game buttons, and taking presses so that none reaches what it covers.
-        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 620f), new Vector2(900f, 300f));
+        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 690f), new Vector2(900f, 360f));
         Plate(card, color with { A = 0.94f }, 44f).RaycastTarget = true;
-        Label("Message", card.Transform, Middle, new Vector2(0f, 70f), new Vector2(860f, 110f), message, 64f, Color.White, bold: true);
-        button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -70f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);
+        title = Label("Message", card.Transform, Middle, new Vector2(0f, 115f), new Vector2(860f, 100f), message, 60f, Color.White, bold: true);
+        button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -100f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);
         card.SetActive(false);
         return card;
+    }
+
+    /// <summary>The tutorial's pointing hand: a fingertip with a finger below it and a ring that shows a press.</summary>
+    public static void BuildHand(TutorialHand hand)
+    {
+        var root = hand.Transform;
+        var ring = SceneParts.UiElement("Ring", root, Middle, Vector2.Zero, new Vector2(130f, 130f)).AddComponent<Image>();
+        ring.Color = Color.White with { A = 0.45f };
+        ring.CornerRadius = 65f;
+        ring.RaycastTarget = false;
+        var finger = SceneParts.UiElement("Finger", root, Middle, new Vector2(22f, -70f), new Vector2(64f, 120f)).AddComponent<Image>();
+        finger.Color = Color.FromHex("#FFE0C2");
+        finger.CornerRadius = 30f;
+        finger.RaycastTarget = false;
+        var tip = SceneParts.UiElement("Tip", root, Middle, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>();
+        tip.Color = Color.FromHex("#FFE0C2");
+        tip.CornerRadius = 35f;
+        tip.RaycastTarget = false;
+        var nail = SceneParts.UiElement("Nail", tip.Transform, Middle, new Vector2(0f, 8f), new Vector2(34f, 30f)).AddComponent<Image>();
+        nail.Color = Color.FromHex("#F7C9A8");
+        nail.CornerRadius = 12f;
+        nail.RaycastTarget = false;
+        hand.Ring = ring;
+        hand.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
     }
 
     private static SettingsPanel BuildSettings(Transform root, GameManager gm)

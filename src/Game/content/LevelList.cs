@@ -1,7 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-/// <summary>The level templates as listed in "content/levels.json": their delays and the loop start.</summary>
+/// <summary>
+/// The level templates as listed in "content/levels.json": each level names its bags (from the puzzle
+/// layout, in play order) and its finish panel delays; the list also holds the loop start, the gift of
+/// each level and the price of a hint.
+/// </summary>
 public sealed class LevelList
 {
     public const string DefaultPath = "content/levels.json";
@@ -9,26 +13,78 @@ public sealed class LevelList
     [JsonPropertyName("startLevelCountAfterLoop")]
     public int StartLevelCountAfterLoop { get; set; }
 
+    /// <summary>Diamonds granted for winning level id 1, 2, …; ids past the end get the last entry.</summary>
+    [JsonPropertyName("levelGifts")]
+    public List<int> LevelGifts { get; set; } = new();
+
+    /// <summary>Diamonds one hint costs.</summary>
+    [JsonPropertyName("hintCost")]
+    public int HintCost { get; set; } = 20;
+
     [JsonPropertyName("levels")]
     public List<LevelEntry> Levels { get; set; } = new();
 
+    /// <summary>Reads a level list; a fault names the file and what is wrong.</summary>
     public static LevelList Load(string path)
     {
+        LevelList? list;
         try
         {
             using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList) ?? throw new InvalidDataException($"The level list {path} is empty.");
+            list = JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"The level list {path} cannot be read: {e.Message}", e);
         }
+        return list ?? throw new InvalidDataException($"The level list {path} is empty.");
+    }
+
+    /// <summary>Reads a level list and checks it against the bags of <paramref name="layout"/>.</summary>
+    public static LevelList Load(string path, PuzzleLayout layout)
+    {
+        var list = Load(path);
+        var problems = list.Validate(layout);
+        if (problems.Count > 0) throw new InvalidDataException($"The level list {path} is not valid: " + string.Join("; ", problems));
+        return list;
+    }
+
+    /// <summary>Everything that would make a level unplayable: no levels, a level without bags, a bag name the layout does not hold, a bad gift or price.</summary>
+    public List<string> Validate(PuzzleLayout layout)
+    {
+        var problems = new List<string>();
+        if (Levels.Count == 0) problems.Add("there are no levels");
+        if (StartLevelCountAfterLoop < 0 || (Levels.Count > 0 && StartLevelCountAfterLoop >= Levels.Count))
+            problems.Add($"startLevelCountAfterLoop {StartLevelCountAfterLoop} is not the number of a level template");
+        if (LevelGifts.Count == 0) problems.Add("levelGifts is empty");
+        if (LevelGifts.Any(g => g < 0)) problems.Add("levelGifts holds a negative gift");
+        if (HintCost < 1) problems.Add("hintCost must be at least 1");
+        for (var k = 0; k < Levels.Count; k++)
+        {
+            var level = Levels[k];
+            if (level.Bags.Count == 0) problems.Add($"level {k + 1} has no bags");
+            foreach (var name in level.Bags)
+                if (layout.FindBag(name) == null) problems.Add($"level {k + 1} names the bag \"{name}\", which the puzzle layout does not hold");
+        }
+        return problems;
+    }
+
+    /// <summary>The gift for winning level id <paramref name="levelId"/>: its entry, the first for ids below 1, the last for ids past the end.</summary>
+    public static int GiftFor(IReadOnlyList<int> gifts, int levelId)
+    {
+        if (gifts.Count == 0) return 0;
+        var index = levelId <= 1 ? 0 : Math.Min(levelId - 1, gifts.Count - 1);
+        return gifts[index];
     }
 }
 
-/// <summary>One level template's delays before the finish panel shows its win or lose view.</summary>
+/// <summary>One level template: the bags it plays, in order, and its delays before the finish panel shows its win or lose view.</summary>
 public sealed class LevelEntry
 {
+    /// <summary>Names of bags of the puzzle layout, in play order; one or more.</summary>
+    [JsonPropertyName("bags")] public List<string> Bags { get; set; } = new();
+    /// <summary>Whether a tap turns this level's items a quarter turn.</summary>
+    [JsonPropertyName("turns")] public bool Turns { get; set; }
     [JsonPropertyName("winPanelDelayTime")] public float WinPanelDelayTime { get; set; } = 1f;
     [JsonPropertyName("losePanelDelayTime")] public float LosePanelDelayTime { get; set; } = 1f;
 }

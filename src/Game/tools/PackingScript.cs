@@ -6,8 +6,10 @@ using Engine;
 using Engine.Rendering;
 
 /// <summary>
-/// Plays the packing puzzle through scripted pointer input, the way a player would: carries each item
-/// of the current bag onto the cells of the layout's solution, then holds the pointer to pull the zip.
+/// Plays the packing puzzle through scripted pointer input, the way a player would: presses Play on the
+/// main menu, turns each item of the current bag by taps as the layout's solution has it and carries it
+/// onto the solution's cells, holds the
+/// pointer to pull the zip, and presses Next on the win view.
 /// Every step is an iterator that yields once per frame: a driver runs one frame per yield (a test's
 /// headless runner), or a world system advances it once a frame (the program's autoplay).
 /// </summary>
@@ -61,21 +63,55 @@ public sealed class PackingScript
         yield return null;
     }
 
+    /// <summary>
+    /// Taps the item until it lies as in the layout's solution (the orientation it was built in): an
+    /// item turned by k quarter turns needs 4 − k more. An item that may not turn is left alone.
+    /// </summary>
+    public IEnumerable TurnToSolution(PlaceableItem item)
+    {
+        if (!item._canTurn) yield break;
+        var forward = Vector3.Transform(Vector3.UnitZ, item.StartRotation);
+        var turned = ((int)MathF.Round(MathF.Atan2(forward.X, forward.Z) / (MathF.PI / 2f)) % 4 + 4) % 4;
+        for (var k = 0; k < (4 - turned) % 4; k++)
+        {
+            var at = ScreenOf(Camera.Main!, item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+            _input.Press(at);
+            yield return null;
+            yield return null;
+            _input.Release();
+            for (var f = 0; f < DropFrames; f++) yield return null;
+        }
+    }
+
+    /// <summary>Presses and releases over a UI element, as a tap.</summary>
+    public IEnumerable Tap(Component element)
+    {
+        var at = Engine.UI.RectTransform.Of(element.GameObject).ScreenRect.Center;
+        _input.Press(at);
+        yield return null;
+        yield return null;
+        _input.Release();
+        yield return null;
+        yield return null;
+    }
+
     /// <summary>Where item <paramref name="itemIndex"/> of the bag lies once it covers the cells of the layout's solution.</summary>
     public Vector3 SolvedPosition(BackpackBehaviour bag, int bagIndex, int itemIndex)
     {
-        var bagLayout = BagAt(bagIndex);
+        var bagLayout = BagOf(bag, bagIndex);
         return bag.Transform.Position + bagLayout.SolvedOffset(bagLayout.Items[itemIndex], Layout.CellSize);
     }
 
     /// <summary>Carries every unplaced item of the bag onto its cells, one after the other.</summary>
     public IEnumerable PackBag(BackpackBehaviour bag, int bagIndex)
     {
-        var items = BagAt(bagIndex).Items.Count;
+        var layout = BagOf(bag, bagIndex);
+        var items = layout.Items.Count;
         for (var i = 0; i < bag._listOfItemsInBag.Count && i < items; i++)
         {
             var item = bag._listOfItemsInBag[i];
             if (!item.IsAlive() || item._isPlaced) continue;
+            foreach (var step in TurnToSolution(item)) yield return step;
             foreach (var step in Carry(item, SolvedPosition(bag, bagIndex, i))) yield return step;
             for (var f = 0; f < DropFrames; f++) yield return null;
         }
@@ -100,6 +136,20 @@ public sealed class PackingScript
     {
         var gm = Objects.FindFirst<GameManager>();
         if (gm == null || Camera.Main == null) yield break;
+        var menu = gm.UIManager.mainMenuPanel;
+        if (menu.IsAlive() && menu.IsOpen)
+        {
+            for (var f = 0; f < ArrivalFrames; f++) yield return null;
+            foreach (var step in Tap(menu.ButtonPlay)) yield return step;
+            yield break;
+        }
+        var finish = gm.UIManager.finishPanel;
+        if (finish.IsAlive() && finish.WinPanel.ActiveInHierarchy)
+        {
+            while (finish.IsAlive() && finish.IsRewardPending) yield return null;
+            if (finish.IsAlive()) foreach (var step in Tap(finish.ButtonNext)) yield return step;
+            yield break;
+        }
         var controller = gm.BackpackController;
         var bag = controller.CurrentBackpack;
         var index = controller.BackpackCounter;
@@ -107,7 +157,8 @@ public sealed class PackingScript
         for (var f = 0; f < ArrivalFrames; f++) yield return null;
         foreach (var step in PackBag(bag, index)) yield return step;
         foreach (var step in PullZip(bag)) yield return step;
-        while (bag.IsAlive() && controller.IsAlive() && controller.BackpackCounter == index) yield return null;
+        // The level's last bag stays: wait for the win view instead of a next bag.
+        while (bag.IsAlive() && controller.IsAlive() && controller.BackpackCounter == index && !(finish.IsAlive() && finish.WinPanel.ActiveInHierarchy)) yield return null;
     }
 
     /// <summary>Plays bag after bag for as long as it is advanced, across restarts of the app.</summary>
@@ -152,7 +203,9 @@ public sealed class PackingScript
         return line.ToString();
     }
 
-    private BagLayout BagAt(int bagIndex) => Layout.Bags[Math.Min(bagIndex, Layout.Bags.Count - 1)];
+    /// <summary>The layout of a bag of the scene: the bag of its name (levels name their bags), else the layout's bag at its index.</summary>
+    private BagLayout BagOf(BackpackBehaviour bag, int bagIndex) =>
+        Layout.FindBag(bag.Name) ?? Layout.Bags[Math.Min(bagIndex, Layout.Bags.Count - 1)];
 
     private static Vector2 ScreenOf(Camera camera, Vector3 world)
     {

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Engine.UI;
 
-/// <summary>The diamond counter's text: shows each new amount with thousands separators, and nothing for 0.</summary>
+/// <summary>
+/// The diamond counter's text: shows the stored amount from its set-up on, then each new amount, with
+/// thousands separators. A new player's 0 shows as "0", so the counter never looks missing.
+/// </summary>
 public class AmountDisplay : CustomBehaviour
 {
     private const string Pattern = "#,#";
@@ -17,10 +20,11 @@ public class AmountDisplay : CustomBehaviour
         textComp = GetComponent<Text>()!;
         gameManager.EventManager.OnChangeDiamondAmount += ShowAmount;
         _subscribedEvents = gameManager.EventManager;
+        ShowAmount(gameManager.DiamondManager.DiamondAmount);
     }
 
-    /// <summary>The counter's text for an amount.</summary>
-    public static string Format(int amount) => amount.ToString(Pattern, CultureInfo.InvariantCulture);
+    /// <summary>The counter's text for an amount: "#,#" under the invariant culture, and "0" for 0 (which the pattern leaves empty).</summary>
+    public static string Format(int amount) => amount == 0 ? "0" : amount.ToString(Pattern, CultureInfo.InvariantCulture);
 
     private void ShowAmount(int amount)
     {

@@ -27,6 +27,7 @@ public class DiamondPanel : UIPanel
     public Text negDisplay = null!;
     private Vector3 negDisplayIniPos;
     private Action? _hideNegDisplay;
+    private readonly List<CountingGrant> _counting = new();
 
     public override void Initialize(UIManager uiManager)
     {
@@ -36,14 +37,25 @@ public class DiamondPanel : UIPanel
         negDisplay.GameObject.SetActive(false);
     }
 
-    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim)
+    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim) => PlayAnimation(_amount, withTextAnim, withIconAnim, paysOwed: false);
+
+    /// <summary>A grant; when <paramref name="paysOwed"/>, each step moves what it adds out of the owed diamonds, in one change of the store.</summary>
+    internal void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim, bool paysOwed)
     {
         var diamonds = GameManager.DiamondManager;
         var from = diamonds.DiamondAmount;
         if (withTextAnim)
-            Tweens.Int(from, from + _amount, CountSeconds, new CountingGrant(diamonds, from).Step);
+        {
+            // Bound to the panel, so a scene load stops the count; the panel's destruction settles what it had not counted.
+            var grant = new CountingGrant(diamonds, from, from + _amount, paysOwed);
+            _counting.Add(grant);
+            Tweens.Int(from, from + _amount, CountSeconds, grant.Step, target: this).OnComplete(() => _counting.Remove(grant));
+        }
         else
-            diamonds.AddDiamond(_amount);
+        {
+            if (paysOwed) diamonds.PayOwed(_amount);
+            else diamonds.AddDiamond(_amount);
+        }
         if (withIconAnim) PlayIconAnimation();
         if (_amount < 0) PlayNegAnimation(_amount);
     }
@@ -100,7 +112,17 @@ public class DiamondPanel : UIPanel
     /// One counting grant: each tween step adds what the count moved since the last step, so grants
     /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
     /// </summary>
-    private sealed class CountingGrant(DiamondManager diamonds, int start)
+    /// <summary>
+    /// A count cut short by a scene load: a grant of owed diamonds leaves the rest owed (the next game
+    /// scene grants it); any other grant adds its rest at once, so no grant is lost.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        foreach (var grant in _counting) grant.Settle();
+        _counting.Clear();
+    }
+
+    private sealed class CountingGrant(DiamondManager diamonds, int start, int end, bool paysOwed)
     {
         private int _last = start;
 
@@ -108,7 +130,13 @@ public class DiamondPanel : UIPanel
         {
             var moved = value - _last;
             _last = value;
-            diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
+            if (paysOwed) diamonds.PayOwed(moved);
+            else diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
+        }
+
+        public void Settle()
+        {
+            if (!paysOwed && _last != end) Step(end);
         }
     }
 }

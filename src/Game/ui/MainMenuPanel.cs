@@ -1,17 +1,33 @@
-/// <summary>The title screen: its Play button swaps the menu for the HUD.</summary>
+using System.Globalization;
+using Engine.UI;
+using TidewhistleStudio.Scripts.Data;
+
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD) and Settings.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
+    public CustomButton ButtonSettings = null!;
+    public Text LevelText = null!;
 
     public override void Initialize(UIManager uiManager)
     {
         base.Initialize(uiManager);
         ButtonPlay.Initialize(uiManager, StartGame, true);
+        ButtonSettings.Initialize(uiManager, OpenSettings, true);
+        LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>True while the menu is up and takes the player's presses.</summary>
+    public bool IsOpen => GameObject.ActiveInHierarchy && CanvasGroup is { BlocksRaycasts: true };
 
     private void StartGame()
     {
         UIManager.hudPanel.ShowPanel();
         UIManager.mainMenuPanel.HidePanel();
+    }
+
+    // The button's scene listener opens the settings panel.
+    private void OpenSettings()
+    {
     }
 }

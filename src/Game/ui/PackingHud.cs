@@ -1,22 +1,27 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
-/// The heading and the hint over the puzzle: which bag of how many is being packed, and what the
-/// player does next (drag the items, hold to zip). Texts change only when the bag's stage does.
+/// The level banner and the hint over the puzzle: "Level n · Bag i of m" with the bag's name, and
+/// what the player does next (drag the items, hold to zip). Texts change only when the bag's stage does.
 /// </summary>
 public class PackingHud : Component
 {
     private const string HintPack = "Drag every item into the bag";
+    private const string HintPackTurning = "Drag items in · tap one to turn it";
     private const string HintWait = "";
     private const string HintZip = "Hold anywhere to pull the zip";
     private const string HintDone = "Packed!";
-    private const string HintLast = "All packed! Starting again…";
+    private const string HintLast = "All packed!";
 
     public BackpackController BackpackController = null!;
     public Text Title = null!;
+    public Text BagName = null!;
     public Text Hint = null!;
+    /// <summary>Scene data: whether this level's items turn on a tap, which the packing hint then says.</summary>
+    public bool ItemsTurn;
     private string[] _titles = Array.Empty<string>();
     private BackpackBehaviour? _shownBag;
     private string? _shownHint;
@@ -25,8 +30,9 @@ public class PackingHud : Component
     {
         var bags = BackpackController._backpackBehaviourList;
         _titles = new string[bags.Count];
+        var level = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture) + " · Bag ";
         for (var i = 0; i < bags.Count; i++)
-            _titles[i] = "Bag " + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture) + ": " + bags[i].Name;
+            _titles[i] = level + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnLateUpdate()
@@ -38,8 +44,11 @@ public class PackingHud : Component
             _shownBag = bag;
             var index = BackpackController.BackpackCounter;
             if (index < _titles.Length) Title.Content = _titles[index];
+            BagName.Content = bag.Name;
         }
-        var hint = HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
+        var level = BackpackController.GameManager.LevelManager.CurrentLevel;
+        var lost = level.IsAlive() && level.IsLevelEnded && !bag.IsBagFull;
+        var hint = lost ? HintWait : HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
         if (!ReferenceEquals(hint, _shownHint))
         {
             _shownHint = hint;
@@ -47,10 +56,10 @@ public class PackingHud : Component
         }
     }
 
-    private static string HintFor(BackpackBehaviour bag, bool isLast)
+    private string HintFor(BackpackBehaviour bag, bool isLast)
     {
         if (bag.IsConfettiPlayed) return isLast ? HintLast : HintDone;
-        if (!bag.IsBagFull) return HintPack;
+        if (!bag.IsBagFull) return ItemsTurn ? HintPackTurning : HintPack;
         if (bag.Zip != null && bag.Zip.ActiveSelf) return HintZip;
         return HintWait;
     }

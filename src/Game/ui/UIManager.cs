@@ -3,8 +3,8 @@ using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.UI;
 
 /// <summary>
-/// Owner of the screen-space panels: initialises each one at start-up, then leaves only the in-game
-/// panel showing. Panels reach each other through it.
+/// Owner of the screen-space panels: initialises each one at start-up, then shows the in-game panel
+/// and either the main menu (the run's first game scene) or the HUD. Panels reach each other through it.
 /// </summary>
 public class UIManager : CustomBehaviour
 {
@@ -38,6 +38,22 @@ public class UIManager : CustomBehaviour
             UIPanels[i].GameObject.SetActive(false);
         }
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
+        ShowMenuOrHud();
+    }
+
+    /// <summary>The first game scene of a run opens on the main menu; every later one (next level, retry) goes straight to the HUD.</summary>
+    private void ShowMenuOrHud()
+    {
+        var run = GameRun.Current;
+        if (!run.MainMenuShown && mainMenuPanel.IsAlive())
+        {
+            run.MainMenuShown = true;
+            mainMenuPanel.ShowPanel();
+        }
+        else if (hudPanel.IsAlive())
+        {
+            hudPanel.ShowPanel();
+        }
     }
 
     private void Add(UIPanel? panel)

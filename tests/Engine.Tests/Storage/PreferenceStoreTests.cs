@@ -201,4 +201,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("a"));
         Assert.False(store.HasUnsavedChanges);
     }
+
+    [Fact]
+    public void Changes_made_together_reach_the_file_together()
+    {
+        var store = new PreferenceStore(FilePath) { WritesInBackground = false };
+        store.SetInt("owed", 30);
+        store.SetInt("amount", 0);
+        store.Save();
+        var writer = new Thread(store.Save);
+        store.Together(store, s =>
+        {
+            s.SetInt("owed", 10);
+            // A write asked for halfway must wait until both values have changed.
+            writer.Start();
+            Assert.False(writer.Join(100));
+            s.SetInt("amount", 20);
+        });
+        Assert.True(writer.Join(TimeSpan.FromSeconds(10)));
+        var again = new PreferenceStore(FilePath) { WritesInBackground = false };
+        Assert.Equal((10, 20), (again.GetInt("owed"), again.GetInt("amount")));
+    }
 }

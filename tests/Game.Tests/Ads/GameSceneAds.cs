@@ -27,7 +27,9 @@ internal sealed class GameSceneAds : IDisposable
         beforeBoot?.Invoke(Rig);
         Rig.World.LoadScene(0);
         if (!Runner.RunUntil(() => Objects.FindFirst<GameManager>() != null, 60 * 4)) throw new InvalidOperationException("the game scene never loaded");
-        Gm = Objects.FindFirst<GameManager>()!;
+        Runner.Frame();
+        var menu = Gm.UIManager.mainMenuPanel;
+        if (menu.IsOpen) Tap(menu.ButtonPlay); // the run's first game scene opens on the main menu
     }
 
     public GameRig Rig { get; }
@@ -36,7 +38,8 @@ internal sealed class GameSceneAds : IDisposable
 
     public HeadlessRunner Runner => Rig.Runner;
 
-    public GameManager Gm { get; private set; }
+    /// <summary>The scene root of the game scene loaded now (Next and Retry load a new one).</summary>
+    public GameManager Gm => Objects.FindFirst<GameManager>()!;
 
     public bool Online { get; set; } = true;
 

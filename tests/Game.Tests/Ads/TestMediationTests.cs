@@ -175,4 +175,31 @@ public sealed class TestMediationTests
         Assert.False(ads.View.IsRewardedShown);
         Assert.Equal(0f, Time.TimeScale); // the refused show does not end the pause of the one on screen
     }
+
+    [Fact]
+    public void Frames_under_a_counting_down_ad_with_the_banner_up_allocate_nothing()
+    {
+        using var ads = new TestAdsRig(TestAdMode.Test, loadDelay: 0f);
+        ads.Ads.LoadBanner();
+        ads.Ads.LoadInterstitial();
+        ads.Ads.LoadRewardedVideo();
+        ads.Runner.Frames(2);
+
+        long Measure(int frames)
+        {
+            ads.Runner.Frames(5);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ads.Runner.Frames(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        ads.Ads.ShowRewardedVideo(null, null);
+        var underVideo = Measure(240); // the countdown from 5 to 1, without its reward
+        ads.Tap(ads.View.RewardedCloseButton);
+        ads.Ads.ShowInterstitial(null);
+        var underInterstitial = Measure(100); // the wait before its close button
+
+        Assert.True(ads.View.IsBannerShown && ads.View.IsInterstitialShown);
+        Assert.Equal((0L, 0L), (underVideo, underInterstitial));
+    }
 }

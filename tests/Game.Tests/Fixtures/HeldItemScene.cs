@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// The shipped game scene with the first item of the first bag picked up and held above the bag,
+/// The shipped game scene, past its main menu, with the first item of the first bag picked up and held above the bag,
 /// so that every frame casts the pointer ray, carries the item and ray-tests its probes.
 /// </summary>
 public static class HeldItemScene
@@ -22,10 +22,19 @@ public static class HeldItemScene
         runner.Frames(3);
 
         var gm = Objects.FindFirst<GameManager>()!;
+        // The run's first game scene opens on the main menu: play.
+        var play = Engine.UI.RectTransform.Of(gm.UIManager.mainMenuPanel.ButtonPlay.GameObject).ScreenRect.Center;
+        runner.Input.Press(play.X, play.Y);
+        runner.Frames(2);
+        runner.Input.Release();
+        runner.Frames(40); // the first bag stands still and its items come out
         var item = gm.BackpackController.CurrentBackpack._listOfItemsInBag[0];
         var camera = Camera.Main!;
         var from = camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
-        var over = camera.WorldToScreenPoint(GameScene.BagPosition + new Vector3(0f, 2f, 0.5f)); // above the back row of cells
+        // Above the cells of the layout's solution for that item, so every probe finds a cell.
+        var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        var bag = layout.FindBag(gm.BackpackController.CurrentBackpack.Name)!;
+        var over = camera.WorldToScreenPoint(GameScene.BagPosition + bag.SolvedOffset(bag.Items[0], layout.CellSize) + new Vector3(0f, 2f, 0f));
         runner.Input.Press(from.X, from.Y);
         runner.Frame();
         runner.Input.MoveTo(over.X, over.Y);

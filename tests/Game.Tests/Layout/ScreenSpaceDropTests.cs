@@ -22,9 +22,18 @@ public sealed class ScreenSpaceDropTests
     [MemberData(nameof(ShippedGame.WindowShapes), MemberType = typeof(ShippedGame))]
     public void An_item_drawn_over_cells_lands_on_exactly_those_cells(int width, int height)
     {
-        using var game = new ShippedGame(width, height);
-        var cellSize = game.CellSize();
         var faults = new List<string>();
+        var drops = 0;
+        foreach (var level in ShippedGame.LevelsCoveringEveryBag())
+            drops += DropEverywhere(new ShippedGame(width, height, level), faults);
+        Assert.True(drops > 100, "too few drops were tried");
+        Assert.Empty(faults);
+    }
+
+    private static int DropEverywhere(ShippedGame shipped, List<string> faults)
+    {
+        using var game = shipped;
+        var cellSize = game.CellSize();
         var drops = 0;
         foreach (var bag in game.EveryBag())
         {
@@ -53,8 +62,7 @@ public sealed class ScreenSpaceDropTests
                 }
             }
         }
-        Assert.True(drops > 100, "too few drops were tried");
-        Assert.Empty(faults);
+        return drops;
     }
 
     /// <summary>Presses on the item, carries it to the pointer position, holds still and lets go; returns the cells whose centres its drawn blocks covered just before.</summary>
@@ -94,7 +102,7 @@ public sealed class ScreenSpaceDropTests
         item.GetComponent<Collider>()!.Enabled = true;
         item.GetComponent<Animator>()!.Enabled = false;
         item.Transform.LocalScale = Vector3.One;
-        item.Transform.SetPositionAndRotation(item.StartPos, Quaternion.Identity);
+        item.Transform.SetPositionAndRotation(item.StartPos, item.StartRotation);
         item._parentRigibdody.IsKinematic = false;
     }
 

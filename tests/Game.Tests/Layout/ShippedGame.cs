@@ -15,7 +15,8 @@ internal sealed class ShippedGame : IDisposable
     /// <summary>The window shapes the game must suit: 9:16, 9:20 and 16:9.</summary>
     public static readonly TheoryData<int, int> WindowShapes = new() { { 540, 960 }, { 540, 1200 }, { 960, 540 } };
 
-    public ShippedGame(int width, int height)
+    /// <param name="levelId">The level whose bags the game scene is built with.</param>
+    public ShippedGame(int width, int height, int levelId = 1)
     {
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
@@ -23,9 +24,26 @@ internal sealed class ShippedGame : IDisposable
         Rig = new GameRig(scenes, resources);
         Screen.SetSize(width, height);
         LanternSetup.Build();
+        TidewhistleStudio.Scripts.Data.PlayerData.CurrentLevelId = levelId;
+        GameRun.Current.MainMenuShown = true; // play, not the run's first main menu (a modal panel)
         Rig.World.LoadScene(GameScene.Name);
         Runner.Frames(3);
         Gm = Objects.FindFirst<GameManager>()!;
+    }
+
+    /// <summary>Level ids whose bags together are every shipped bag: a few game scenes show them all.</summary>
+    public static List<int> LevelsCoveringEveryBag()
+    {
+        var levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath)).Levels;
+        var left = levels.SelectMany(l => l.Bags).ToHashSet();
+        var ids = new List<int>();
+        while (left.Count > 0)
+        {
+            var best = Enumerable.Range(0, levels.Count).MaxBy(k => levels[k].Bags.Count(left.Contains));
+            ids.Add(best + 1);
+            left.ExceptWith(levels[best].Bags);
+        }
+        return ids;
     }
 
     public GameRig Rig { get; }
@@ -104,17 +122,20 @@ internal sealed class ShippedGame : IDisposable
     }
 
     /// <summary>Every place where the item's probes all find a cell of the bag: the cells, probe by probe, and where the item's origin then stands.</summary>
-    public static List<(List<CellBehaviour> Cells, Vector3 Origin)> PlacesOf(PlaceableItem item, List<CellBehaviour> cells)
+    /// <param name="asLying">true: the probes as the item lies turned on the table; false: as its shape was built (the designer's solution orientation), which the packing uses.</param>
+    public static List<(List<CellBehaviour> Cells, Vector3 Origin)> PlacesOf(PlaceableItem item, List<CellBehaviour> cells, bool asLying = true)
     {
         var probes = item._placeableItemBehaviours;
         var places = new List<(List<CellBehaviour>, Vector3)>();
         foreach (var anchor in cells)
         {
-            var origin = anchor.Transform.Position - probes[0].Transform.LocalPosition;
+            // The probes lie as the item is turned on the table.
+            var turn = asLying ? item.Transform.Rotation : Quaternion.Identity;
+            var origin = anchor.Transform.Position - Vector3.Transform(probes[0].Transform.LocalPosition, turn);
             var found = new List<CellBehaviour>();
             foreach (var probe in probes)
             {
-                var at = origin + probe.Transform.LocalPosition;
+                var at = origin + Vector3.Transform(probe.Transform.LocalPosition, turn);
                 var cell = cells.FirstOrDefault(c => Flat(c.Transform.Position - at).Length() < 1e-3f);
                 if (cell == null) break;
                 found.Add(cell);
@@ -128,7 +149,7 @@ internal sealed class ShippedGame : IDisposable
     {
         if (index == items.Count) return true;
         var taken = chosen.Values.SelectMany(c => c).ToHashSet();
-        foreach (var (place, _) in PlacesOf(items[index], cells))
+        foreach (var (place, _) in PlacesOf(items[index], cells, asLying: false))
         {
             if (place.Any(taken.Contains)) continue;
             chosen[items[index]] = place;

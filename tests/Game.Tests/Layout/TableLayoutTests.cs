@@ -17,9 +17,16 @@ public sealed class TableLayoutTests
     [MemberData(nameof(ShippedGame.WindowShapes), MemberType = typeof(ShippedGame))]
     public void Every_bag_and_its_items_lie_apart_clear_of_the_UI_and_in_the_window_and_no_other_bag_is_in_view(int width, int height)
     {
-        using var game = new ShippedGame(width, height);
-        var gap = ItemGap * game.CellSize();
         var faults = new List<string>();
+        foreach (var level in ShippedGame.LevelsCoveringEveryBag())
+            CheckLevel(new ShippedGame(width, height, level), faults);
+        Assert.Empty(faults);
+    }
+
+    private static void CheckLevel(ShippedGame shipped, List<string> faults)
+    {
+        using var game = shipped;
+        var gap = ItemGap * game.CellSize();
         var visited = 0;
         foreach (var bag in game.EveryBag())
         {
@@ -59,7 +66,6 @@ public sealed class TableLayoutTests
             }
         }
         Assert.Equal(game.Backpacks._backpackBehaviourList.Count, visited);
-        Assert.Empty(faults);
     }
 
     [Fact]

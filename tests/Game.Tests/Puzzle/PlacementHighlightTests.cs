@@ -27,7 +27,7 @@ public sealed class PlacementHighlightTests
     [InlineData(Spot.OverTheNextBag, false)]
     public void The_highlight_is_green_exactly_where_a_release_snaps(Spot spot, bool snaps)
     {
-        using var game = new ShippedGame(540, 960);
+        using var game = new ShippedGame(540, 960, spot == Spot.OverTheNextBag ? FirstLevelWithTwoBags() : 1);
         var bag = game.Backpacks.CurrentBackpack;
         var cells = ShippedGame.CellsOf(bag);
         var size = game.CellSize();
@@ -98,6 +98,12 @@ public sealed class PlacementHighlightTests
         game.Runner.Frame();
 
         Assert.Equal(heldOverAFit, item._isPlaced);
+    }
+
+    private static int FirstLevelWithTwoBags()
+    {
+        var levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath)).Levels;
+        return levels.FindIndex(l => l.Bags.Count >= 2) + 1;
     }
 
     /// <summary>Picks the item up and carries it until its origin stands over <paramref name="origin"/>.</summary>

@@ -41,8 +41,8 @@ public sealed class DiamondTests
     [InlineData(-1000, "-1,000")]
     [InlineData(1234567, "1,234,567")]
     [InlineData(7, "7")]
-    [InlineData(0, "")]
-    public void The_counter_shows_thousands_separators_and_nothing_for_zero(int amount, string text)
+    [InlineData(0, "0")]
+    public void The_counter_shows_thousands_separators_and_zero_as_0(int amount, string text)
     {
         using var scene = WithStoredAmount(3);
         scene.Gm.DiamondManager.SetTotalAmount(amount);
@@ -57,6 +57,7 @@ public sealed class DiamondTests
         var raised = new List<int>();
         scene.Gm.EventManager.OnChangeDiamondAmount += raised.Add;
 
+        var shownBefore = scene.Ui.diamondPanel.GameObject.ActiveSelf;
         scene.Gm.EventManager.AddDiamond(50, true, false);
         scene.Runner.Seconds(1.0f);
         Assert.True(scene.Gm.DiamondManager.DiamondAmount < 150);
@@ -68,7 +69,7 @@ public sealed class DiamondTests
         for (var i = 1; i < raised.Count; i++) Assert.True(raised[i] >= raised[i - 1]);
         Assert.InRange(raised[0], 100, 101);
         Assert.Equal("150", Shown(scene));
-        Assert.False(scene.Ui.diamondPanel.GameObject.ActiveSelf);
+        Assert.Equal(shownBefore, scene.Ui.diamondPanel.GameObject.ActiveSelf);
         Assert.Equal(0, FlyingIcons(scene.Ui.diamondPanel));
     }
 
@@ -164,5 +165,19 @@ public sealed class DiamondTests
         scene.Runner.Seconds(1.2f);
         Assert.False(neg.GameObject.ActiveSelf);
         Assert.Equal(88, scene.Gm.DiamondManager.DiamondAmount);
+    }
+
+    [Fact]
+    public void A_count_cut_short_by_the_panels_end_adds_its_rest_at_once()
+    {
+        using var scene = WithStoredAmount(100);
+        scene.Gm.EventManager.AddDiamond(50, true, false);
+        scene.Runner.Seconds(0.3f);
+        Assert.InRange(scene.Gm.DiamondManager.DiamondAmount, 101, 149);
+        Objects.Destroy(scene.Ui.diamondPanel.GameObject);
+        scene.Runner.Frames(3);
+        Assert.Equal(150, Preferences.GetInt(DiamondManager.DiamondAmountKey, 0));
+        scene.Runner.Seconds(1.5f);
+        Assert.Equal(150, Preferences.GetInt(DiamondManager.DiamondAmountKey, 0));
     }
 }

@@ -8,17 +8,29 @@ namespace Game.Tests.Ui;
 public sealed class GamePanelTests
 {
     [Fact]
-    public void Play_hides_the_main_menu_and_shows_the_hud()
+    public void Play_hides_the_main_menu_and_shows_the_hud_with_the_diamond_counter()
     {
-        using var scene = new UiScene();
+        using var scene = new UiScene(mainMenu: true);
         var ui = scene.Ui;
-        ui.mainMenuPanel.ShowPanel();
-        scene.Runner.Frame();
+        Assert.True(UiScene.IsShown(ui.mainMenuPanel));
+        Assert.False(ui.hudPanel.GameObject.ActiveSelf);
 
         scene.Click(ui.mainMenuPanel.ButtonPlay);
 
         Assert.True(UiScene.IsHiddenButActive(ui.mainMenuPanel));
         Assert.True(UiScene.IsShown(ui.hudPanel));
+        Assert.True(UiScene.IsShown(ui.diamondPanel));
+    }
+
+    [Fact]
+    public void The_main_menus_settings_button_opens_the_settings_over_the_menu()
+    {
+        using var scene = new UiScene(mainMenu: true);
+        scene.Click(scene.Ui.mainMenuPanel.ButtonSettings);
+        Assert.True(UiScene.IsShown(scene.Ui.settingsPanel));
+        Assert.True(scene.Ui.mainMenuPanel.IsOpen);
+        scene.Click(scene.Ui.settingsPanel.CloseButton); // the settings are drawn over the menu, so their button takes the press
+        Assert.True(UiScene.IsHiddenButActive(scene.Ui.settingsPanel));
     }
 
     [Theory]
@@ -57,26 +69,35 @@ public sealed class GamePanelTests
         Assert.False(scene.Ui.finishPanel.WinPanel.ActiveSelf || scene.Ui.finishPanel.LosePanel.ActiveSelf);
     }
 
-    [Fact]
-    public void Next_gives_the_press_feedback_and_its_scene_listener_moves_on_to_the_next_level()
+    private static SceneCatalog TwoScenes()
     {
-        using var scene = new UiScene(levels: 2);
+        var scenes = new SceneCatalog();
+        scenes.Register("Start", _ => new GameObject("Start marker"));
+        scenes.Register("Other", _ => new GameObject("Other marker"));
+        return scenes;
+    }
+
+    [Fact]
+    public void Next_gives_the_press_feedback_and_loads_the_game_scene_for_the_id_the_win_moved_on()
+    {
+        using var scene = new UiScene(levels: 2, scenes: TwoScenes());
+        var loaded = new List<string>();
+        scene.Rig.World.SceneLoaded += s => loaded.Add(s.Name);
         var finish = scene.Ui.finishPanel;
         scene.Runner.Input.KeyDown(Key.C);
         scene.Runner.Seconds(UiScene.WinDelay + 0.1f);
         var next = finish.ButtonNext;
         var rest = next.Transform.LocalPosition;
-        Assert.Equal(1, PlayerData.CurrentLevelId);
+        Assert.Equal(2, PlayerData.CurrentLevelId);
 
         scene.PressOn(next);
         Assert.Equal(new Vector3(0.9f), next.Transform.LocalScale);
         Assert.Equal(rest.Y - 10f, next.Transform.LocalPosition.Y, 3);
         scene.Release();
+        scene.Runner.Frame();
 
-        Assert.Equal(Vector3.One, next.Transform.LocalScale);
-        Assert.Equal(rest.Y, next.Transform.LocalPosition.Y, 3);
-        Assert.Equal(2, PlayerData.CurrentLevelId);
-        Assert.False(finish.WinPanel.ActiveSelf); // the next level started and cleared the view
+        Assert.Equal(new[] { "Other" }, loaded); // build index 1: the game scene, not the start-up scene
+        Assert.Equal(2, PlayerData.CurrentLevelId); // Next adds nothing: the win already did
     }
 
     [Theory]
@@ -168,21 +189,24 @@ public sealed class GamePanelTests
     }
 
     [Fact]
-    public void The_in_game_restart_button_loads_the_start_up_scene()
+    public void The_in_game_restart_asks_first_then_reloads_the_game_scene_as_a_requested_restart()
     {
-        var scenes = new SceneCatalog();
-        scenes.Register("Start", _ => new GameObject("Start marker"));
-        scenes.Register("Other", _ => new GameObject("Other marker"));
-        using var scene = new UiScene(scenes: scenes);
+        using var scene = new UiScene(scenes: TwoScenes());
         var loaded = new List<string>();
         scene.Rig.World.SceneLoaded += s => loaded.Add(s.Name);
-        var buttons = new List<Engine.UI.Button>();
-        scene.Ui._inGamePanel.GameObject.GetComponentsInChildren(buttons);
-        var restart = buttons.Single(b => b.Name == "ButtonRestart");
+        var panel = scene.Ui._inGamePanel;
 
-        scene.Click(restart);
+        scene.Click(panel.ButtonRestart);
+        Assert.True(panel.IsConfirmingRestart);
+        scene.Click(panel.ButtonCancelRestart);
         scene.Runner.Frame();
+        Assert.False(panel.IsConfirmingRestart);
+        Assert.Empty(loaded);
 
-        Assert.Equal(new[] { "Start" }, loaded);
+        scene.Click(panel.ButtonRestart);
+        scene.Click(panel.ButtonConfirmRestart);
+        Assert.True(GameRun.Current.RestartRequested);
+        scene.Runner.Frame();
+        Assert.Equal(new[] { "Other" }, loaded);
     }
 }

@@ -67,11 +67,14 @@ public sealed class SoundMomentTests
 
         var middle = game.ScreenOf(bag.Transform.Position);
         game.Pointer.Press(middle.X, middle.Y);
-        var pulling = ear.Listen(game.Runner, 240);
+        var heard = ear.Listen(game.Runner, 240);
         Assert.True(bag.IsConfettiPlayed);
-        Assert.True(pulling.Count(s => s == SoundEffectNames.Zip) >= 3, "the zip sounds once per stretch of its pull: " + string.Join(", ", pulling));
-        Assert.Equal(1, pulling.Count(s => s == SoundEffectNames.Confetti));
-        Assert.All(pulling, s => Assert.True(s is SoundEffectNames.Zip or SoundEffectNames.Confetti, s + " while zipping"));
+        var confetti = heard.IndexOf(SoundEffectNames.Confetti);
+        Assert.True(confetti > 0, "no confetti sound: " + string.Join(", ", heard));
+        var pulling = heard.Take(confetti).ToList();
+        Assert.True(pulling.Count >= 3, "the zip sounds once per stretch of its pull: " + string.Join(", ", pulling));
+        Assert.All(pulling, s => Assert.Equal(SoundEffectNames.Zip, s));
+        Assert.Equal(1, heard.Count(s => s == SoundEffectNames.Confetti));
     }
 
     [Fact]

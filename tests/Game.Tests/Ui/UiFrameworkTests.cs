@@ -41,17 +41,22 @@ public sealed class UiFrameworkTests
         rig.Runner.Frame();
     }
 
-    [Fact]
-    public void Set_up_initialises_every_panel_in_order_and_leaves_only_the_in_game_panel_showing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Set_up_initialises_every_panel_in_order_and_shows_the_in_game_panel_with_the_menu_first_in_a_run_else_the_hud(bool firstInRun)
     {
-        using var scene = new UiScene();
+        using var scene = new UiScene(mainMenu: firstInRun);
         var ui = scene.Ui;
         Assert.Equal(new UIPanel[] { ui.mainMenuPanel, ui.hudPanel, ui.diamondPanel, ui.finishPanel, ui.settingsPanel, ui._inGamePanel }, ui.Panels);
         Assert.All(ui.Panels, p => Assert.Same(ui, p.UIManager));
         Assert.All(ui.Panels, p => Assert.Same(scene.Gm, p.GameManager));
-        Assert.True(UiScene.IsShown(ui._inGamePanel));
+        var shown = firstInRun ? new UIPanel[] { ui._inGamePanel, ui.mainMenuPanel } : new UIPanel[] { ui._inGamePanel, ui.hudPanel, ui.diamondPanel };
         foreach (var p in ui.Panels)
-            if (p != ui._inGamePanel) Assert.False(p.GameObject.ActiveSelf, p.Name);
+        {
+            if (shown.Contains(p)) Assert.True(UiScene.IsShown(p), p.Name);
+            else Assert.False(p.GameObject.ActiveSelf, p.Name);
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ internal sealed class UiScene : IDisposable
     public const float WinDelay = 1f;
     public const float LoseDelay = 2f;
 
-    public UiScene(int levels = 0, Action<GameRig>? beforeBuild = null, SceneCatalog? scenes = null)
+    public UiScene(int levels = 0, Action<GameRig>? beforeBuild = null, SceneCatalog? scenes = null, bool mainMenu = false)
     {
         var resources = new ResourceCatalog();
         for (var k = 0; k < levels; k++)
@@ -31,7 +31,7 @@ internal sealed class UiScene : IDisposable
         }
         Rig = new GameRig(scenes, resources);
         beforeBuild?.Invoke(Rig);
-        Gm = Rig.BuildManagers();
+        Gm = Rig.BuildManagers(mainMenu: mainMenu);
         Rig.Runner.Frame();
     }
 

@@ -1,13 +1,19 @@
 using Engine;
+using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
 /// The root component of every level template: announces the level's start or restart, ends the
-/// level once (the "c" key completes it, the "f" key fails it), and carries the finish panel's delays.
+/// level once (the "c" key or the last bag completes it; the "f" key or a bag that can no longer be
+/// filled fails it), and carries the finish panel's delays and the names of the level's bags.
+/// A won level moves the stored id on and stores the level's gift as owed, in one save, once every
+/// handler of the finish has seen the won level's id.
 /// </summary>
 public class LevelBehaviour : Component
 {
     public float _winPanelDelayTime;
     public float _losePanelDelayTime;
+    /// <summary>The bags the level plays, by name, in order; the game scene is built with them.</summary>
+    public List<string> _bagNames = new();
     private GameManager _gameManager = null!;
     private bool _isLevelEnded;
 
@@ -15,8 +21,10 @@ public class LevelBehaviour : Component
 
     public float LosePanelDelayTime => _losePanelDelayTime;
 
+    public IReadOnlyList<string> BagNames => _bagNames;
+
     /// <summary>True once the level was completed or failed.</summary>
-    internal bool IsLevelEnded => _isLevelEnded;
+    public bool IsLevelEnded => _isLevelEnded;
 
     public void Initialize(GameManager gameManager, bool isRestart)
     {
@@ -24,6 +32,12 @@ public class LevelBehaviour : Component
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
     }
+
+    /// <summary>Ends the level as won; nothing when it has ended already.</summary>
+    public void CompleteLevel() => LevelCompleted();
+
+    /// <summary>Ends the level as lost; nothing when it has ended already.</summary>
+    public void FailLevel() => LevelFailed();
 
     protected override void OnUpdate()
     {
@@ -37,6 +51,7 @@ public class LevelBehaviour : Component
         _gameManager.EventManager.LevelCompleted();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;
+        AdvanceAfterWin();
     }
 
     private void LevelFailed()
@@ -45,5 +60,13 @@ public class LevelBehaviour : Component
         _gameManager.EventManager.LevelFailed();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;
+    }
+
+    /// <summary>A kill after the win must neither replay the level nor lose its gift: both go to disk together.</summary>
+    private void AdvanceAfterWin()
+    {
+        var won = PlayerData.CurrentLevelId;
+        var diamonds = _gameManager.DiamondManager;
+        diamonds.OweAndAdvance(diamonds.GiftFor(won), won == int.MaxValue ? won : won + 1);
     }
 }

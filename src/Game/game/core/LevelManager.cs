@@ -19,7 +19,7 @@ public class LevelManager : CustomBehaviour
     private int _totalLevelCount;
 
     /// <summary>The live level instance, if any.</summary>
-    internal LevelBehaviour? CurrentLevel => _currentLevel;
+    public LevelBehaviour? CurrentLevel => _currentLevel;
 
     internal int TotalLevelCount => _totalLevelCount;
 
@@ -45,6 +45,16 @@ public class LevelManager : CustomBehaviour
 
     public void RetryCurrentLevel() => StartGame();
 
+    /// <summary>After a win (which has moved the stored id on already): a fresh game scene plays the next level, without the start-up scene.</summary>
+    public void PlayNextLevel() => Scenes.Load(ProjectConstants.SceneIDs.Game);
+
+    /// <summary>Plays the current level again from its first bag: a fresh game scene whose level start counts as a restart.</summary>
+    public void ReplayLevel()
+    {
+        GameRun.Current.RestartRequested = true;
+        Scenes.Load(ProjectConstants.SceneIDs.Game);
+    }
+
     private void StartGame()
     {
         var previous = _currentLevel;
@@ -56,7 +66,8 @@ public class LevelManager : CustomBehaviour
         if (template == null) return;
 
         var instance = Objects.Instantiate(template);
-        var isRestart = previous.IsAlive() && previous.Name == instance.Name;
+        // A replay the player asked for reloads the scene, so no previous instance is left to compare with.
+        var isRestart = (previous.IsAlive() && previous.Name == instance.Name) | GameRun.Current.TakeRestartRequest();
         instance.Initialize(GameManager, isRestart);
         _currentLevel = instance;
     }

@@ -8,7 +8,9 @@ using Engine.Sequences;
 /// One bag of the sequence: shows and lists its items, counts them as they are placed, plays its
 /// closing animation, then lets the player pull its zip along the path while the pointer is held
 /// (a press that began over the UI does not pull it).
-/// A bag without a zip ends the sequence: confetti, then the start-up scene 5 seconds later.
+/// After each placement it asks its puzzle whether the remaining items can still fill the free cells;
+/// when they cannot, the level is lost. The level's last bag, once done, wins the level; a bag
+/// without a zip that is not the last slides out like a zipped one.
 /// </summary>
 public class BackpackBehaviour : Component
 {
@@ -21,7 +23,15 @@ public class BackpackBehaviour : Component
     public SplinePath _zipPath = null!;
     public float _distanceOnPath;
     public float _playerSpeed;
+    /// <summary>World width of one cell: probe offsets divided by it give an item's cells.</summary>
+    public float _cellSize = 1f;
+    /// <summary>Whether the items of this bag may be turned a quarter turn; the dead-end search then counts turned placements too.</summary>
+    public bool _itemsTurn;
     private BackpackController _backpackController = null!;
+    private readonly List<CellBehaviour> _cells = new();
+    private BagPuzzle? _puzzle;
+    private int _placementCheckFrame = -1;
+    private bool _puzzleBuilt;
     private int _itemCounter;
     private bool _isConfettiPlayed;
     private UiPressLatch _uiPress;
@@ -38,10 +48,21 @@ public class BackpackBehaviour : Component
 
     internal float DistanceOnPath => _distanceOnPath;
 
+    /// <summary>The exact-cover puzzle of this bag's cells and items, made when the bag is prepared.</summary>
+    internal BagPuzzle? Puzzle
+    {
+        get
+        {
+            EnsurePuzzle();
+            return _puzzle;
+        }
+    }
+
     public void Initialize(BackpackController backpackController)
     {
         _backpackController = backpackController;
         _isConfettiPlayed = false;
+        _puzzleBuilt = false;
         if (_zip != null) PlaceZip();
         ShowAllItemsInBag();
         var placement = backpackController.GameManager.ObjectPlacementController;
@@ -71,6 +92,76 @@ public class BackpackBehaviour : Component
     {
         if (_itemHandlers.Remove(item, out var handler)) item.OnBagFilled -= handler;
         IncrementItemCounter();
+        // The item marks its cells after it has announced itself: look at the board in the next frame.
+        _placementCheckFrame = IsBagFull ? -1 : Time.FrameCount;
+    }
+
+    /// <summary>True while the items not placed yet can still fill this bag's free cells exactly.</summary>
+    public bool CanStillBeFilled()
+    {
+        EnsurePuzzle();
+        return _puzzle == null || _puzzle.CanFill(FreeCells(), RemainingItems());
+    }
+
+    /// <summary>
+    /// One placement that keeps the bag solvable: an item not placed yet and the cells (of this bag)
+    /// it should go to. False when the bag is full or can no longer be filled.
+    /// </summary>
+    public bool TryFindHint(out PlaceableItem? item, List<CellBehaviour> cells)
+    {
+        item = null;
+        cells.Clear();
+        EnsurePuzzle();
+        if (_puzzle == null || IsBagFull || !_puzzle.TryFindPlacement(FreeCells(), RemainingItems(), out var index, out var mask)) return false;
+        item = _listOfItemsInBag[index];
+        for (var i = 0; i < _cells.Count; i++)
+        {
+            var cell = _cells[i];
+            if ((mask & _puzzle.CellBit((int)cell.Column, (int)cell.Row)) != UInt128.Zero) cells.Add(cell);
+        }
+        return true;
+    }
+
+    private UInt128 FreeCells()
+    {
+        var free = UInt128.Zero;
+        for (var i = 0; i < _cells.Count; i++)
+            if (_cells[i].IsPlacable) free |= _puzzle!.CellBit((int)_cells[i].Column, (int)_cells[i].Row);
+        return free;
+    }
+
+    private ulong RemainingItems()
+    {
+        var remaining = 0UL;
+        for (var i = 0; i < _listOfItemsInBag.Count; i++)
+            if (!_listOfItemsInBag[i]._isPlaced) remaining |= 1UL << i;
+        return remaining;
+    }
+
+    /// <summary>The puzzle of this bag, made at its first use (its items are active and know their orientation by then): its cells as authored under it, each item's shape from its probes.</summary>
+    private void EnsurePuzzle()
+    {
+        if (_puzzleBuilt) return;
+        _puzzleBuilt = true;
+        _cells.Clear();
+        GameObject.GetComponentsInChildren(_cells, includeInactive: true);
+        _puzzle = null;
+        if (_cells.Count == 0 || _listOfItemsInBag.Count == 0 || _listOfItemsInBag.Count > BagPuzzle.MaxItems) return;
+        var columns = 0;
+        var rows = 0;
+        foreach (var cell in _cells)
+        {
+            columns = Math.Max(columns, (int)cell.Column + 1);
+            rows = Math.Max(rows, (int)cell.Row + 1);
+        }
+        if (columns * rows > BagPuzzle.MaxCells) return;
+        var items = new List<IReadOnlyList<(int Column, int Row)[]>>();
+        foreach (var item in _listOfItemsInBag)
+        {
+            var shape = item.ShapeCells(_cellSize);
+            items.Add(_itemsTurn ? BagPuzzle.Turns(shape) : new List<(int Column, int Row)[]> { shape });
+        }
+        _puzzle = new BagPuzzle(columns, rows, items);
     }
 
     public void ShowAllItemsInBag()
@@ -87,12 +178,20 @@ public class BackpackBehaviour : Component
     public IEnumerator RestartGameAfterDelay()
     {
         yield return new WaitSeconds(RestartDelaySeconds);
+        // The restart is only a fallback for a player who does not press Next: never before the reward has played.
+        var finish = _backpackController.GameManager.UIManager.finishPanel;
+        if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsRewardPending);
         Scenes.Load(StartupSceneIndex);
     }
 
     protected override void OnUpdate()
     {
         var pressIsUi = _uiPress.Update();
+        if (_placementCheckFrame >= 0 && Time.FrameCount > _placementCheckFrame)
+        {
+            _placementCheckFrame = -1;
+            if (!CanStillBeFilled()) _backpackController.FailLevel();
+        }
         if (_backpackAnimator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f) return;
 
         if (_zip != null)
@@ -109,6 +208,7 @@ public class BackpackBehaviour : Component
                 _backpackController.PlayConfetti();
                 _backpackController.StartSequence(_backpackController.MoveFullfilledBackPackOutOfScene());
                 _isConfettiPlayed = true;
+                if (_backpackController.IsLastBag(this)) _backpackController.CompleteLevel();
             }
             return;
         }
@@ -117,7 +217,15 @@ public class BackpackBehaviour : Component
         {
             _backpackController.PlayConfetti();
             _isConfettiPlayed = true;
-            StartSequence(RestartGameAfterDelay());
+            if (_backpackController.IsLastBag(this))
+            {
+                StartSequence(RestartGameAfterDelay());
+                _backpackController.CompleteLevel();
+            }
+            else
+            {
+                _backpackController.StartSequence(_backpackController.MoveFullfilledBackPackOutOfScene());
+            }
         }
     }
 

@@ -5,7 +5,7 @@ using Engine.Particles;
 using Engine.Sequences;
 using Engine.Tweening;
 
-/// <summary>Holds the bags in play order, slides the full one out and the next one in, and prepares each bag once it stands in place.</summary>
+/// <summary>Holds the level's bags in play order, slides the full one out and the next one in, and prepares each bag once it stands in place; the last one done wins the level.</summary>
 public class BackpackController : CustomBehaviour
 {
     private const float SlideSeconds = 1f;
@@ -45,11 +45,30 @@ public class BackpackController : CustomBehaviour
         }
 
         leaving.HideAllItemsInBag();
-        Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default);
+        // Out of the picture it is put away: a camera that frames a wide table would still see it 10 units off.
+        Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default)
+            .OnComplete(() => leaving.GameObject.SetActive(false));
         GameManager.ObjectPlacementController._placeableItemsOnScene.Clear();
         _backpackCounter += 1;
         CurrentBackpack = _backpackBehaviourList[_backpackCounter];
         MoveEmptyBackpackToScene();
+    }
+
+    /// <summary>True when <paramref name="bag"/> is the last bag of the level.</summary>
+    public bool IsLastBag(BackpackBehaviour bag) => _backpackBehaviourList.Count > 0 && _backpackBehaviourList[^1] == bag;
+
+    /// <summary>The level's last bag is done: the live level ends as won.</summary>
+    public void CompleteLevel()
+    {
+        var level = GameManager.LevelManager.CurrentLevel;
+        if (level.IsAlive()) level.CompleteLevel();
+    }
+
+    /// <summary>The current bag can no longer be filled: the live level ends as lost.</summary>
+    public void FailLevel()
+    {
+        var level = GameManager.LevelManager.CurrentLevel;
+        if (level.IsAlive()) level.FailLevel();
     }
 
     public void StartBackpackMovementOutOfScene() => StartSequence(MoveFullfilledBackPackOutOfScene());

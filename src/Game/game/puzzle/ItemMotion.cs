@@ -21,7 +21,7 @@ public class ItemMotion : Component
     /// the shadow show around each block when seen from above. Each block narrows about its own centre,
     /// so the item is still drawn over the cells its probes find.
     /// </summary>
-    public float HeldScale = 0.84f;
+    public float HeldScale = 0.9f;
 
     /// <summary>How fast the drawn size follows, in fractions of the way per second.</summary>
     public float ScaleRate = 14f;

@@ -14,13 +14,37 @@ public class PlaceableItem : Component
     public Transform follow = null!;
     public Rigidbody _parentRigibdody = null!;
     public bool _isPlaced;
+    /// <summary>Scene data: whether a tap turns the item (its level lets items turn).</summary>
+    public bool _canTurn;
     private Quaternion _startRotation = Quaternion.Identity;
+    private bool _turnOnReturn;
     private Vector3 _startPos;
     internal ObjectPlacementController? _objectPlacementController;
+
+    /// <summary>A quarter turn about the up axis: +Z toward +X.</summary>
+    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     public event Action? OnBagFilled;
 
     public Vector3 StartPos => _startPos;
+
+    /// <summary>The orientation the item is held and returned in.</summary>
+    public Quaternion StartRotation => _startRotation;
+
+    /// <summary>The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held, for cells <paramref name="cellSize"/> wide.</summary>
+    public (int Column, int Row)[] ShapeCells(float cellSize)
+    {
+        var cells = new (int Column, int Row)[_placeableItemBehaviours.Count];
+        if (cells.Length == 0) return cells;
+        // Offsets from the first probe are whole cells; offsets from the item's origin may be halves.
+        var first = _placeableItemBehaviours[0].Transform.LocalPosition;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var offset = Vector3.Transform(_placeableItemBehaviours[i].Transform.LocalPosition - first, _startRotation);
+            cells[i] = ((int)MathF.Round(offset.X / cellSize), (int)MathF.Round(-offset.Z / cellSize));
+        }
+        return cells;
+    }
 
     public bool IsBeingHeld { get; set; }
 
@@ -76,6 +100,17 @@ public class PlaceableItem : Component
         return true;
     }
 
+    /// <summary>
+    /// The release of a tap: placed when it fits, as any release; otherwise, when the item may turn, it
+    /// turns a quarter turn (clockwise seen from above) where it lies, and goes back in that orientation.
+    /// </summary>
+    public void CheckForPlacementAfterTap()
+    {
+        _turnOnReturn = _canTurn;
+        CheckForPlacement();
+        _turnOnReturn = false;
+    }
+
     public void PlaceItemOnCell()
     {
         OnBagFilled?.Invoke();
@@ -112,6 +147,7 @@ public class PlaceableItem : Component
 
     private void ReturnToStart()
     {
+        if (_turnOnReturn) _startRotation = Quaternion.Normalize(QuarterTurn * _startRotation);
         Transform.SetPositionAndRotation(_startPos, _startRotation);
         for (var i = 0; i < _placeableItemBehaviours.Count; i++) _placeableItemBehaviours[i]._raycastedCell = null;
         _parentRigibdody.IsKinematic = false;

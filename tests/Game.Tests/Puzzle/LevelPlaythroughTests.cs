@@ -1,0 +1,195 @@
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Analytics;
+using TidewhistleStudio.Scripts.Data;
+
+namespace Game.Tests.Puzzle;
+
+/// <summary>The shipped levels played from the start-up scene by scripted pointer input only.</summary>
+public sealed class LevelPlaythroughTests
+{
+    private static int Stored(string key) => Preferences.GetInt(key, 0);
+
+    private static string Counter(GameManager gm) => gm.UIManager.diamondPanel.amountDisplay.GetComponent<Text>()!.Content;
+
+    private static List<string> LevelEvents(LevelPlay play) =>
+        EventFile.AppEvents(play.Rig.DataDirectory).Where(e => e.StartsWith("level_", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Levels_1_to_3_are_won_with_their_gifts_the_id_moves_on_once_a_win_and_each_level_plays_its_own_bags()
+    {
+        using var play = new LevelPlay().Boot();
+        var gm = play.Gm;
+        var menu = gm.UIManager.mainMenuPanel;
+        Assert.True(menu.IsOpen);
+        Assert.Equal("Level 1", menu.LevelText.Content);
+        play.Click(menu.ButtonPlay);
+        Assert.False(menu.IsOpen);
+        Assert.Equal("0", Counter(gm));
+        Assert.Equal($"Level 1 · Bag 1 of {play.Levels.Levels[0].Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
+
+        for (var level = 1; level <= 3; level++)
+        {
+            gm = play.Gm;
+            var entry = play.Levels.Levels[level - 1];
+            Assert.Equal(level, PlayerData.CurrentLevelId);
+            Assert.Equal(entry.Bags, gm.LevelManager.CurrentLevel!.BagNames);
+            Assert.Equal(entry.Bags, gm.BackpackController._backpackBehaviourList.Select(b => b.Name));
+            Assert.False(gm.UIManager.mainMenuPanel.IsOpen); // only the run's first game scene shows the menu
+            var before = Stored(DiamondManager.DiamondAmountKey);
+            Assert.Equal(before.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Counter(gm));
+            var gift = play.Levels.LevelGifts[level - 1];
+
+            play.PlayLevel();
+            Assert.Equal(level + 1, PlayerData.CurrentLevelId);
+            Assert.Equal(gift, Stored(DiamondManager.OwedDiamondsKey));
+
+            var finish = gm.UIManager.finishPanel;
+            Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");
+            Assert.Equal($"Level {level} complete!", finish.WinTitle.Content);
+            Assert.Equal("+" + gift, finish.GiftText.Content);
+            Assert.True(play.Runner.RunUntil(() => !finish.IsRewardPending, 300), "the reward never finished");
+            Assert.Equal(before + gift, Stored(DiamondManager.DiamondAmountKey));
+            Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
+            Assert.Equal((before + gift).ToString(System.Globalization.CultureInfo.InvariantCulture), Counter(gm));
+            Assert.Equal(level + 1, PlayerData.CurrentLevelId);
+
+            if (level == 3) break;
+            var loads = play.Loads.Count;
+            var pressedAt = play.Time;
+            play.Click(finish.ButtonNext);
+            Assert.True(play.Runner.RunUntil(() => play.Loads.Count > loads, 60), "Next loaded nothing");
+            Assert.Equal("Game", play.Loads[loads].Scene); // straight to the game scene: no title card
+            Assert.True(play.Loads[loads].Time - pressedAt < 1.0);
+            Assert.Equal(level + 1, PlayerData.CurrentLevelId); // Next adds nothing
+            play.Runner.Frames(2);
+        }
+
+        // Without Next, the level ends by the old restart, 5 s after the last bag and after the reward, on the next level.
+        var doneAt = play.Time;
+        var count = play.Loads.Count;
+        Assert.True(play.Runner.RunUntil(() => play.Loads.Count > count + 1, 60 * 10), "the fallback restart never came");
+        Assert.Equal(new[] { "Init", "Game" }, play.Loads.Skip(count).Select(l => l.Scene));
+        Assert.InRange(play.Loads[count].Time - doneAt, 2.0, 5.1);
+        Assert.Equal(4, PlayerData.CurrentLevelId);
+        play.Runner.Frames(2);
+        Assert.Equal(play.Levels.Levels[3].Bags, play.Bags._backpackBehaviourList.Select(b => b.Name));
+
+        Assert.Equal(new[]
+        {
+            "level_1_Start", "level_1_Completed",
+            "level_2_Start", "level_2_Completed",
+            "level_3_Start", "level_3_Completed",
+            "level_4_Start",
+        }, LevelEvents(play));
+    }
+
+    [Fact]
+    public void A_dead_end_loses_the_level_and_Retry_replays_it_from_its_first_bag_as_a_restart()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        var gm = play.Gm;
+        var bag = play.WaitForBag();
+        var first = play.Levels.Levels[0].Bags[0];
+        Assert.Equal(first, bag.Name);
+        // Two placements: the first keeps the bag solvable, the second leaves cells its items cannot fill.
+        var (keep, dead) = TwoStepDeadEnd(play.Layout.FindBag(first)!, bag.Puzzle!);
+        play.Place(keep.Item, keep.Column, keep.Row);
+        Assert.True(bag._listOfItemsInBag[keep.Item]._isPlaced);
+        play.Runner.Frames(2);
+        Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
+        play.Place(dead.Item, dead.Column, dead.Row);
+        Assert.True(bag._listOfItemsInBag[dead.Item]._isPlaced);
+        play.Runner.Frame();
+        Assert.True(gm.LevelManager.CurrentLevel!.IsLevelEnded);
+
+        var finish = gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.LosePanel.ActiveSelf, 200), "the lose view never showed");
+        Assert.False(finish.WinPanel.ActiveSelf);
+        var texts = new List<Text>();
+        finish.LosePanel.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Content == "No room left!");
+        Assert.Equal(1, PlayerData.CurrentLevelId);
+
+        var loads = play.Loads.Count;
+        play.Click(finish.ButtonRetry);
+        Assert.True(play.Runner.RunUntil(() => play.Loads.Count > loads, 60), "Retry loaded nothing");
+        Assert.Equal("Game", play.Loads[loads].Scene);
+        play.Runner.Frames(2);
+        Assert.NotSame(gm, play.Gm);
+        Assert.Equal(0, play.Bags.BackpackCounter);
+        Assert.Equal(first, play.Bags.CurrentBackpack.Name);
+        Assert.All(play.Bags.CurrentBackpack._listOfItemsInBag, i => Assert.False(i._isPlaced));
+        Assert.False(play.Gm.UIManager.mainMenuPanel.IsOpen);
+
+        play.PlayLevel();
+        Assert.True(play.Runner.RunUntil(() => play.Gm.UIManager.finishPanel.WinPanel.ActiveSelf, 300), "the win view never showed");
+        Assert.Equal(new[] { "level_1_Start", "level_1_Failed", "level_1_Restart", "level_1_Completed" }, LevelEvents(play));
+        Assert.Equal(2, PlayerData.CurrentLevelId);
+    }
+
+    /// <summary>
+    /// A placement that keeps the bag solvable and a second one after it that does not, each as an
+    /// item index and the grid position of the item's centre, found with the bag's own puzzle.
+    /// </summary>
+    private static ((int Item, float Column, float Row) Keep, (int Item, float Column, float Row) Dead) TwoStepDeadEnd(BagLayout layout, BagPuzzle puzzle)
+    {
+        var all = UInt128.Zero;
+        foreach (var (c, r) in layout.AuthoredCells()) all |= puzzle.CellBit(c, r);
+        var moves = new List<(int Item, float Column, float Row, UInt128 Cells)>();
+        for (var i = 0; i < layout.Items.Count; i++)
+        {
+            var item = layout.Items[i];
+            var (cc, cr) = item.Centre;
+            for (var dc = -layout.Columns; dc <= layout.Columns; dc++)
+                for (var dr = -layout.Rows; dr <= layout.Rows; dr++)
+                {
+                    var mask = UInt128.Zero;
+                    var inside = true;
+                    foreach (var cell in item.Cells)
+                    {
+                        int x = cell[0] + dc, y = cell[1] + dr;
+                        if (x < 0 || y < 0 || x >= layout.Columns || y >= layout.Rows) { inside = false; break; }
+                        mask |= puzzle.CellBit(x, y);
+                    }
+                    if (inside && (mask & all) == mask) moves.Add((i, cc + dc, cr + dr, mask));
+                }
+        }
+        foreach (var a in moves)
+        {
+            var free = all & ~a.Cells;
+            var left = puzzle.AllItems & ~(1UL << a.Item);
+            if (!puzzle.CanFill(free, left)) continue;
+            foreach (var b in moves)
+                if (b.Item != a.Item && (b.Cells & free) == b.Cells && (left & ~(1UL << b.Item)) != 0 && !puzzle.CanFill(free & ~b.Cells, left & ~(1UL << b.Item)))
+                    return ((a.Item, a.Column, a.Row), (b.Item, b.Column, b.Row));
+        }
+        throw new InvalidOperationException($"{layout.Name} has no dead end two placements deep");
+    }
+
+    [Fact]
+    public void Next_pressed_during_the_count_grants_the_rest_at_the_next_start_and_the_cut_count_adds_nothing_more()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        var gift = play.Levels.LevelGifts[0];
+        play.Runner.Input.KeyDown(Engine.Key.C);
+        play.Runner.Frame();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");
+        play.Runner.Seconds(0.4f);
+        var counted = Stored(DiamondManager.DiamondAmountKey);
+        Assert.InRange(counted, 1, gift - 1);
+        Assert.Equal(gift, counted + Stored(DiamondManager.OwedDiamondsKey));
+
+        play.Click(finish.ButtonNext);
+        play.Runner.Frames(2);
+        Assert.Equal(gift, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
+        Assert.Equal(gift.ToString(System.Globalization.CultureInfo.InvariantCulture), Counter(play.Gm));
+        play.Runner.Seconds(2f);
+        Assert.Equal(gift, Stored(DiamondManager.DiamondAmountKey));
+    }
+}

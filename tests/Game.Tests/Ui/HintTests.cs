@@ -1,0 +1,121 @@
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Puzzle;
+
+namespace Game.Tests.Ui;
+
+/// <summary>Hints and gifts in the shipped game scene, pressed by scripted pointer.</summary>
+public sealed class HintTests
+{
+    private static int Diamonds => Preferences.GetInt(DiamondManager.DiamondAmountKey, 0);
+
+    private static LevelPlay StartWith(int diamonds)
+    {
+        var play = new LevelPlay();
+        Preferences.SetInt(DiamondManager.DiamondAmountKey, diamonds);
+        play.Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.WaitForBag();
+        return play;
+    }
+
+    [Fact]
+    public void A_hint_marks_a_placement_that_fits_and_keeps_the_bag_solvable_and_costs_once()
+    {
+        using var play = StartWith(50);
+        var gm = play.Gm;
+        var button = gm.UIManager._inGamePanel.HintButton;
+        var hints = button.Hints;
+        var cost = play.Levels.HintCost;
+        Assert.Equal(cost, button.Cost);
+        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), button.CostText.Content);
+        Assert.False(button.Plate.GrayScale);
+
+        play.Click(button);
+        Assert.Equal(50 - cost, Diamonds);
+        var neg = gm.UIManager.diamondPanel.negDisplay;
+        Assert.True(neg.GameObject.ActiveSelf);
+        Assert.Equal("-" + cost, neg.Content);
+        var item = hints.HintedItem!;
+        Assert.NotNull(item);
+        var cells = hints.HintedCells.ToList();
+        Assert.Equal(item._placeableItemBehaviours.Count, cells.Count);
+        Assert.All(cells, c => Assert.True(c.IsPlacable));
+        Assert.All(cells, c => Assert.Same(hints.CellMaterial, c.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.SharedMaterial));
+        Assert.True(hints.Marker.GameObject.ActiveSelf);
+
+        play.Click(button); // a hint already shown is not sold again
+        Assert.Equal(50 - cost, Diamonds);
+        Assert.Same(item, hints.HintedItem);
+
+        play.Carry(item, PlacementHint.CentreOf(cells));
+        Assert.True(item._isPlaced);
+        Assert.All(cells, c => Assert.False(c.IsPlacable));
+        play.Runner.Frames(2);
+        Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
+        Assert.True(play.Bags.CurrentBackpack.CanStillBeFilled());
+        Assert.False(hints.IsShowing);
+        Assert.False(hints.Marker.GameObject.ActiveSelf);
+        Assert.All(cells, c => Assert.NotSame(hints.CellMaterial, c.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.SharedMaterial));
+
+        // Following hints alone packs the rest of the bag.
+        Preferences.SetInt(DiamondManager.DiamondAmountKey, 1000);
+        var bag = play.Bags.CurrentBackpack;
+        while (!bag.IsBagFull)
+        {
+            play.Click(button);
+            Assert.True(hints.IsShowing);
+            var next = hints.HintedItem!;
+            play.Carry(next, PlacementHint.CentreOf(hints.HintedCells.ToList()));
+            Assert.True(next._isPlaced);
+        }
+        Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
+    }
+
+    [Fact]
+    public void With_too_few_diamonds_the_hint_looks_unavailable_and_takes_nothing()
+    {
+        using var play = StartWith(10);
+        var button = play.Gm.UIManager._inGamePanel.HintButton;
+        var asked = 0;
+        button.HintUnaffordable += () => asked++;
+        play.Runner.Frame();
+        Assert.True(button.Plate.GrayScale);
+        Assert.True(button.Caption.Color.A < 1f);
+
+        play.Click(button);
+        Assert.Equal(10, Diamonds);
+        Assert.False(button.Hints.IsShowing);
+        Assert.False(play.Gm.UIManager.diamondPanel.negDisplay.GameObject.ActiveSelf);
+        Assert.Equal(1, asked);
+
+        Preferences.SetInt(DiamondManager.DiamondAmountKey, button.Cost);
+        play.Runner.Frame();
+        Assert.False(button.Plate.GrayScale);
+        play.Click(button);
+        Assert.Equal(0, Diamonds);
+        Assert.True(button.Hints.IsShowing);
+        play.Runner.Frame();
+        Assert.True(button.Plate.GrayScale); // one hint up at a time, and nothing left to pay with
+    }
+
+    [Fact]
+    public void A_levels_gift_is_its_entry_and_ids_past_the_list_take_the_last_entry()
+    {
+        using var play = new LevelPlay().Boot();
+        var gifts = play.Levels.LevelGifts;
+        var diamonds = play.Gm.DiamondManager;
+        Assert.Equal(gifts, diamonds.currentLevelGift);
+        Assert.Equal(gifts[0], diamonds.GiftFor(1));
+        Assert.Equal(gifts[2], diamonds.GiftFor(3));
+        Assert.Equal(gifts[^1], diamonds.GiftFor(gifts.Count));
+        Assert.Equal(gifts[^1], diamonds.GiftFor(gifts.Count + 1));
+        Assert.Equal(gifts[^1], diamonds.GiftFor(1_000));
+        Assert.Equal(gifts[^1], diamonds.GiftFor(int.MaxValue));
+        Assert.Equal(gifts[0], diamonds.GiftFor(0));
+        Assert.Equal(gifts[0], diamonds.GiftFor(-3));
+        // A first-time player can buy hints after the first wins.
+        Assert.True(gifts[0] >= play.Levels.HintCost);
+        Assert.True(gifts[0] + gifts[1] + gifts[2] >= 3 * play.Levels.HintCost);
+    }
+}
