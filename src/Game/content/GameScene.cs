@@ -54,8 +54,8 @@ public static class GameScene
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
-    private static readonly Color FitColor = new(0.25f, 0.88f, 0.38f, 0.85f);
-    private static readonly Color MissColor = new(0.96f, 0.22f, 0.2f, 0.85f);
+    private static readonly Color FitColor = new(0.3f, 0.95f, 0.42f, 1f);
+    private static readonly Color MissColor = new(1f, 0.16f, 0.38f, 1f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
     private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
@@ -121,7 +121,7 @@ public static class GameScene
         highlight.MissMaterial = new Material("Does not fit", MissColor) { Texture = GameTextures.Tile };
         for (var i = 0; i < MostProbes; i++)
         {
-            var mark = shapes.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.96f, 0.004f, cellSize * 0.96f), FitColor);
+            var mark = shapes.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.98f, 0.004f, cellSize * 0.98f), FitColor);
             var renderer = mark.GetComponent<MeshRenderer>()!;
             renderer.Enabled = false;
             highlight.Marks.Add(renderer);
@@ -386,7 +386,7 @@ public static class GameScene
         bag._itemsTurn = turns;
         foreach (var item in layout.Items)
         {
-            var built = BuildItem(shapes, item, cellSize, first);
+            var built = BuildItem(shapes, item, cellSize, first, bagColor);
             built._canTurn = turns;
             bag._listOfItemsInBag.Add(built);
         }
@@ -447,14 +447,14 @@ public static class GameScene
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active, Color bagColor)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
         var minR = layout.Cells.Min(c => c[1]);
         var maxR = layout.Cells.Max(c => c[1]);
         var centre = layout.Centre;
-        var color = Color.FromHex(layout.Color);
+        var color = ApartFrom(Color.FromHex(layout.Color), TableColor, bagColor);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = Tags.PlaceableObject;
@@ -502,6 +502,23 @@ public static class GameScene
         motion.Body = body.Transform;
 
         o.SetActive(active);
+        return item;
+    }
+
+    /// <summary>Vivid colours for items whose own colour would melt into the table or their bag.</summary>
+    private static readonly Color[] ItemFallbacks =
+    [
+        Color.FromHex("#FF6B6B"), Color.FromHex("#4ECDC4"), Color.FromHex("#FFD93D"), Color.FromHex("#6BCB77"), Color.FromHex("#A78BFA"),
+    ];
+
+    /// <summary>The item's colour, or the first vivid one far enough from both the table and the bag when it is too close to either.</summary>
+    public static Color ApartFrom(Color item, Color table, Color bag)
+    {
+        static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+        const float enough = 0.28f;
+        if (Distance(item, table) >= enough && Distance(item, bag) >= enough) return item;
+        foreach (var c in ItemFallbacks)
+            if (Distance(c, table) >= enough && Distance(c, bag) >= enough) return c;
         return item;
     }
 

@@ -82,8 +82,11 @@ public static class GameTextures
 
     private static readonly Lazy<Texture> TileTexture = new(() => Make("Rounded tile", 64, 64, (u, v) =>
     {
+        // A bright rim and a lighter fill, so the mark reads around an item held over it.
         var d = RoundedRectDistance(u, v, 0.04f);
-        return new Color(1f, 1f, 1f, 1f - Smooth(-0.02f, 0.01f, d));
+        var inside = 1f - Smooth(-0.02f, 0.01f, d);
+        var rim = Smooth(-0.16f, -0.1f, d);
+        return new Color(1f, 1f, 1f, inside * (0.55f + 0.45f * rim));
     }));
 
     private static readonly Lazy<Texture> TeethTexture = new(() =>
