@@ -3,8 +3,18 @@ using System.Numerics;
 
 namespace BareWindow;
 
-/// <summary>One mesh to draw: raylib's primitive index (0 box, 1 sphere, 2 cylinder, 3 quad), its matrix in raylib's layout, RGBA 0..255.</summary>
-internal readonly record struct MeshDraw(int Shape, Matrix4x4 Matrix, Raylib_cs.Color Color, bool Cull);
+/// <summary>
+/// One mesh to draw: raylib's primitive index (0 box, 1 sphere, 2 cylinder, 3 quad) or, with
+/// <see cref="Custom"/> set, the number of a custom mesh; its matrix in raylib's layout, RGBA 0..255,
+/// and the number of its texture (-1 for none) with the texture's tiling.
+/// </summary>
+internal readonly record struct MeshDraw(int Shape, Matrix4x4 Matrix, Raylib_cs.Color Color, bool Cull, bool Custom = false, int Texture = -1, Vector2 TextureScale = default);
+
+/// <summary>A custom mesh's data in raylib's space: positions and normals, three indices a triangle.</summary>
+internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, int[] Indices);
+
+/// <summary>A texture's pixels, RGBA bytes from the bottom row up, and whether it repeats.</summary>
+internal sealed record TextureData(int Width, int Height, bool Repeat, byte[] Pixels);
 
 /// <summary>One rectangle (top-left origin, pixels) with its corner roundness, or a text in it.</summary>
 internal readonly record struct UiDraw(Raylib_cs.Rectangle Rect, float Roundness, Raylib_cs.Color Color, string? Text, int FontSize, bool Bold, int Horizontal, int Vertical);
@@ -21,6 +31,12 @@ internal sealed class Picture
     public Vector3 LightColor = new(0.7f, 0.7f, 0.7f);
     public readonly List<MeshDraw> Meshes = new();
     public readonly List<UiDraw> Ui = new();
+    public Raylib_cs.Color? GradientTop;
+
+    /// <summary>The custom meshes and textures of every picture of the file, by number.</summary>
+    public static readonly Dictionary<int, MeshData> MeshData = new();
+
+    public static readonly Dictionary<int, TextureData> Textures = new();
 
     /// <summary>Reads the recorder's text file: a "picture FROM" line starts each scene, then one line per draw.</summary>
     public static List<Picture> Load(string path)
@@ -52,9 +68,32 @@ internal sealed class Picture
                     current!.LightDirection = new Vector3(F(1), F(2), F(3));
                     current.LightColor = new Vector3(F(4), F(5), F(6));
                     break;
+                case "gradient":
+                    current!.GradientTop = C(1);
+                    break;
                 case "mesh":
                     var m = new Matrix4x4(F(2), F(3), F(4), F(5), F(6), F(7), F(8), F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17));
-                    current!.Meshes.Add(new MeshDraw(I(1), m, C(18), I(22) != 0));
+                    current!.Meshes.Add(new MeshDraw(I(1), m, C(18), I(22) != 0, false, I(23), new Vector2(F(24), F(25))));
+                    break;
+                case "custom":
+                    var cm = new Matrix4x4(F(2), F(3), F(4), F(5), F(6), F(7), F(8), F(9), F(10), F(11), F(12), F(13), F(14), F(15), F(16), F(17));
+                    current!.Meshes.Add(new MeshDraw(I(1), cm, C(18), false, true));
+                    break;
+                case "meshdata":
+                    var vertices = I(2);
+                    var indices = I(3);
+                    var positions = new Vector3[vertices];
+                    var normals = new Vector3[vertices];
+                    var tris = new int[indices];
+                    for (var k = 0; k < vertices; k++) positions[k] = new Vector3(F(4 + 3 * k), F(5 + 3 * k), F(6 + 3 * k));
+                    var at = 4 + 3 * vertices;
+                    for (var k = 0; k < vertices; k++) normals[k] = new Vector3(F(at + 3 * k), F(at + 1 + 3 * k), F(at + 2 + 3 * k));
+                    at += 3 * vertices;
+                    for (var k = 0; k < indices; k++) tris[k] = I(at + k);
+                    MeshData[I(1)] = new MeshData(positions, normals, tris);
+                    break;
+                case "texture":
+                    Textures[I(1)] = new TextureData(I(2), I(3), I(4) != 0, Convert.FromBase64String(f[5]));
                     break;
                 case "rect":
                     current!.Ui.Add(new UiDraw(new Raylib_cs.Rectangle(F(1), F(2), F(3), F(4)), F(5), C(6), null, 0, false, 0, 0));

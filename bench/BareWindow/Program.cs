@@ -53,6 +53,13 @@ var ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
 var material = Raylib.LoadMaterialDefault();
 material.Shader = shader;
 Mesh[] primitives = [Raylib.GenMeshCube(1f, 1f, 1f), Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshPlane(1f, 1f, 1, 1)];
+var uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
+Texture2D white;
+unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+var customMeshes = new Dictionary<int, Mesh>();
+foreach (var (id, data) in Picture.MeshData) customMeshes[id] = UploadMesh(data);
+var textures = new Dictionary<int, Texture2D>();
+foreach (var (id, data) in Picture.Textures) textures[id] = UploadTexture(data);
 var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "Fonts"));
 var ambient = new Vector3(0.35f, 0.35f, 0.35f);
 
@@ -66,6 +73,7 @@ while (!Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit)
 
     Raylib.BeginDrawing();
     Raylib.ClearBackground(shown.Clear);
+    if (shown.GradientTop is { } top) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, shown.Clear);
     if (shown.HasCamera)
     {
         Rlgl.SetClipPlanes(shown.Near, shown.Far);
@@ -80,9 +88,15 @@ while (!Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit)
         }
         foreach (var m in shown.Meshes)
         {
-            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color; }
+            var scale = m.Custom || m.Texture < 0 ? Vector2.One : m.TextureScale;
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture >= 0 ? textures[m.Texture] : white;
+                Raylib.SetShaderValue(shader, uvScaleLoc, &scale, ShaderUniformDataType.Vec2);
+            }
             if (!m.Cull) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(primitives[m.Shape], material, m.Matrix);
+            Raylib.DrawMesh(m.Custom ? customMeshes[m.Shape] : primitives[m.Shape], material, m.Matrix);
             if (!m.Cull) Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
@@ -109,7 +123,34 @@ while (!Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit)
 
 fonts.Dispose();
 foreach (var mesh in primitives) Raylib.UnloadMesh(mesh);
+foreach (var mesh in customMeshes.Values) Raylib.UnloadMesh(mesh);
+foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = white; }
 Raylib.UnloadMaterial(material);
 report?.Write();
 Raylib.CloseWindow();
 return 0;
+
+static unsafe Mesh UploadMesh(MeshData data)
+{
+    var mesh = new Mesh { VertexCount = data.Positions.Length, TriangleCount = data.Indices.Length / 3 };
+    mesh.Vertices = (float*)Raylib.MemAlloc((uint)(data.Positions.Length * 3 * sizeof(float)));
+    mesh.Normals = (float*)Raylib.MemAlloc((uint)(data.Positions.Length * 3 * sizeof(float)));
+    mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+    data.Positions.AsSpan().CopyTo(new Span<Vector3>(mesh.Vertices, data.Positions.Length));
+    data.Normals.AsSpan().CopyTo(new Span<Vector3>(mesh.Normals, data.Normals.Length));
+    for (var i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = (ushort)data.Indices[i];
+    Raylib.UploadMesh(ref mesh, false);
+    return mesh;
+}
+
+static unsafe Texture2D UploadTexture(TextureData data)
+{
+    Texture2D texture;
+    fixed (byte* pixels = data.Pixels)
+        texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    Raylib.GenTextureMipmaps(ref texture);
+    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    Raylib.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    return texture;
+}

@@ -13,7 +13,9 @@ namespace Startup.Benchmarks;
 /// Writes what the game draws, for the bare raylib program to draw the same: the boot scene's first
 /// frame and the game scene once it has settled (camera, light, each mesh with its matrix and colour,
 /// each rectangle and text of the interface), from the real scenes run headless at the window's size.
-/// Meshes are written in raylib's space and layout, as the game's drawer hands them over.
+/// Meshes are written in raylib's space and layout, as the game's drawer hands them over; each custom
+/// mesh (its vertices, normals and triangles) and each texture (its pixels) is written once, before the
+/// first draw that uses it, so the bare program uploads and draws the same data.
 /// </summary>
 public static class PictureRecorder
 {
@@ -34,6 +36,7 @@ public static class PictureRecorder
             using var world = new World(scenes, resources);
             DebugDraw.Install(world);
             world.LoadScene(0);
+            Written.Clear();
             var text = new StringBuilder("# What the game draws, recorded by the start-up benchmark; read by bench/BareWindow.\n");
             world.Step(Step);
             Write(text, world, 1, height);
@@ -50,12 +53,15 @@ public static class PictureRecorder
         }
     }
 
+    private static readonly Dictionary<object, int> Written = new(ReferenceEqualityComparer.Instance);
+
     private static void Write(StringBuilder text, World world, int fromFrame, float screenHeight)
     {
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"picture\t{fromFrame}\n");
         var camera = Camera.Main;
         text.Append(c, $"clear\t{Rgba(camera?.BackgroundColor ?? Color.Black)}\n");
+        if (camera?.BackgroundTopColor is { } gradientTop) text.Append(c, $"gradient\t{Rgba(gradientTop)}\n");
         var queue = world.GetSystem<RenderQueue>();
         queue?.BuildOnce(world);
         if (camera != null && queue != null && queue.Items.Length > 0)
@@ -72,19 +78,26 @@ public static class PictureRecorder
             }
             foreach (ref readonly var item in queue.Items)
             {
-                if (item.Mesh.Primitive is not { } primitive) continue;
+                var material = item.Renderer.DrawMaterial;
+                var texture = material.Texture is { } drawnTexture ? TextureId(text, drawnTexture) : -1;
+                if (item.Mesh.Primitive is not { } primitive)
+                {
+                    if (item.Mesh.VertexCount == 0) continue;
+                    var id = MeshId(text, item.Mesh);
+                    text.Append(c, $"custom\t{id}\t");
+                    Matrix(text, item.World);
+                    text.Append(c, $"{Rgba(item.Color)}\n");
+                    continue;
+                }
                 var local = primitive switch
                 {
                     PrimitiveMesh.Cylinder => CylinderLocal * item.World,
                     PrimitiveMesh.Quad => QuadLocal * item.World,
                     _ => item.World,
                 };
-                var m = Matrix4x4.Transpose(MirrorMatrix(local));
                 text.Append(c, $"mesh\t{(int)primitive}\t");
-                for (var row = 0; row < 4; row++)
-                    for (var col = 0; col < 4; col++)
-                        text.Append(c, $"{m[row, col]}\t");
-                text.Append(c, $"{Rgba(item.Color)}\t{(primitive == PrimitiveMesh.Quad ? 0 : 1)}\n");
+                Matrix(text, local);
+                text.Append(c, $"{Rgba(item.Color)}\t{(primitive == PrimitiveMesh.Quad ? 0 : 1)}\t{texture}\t{material.TextureScale.X}\t{material.TextureScale.Y}\n");
             }
         }
         var ui = world.GetSystem<UISystem>();
@@ -105,6 +118,39 @@ public static class PictureRecorder
             var roundness = item.CornerRadius > 0f && shorter > 0f ? Math.Clamp(2f * item.CornerRadius / shorter, 0f, 1f) : 0f;
             text.Append(c, $"rect\t{r.X}\t{top}\t{r.Width}\t{r.Height}\t{roundness}\t{Rgba(color)}\n");
         }
+    }
+
+    private static void Matrix(StringBuilder text, in Matrix4x4 world)
+    {
+        var m = Matrix4x4.Transpose(MirrorMatrix(world));
+        for (var row = 0; row < 4; row++)
+            for (var col = 0; col < 4; col++)
+                text.Append(CultureInfo.InvariantCulture, $"{m[row, col]}\t");
+    }
+
+    /// <summary>The number of a custom mesh in the file, writing its data the first time (mirrored into raylib's space).</summary>
+    private static int MeshId(StringBuilder text, Mesh mesh)
+    {
+        if (Written.TryGetValue(mesh, out var id)) return id;
+        Written[mesh] = id = Written.Count;
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $"meshdata\t{id}\t{mesh.VertexCount}\t{mesh.Indices.Length}");
+        foreach (var p in mesh.Positions) text.Append(c, $"\t{V(Mirror(p))}");
+        var normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals.ToArray() : new Vector3[mesh.VertexCount];
+        if (mesh.Normals.Length != mesh.VertexCount) Mesh.ComputeSmoothNormals(mesh.Positions, mesh.Indices, normals);
+        foreach (var n in normals) text.Append(c, $"\t{V(Mirror(n))}");
+        foreach (var i in mesh.Indices) text.Append(c, $"\t{i}");
+        text.Append('\n');
+        return id;
+    }
+
+    /// <summary>The number of a texture in the file, writing its size, wrap and pixels (base64 RGBA) the first time.</summary>
+    private static int TextureId(StringBuilder text, Texture texture)
+    {
+        if (Written.TryGetValue(texture, out var id)) return id;
+        Written[texture] = id = Written.Count;
+        text.Append(CultureInfo.InvariantCulture, $"texture\t{id}\t{texture.Width}\t{texture.Height}\t{(texture.Repeat ? 1 : 0)}\t{Convert.ToBase64String(texture.Pixels)}\n");
+        return id;
     }
 
     private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);

@@ -41,6 +41,7 @@ public sealed unsafe partial class SceneDrawer
             uploaded.NormalsComputed = normals.Length == 0;
         }
         if (uploaded.Mesh.TriangleCount == 0) return;
+        UseTexture(null, Vector2.One);
         DrawLit(uploaded.Mesh, world, color, cull: false, flipBackFaces: uploaded.NormalsComputed);
     }
 

@@ -25,6 +25,8 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     private readonly int _lightColorLoc;
     private readonly int _ambientColorLoc;
     private readonly int _flipBackFacesLoc;
+    private readonly int _uvScaleLoc;
+    private readonly Texture2D _whiteTexture;
     private Camera3D _camera;
     private Vector3 _billboardUp;
     private bool _inScene;
@@ -40,8 +42,10 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
         _flipBackFacesLoc = Raylib.GetShaderLocation(shader, "flipBackFaces");
+        _uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        _whiteTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         _primitives[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _primitives[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
@@ -82,6 +86,14 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_material.Shader, _ambientColorLoc, &ambient, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Fills the window with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>; call before <see cref="Begin"/>.</summary>
+    public void DrawBackground(Vector4 top, Vector4 bottom)
+    {
+        ThrowIfDisposed();
+        if (_inScene) throw new InvalidOperationException("draw the background before Begin");
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ColorConversion.ToColor(top), ColorConversion.ToColor(bottom));
+    }
+
     /// <summary>Ends the 3D pass; batched lines and particles are drawn here.</summary>
     public void End()
     {
@@ -91,9 +103,16 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws a built-in mesh with a world matrix and an RGBA colour in 0..1.</summary>
-    public void DrawPrimitive(PrimitiveMesh shape, in Matrix4x4 world, Vector4 color)
+    public void DrawPrimitive(PrimitiveMesh shape, in Matrix4x4 world, Vector4 color) => DrawPrimitive(shape, world, color, null, Vector2.One);
+
+    /// <summary>
+    /// Draws a built-in mesh with a texture of ours across each face, tinted by <paramref name="color"/>
+    /// and tiled <paramref name="textureScale"/> times; the texture is uploaded when first seen or changed.
+    /// </summary>
+    public void DrawPrimitive(PrimitiveMesh shape, in Matrix4x4 world, Vector4 color, Engine.Rendering.Texture? texture, Vector2 textureScale)
     {
         ThrowIfNotInScene();
+        UseTexture(texture, textureScale);
         var mesh = _primitives[(int)shape];
         switch (shape)
         {
@@ -134,6 +153,8 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _disposed = true;
         ReleaseCustomMeshes();
         foreach (var mesh in _primitives) Raylib.UnloadMesh(mesh);
+        ReleaseTextures();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         Raylib.UnloadMaterial(_material);
     }
 }

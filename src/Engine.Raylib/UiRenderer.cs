@@ -10,6 +10,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly UiDrawer _drawer;
     private readonly Dictionary<string, UiTexture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Texture, (UiTexture Texture, int Version)> _madeTextures = new(ReferenceEqualityComparer.Instance);
 
     public UiRenderer(string? fontDirectory = null) => _drawer = new UiDrawer(fontDirectory);
 
@@ -27,13 +28,25 @@ public sealed class UiRenderer : IDisposable
                 var color = ColorOf(item);
                 if (item.Kind == UIDrawKind.Text)
                 {
-                    if (item.Text != null)
-                        _drawer.DrawText(item.Text, rect, item.FontSize, color,
-                            item.HorizontalAlignment, item.VerticalAlignment,
-                            item.Bold ? FontFace.Bold : FontFace.Regular);
+                    if (item.Text == null) continue;
+                    var face = item.Bold ? FontFace.Bold : FontFace.Regular;
+                    if (item.Element is Text { OutlineWidth: > 0f } outlined && outlined.FontSize > 0f)
+                    {
+                        // Eight copies around the letters in the rim's colour, then the letters.
+                        var width = outlined.OutlineWidth * item.FontSize / outlined.FontSize;
+                        var rim = outlined.OutlineColor;
+                        var rimColor = new Vector4(rim.R, rim.G, rim.B, rim.A * color.W);
+                        for (var k = 0; k < 8; k++)
+                        {
+                            var angle = k * MathF.PI / 4f;
+                            var moved = new Rect(rect.X + MathF.Cos(angle) * width, rect.Y + MathF.Sin(angle) * width, rect.Width, rect.Height);
+                            _drawer.DrawText(item.Text, moved, item.FontSize, rimColor, item.HorizontalAlignment, item.VerticalAlignment, face);
+                        }
+                    }
+                    _drawer.DrawText(item.Text, rect, item.FontSize, color, item.HorizontalAlignment, item.VerticalAlignment, face);
                     continue;
                 }
-                var texture = item.Sprite == null ? null : Texture(item.Sprite);
+                var texture = item.Material is Material { Texture: { } made } ? Texture(made) : item.Sprite == null ? null : Texture(item.Sprite);
                 if (texture != null) _drawer.DrawImage(texture, rect, color);
                 else if (item.CornerRadius > 0f) _drawer.FillRoundedRect(rect, item.CornerRadius, color);
                 else _drawer.FillRect(rect, color);
@@ -71,6 +84,16 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>The GPU copy of a texture made in code, uploaded again when it changed.</summary>
+    private UiTexture Texture(Texture made)
+    {
+        if (_madeTextures.TryGetValue(made, out var held) && held.Version == made.Version) return held.Texture;
+        held.Texture?.Dispose();
+        var uploaded = UiTexture.From(made);
+        _madeTextures[made] = (uploaded, made.Version);
+        return uploaded;
+    }
+
     private UiTexture? Texture(string path)
     {
         if (_textures.TryGetValue(path, out var texture)) return texture;
@@ -91,6 +114,8 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
+        foreach (var (t, _) in _madeTextures.Values) t.Dispose();
+        _madeTextures.Clear();
         _drawer.Dispose();
     }
 }

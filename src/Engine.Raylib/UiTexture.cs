@@ -30,6 +30,22 @@ public sealed class UiTexture : IDisposable
         return new UiTexture(texture);
     }
 
+    /// <summary>Uploads a texture made in code, its bottom row at the bottom of the image, with bilinear filtering.</summary>
+    public static unsafe UiTexture From(Engine.Rendering.Texture source)
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("open the window before loading textures");
+        // raylib's images run top row first; ours run bottom row first.
+        var rowBytes = source.Width * 4;
+        var flipped = new byte[source.Pixels.Length];
+        for (var y = 0; y < source.Height; y++)
+            source.Pixels.Slice(y * rowBytes, rowBytes).CopyTo(flipped.AsSpan((source.Height - 1 - y) * rowBytes, rowBytes));
+        Texture2D texture;
+        fixed (byte* data = flipped)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new UiTexture(texture);
+    }
+
     /// <summary>Frees the GPU copy; the window must still be open.</summary>
     public void Dispose()
     {

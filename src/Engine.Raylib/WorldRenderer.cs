@@ -32,6 +32,8 @@ public sealed class WorldRenderer : IDisposable
         var camera = queue?.Camera ?? Camera.Main;
         if (camera != null)
         {
+            if (camera.BackgroundTopColor is { } top)
+                _scene.DrawBackground(top.ToVector4(), ClearColor());
             var t = camera.Transform;
             var light = queue?.Light;
             if (light != null)
@@ -66,7 +68,8 @@ public sealed class WorldRenderer : IDisposable
             var mesh = item.Mesh;
             if (mesh.Primitive is { } primitive)
             {
-                _scene.DrawPrimitive(primitive, world, color);
+                var material = item.Renderer.DrawMaterial;
+                _scene.DrawPrimitive(primitive, world, color, material.Texture, material.TextureScale);
             }
             else if (mesh.VertexCount > 0)
             {

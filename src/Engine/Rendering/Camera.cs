@@ -50,6 +50,7 @@ public sealed class Camera : Component
     [SceneData] private float _nearClip = DefaultNearClip;
     [SceneData] private float _farClip = DefaultFarClip;
     [SceneData] private Color _backgroundColor = new(0.19f, 0.30f, 0.47f);
+    [SceneData] private Color? _backgroundTopColor;
 
     /// <summary>
     /// The first camera that is active and enabled and whose object carries the tag "MainCamera",
@@ -110,6 +111,13 @@ public sealed class Camera : Component
     {
         get => _backgroundColor;
         set => _backgroundColor = value;
+    }
+
+    /// <summary>When set, the background runs from this colour at the top of the picture to <see cref="BackgroundColor"/> at the bottom.</summary>
+    public Color? BackgroundTopColor
+    {
+        get => _backgroundTopColor;
+        set => _backgroundTopColor = value;
     }
 
     /// <summary>Width over height of the current world's window.</summary>

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// How a surface is coloured: one colour, drawn in grey when <see cref="IsGrayScale"/> is set
+/// How a surface is coloured: one colour, optionally over a <see cref="Rendering.Texture"/>, drawn in grey when <see cref="IsGrayScale"/> is set
 /// (the look of disabled buttons). Materials are shared by reference; <see cref="Clone"/> makes an
 /// independent one.
 /// </summary>
@@ -36,6 +36,12 @@ public sealed class Material
     /// <summary>When set, the material draws the luminance of what it would draw, keeping alpha.</summary>
     public bool IsGrayScale { get; set; }
 
+    /// <summary>A picture drawn across the surface, tinted by <see cref="Color"/>; null draws the colour alone.</summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>How many times the texture spans a face along u and v (a repeating texture tiles).</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+
     /// <summary>The colour to draw with: <see cref="Color"/>, turned grey when <see cref="IsGrayScale"/> is set.</summary>
     public Color DrawColor => IsGrayScale ? Color.Grayscale() : Color;
 
@@ -47,7 +53,7 @@ public sealed class Material
     }
 
     /// <summary>An independent copy with the same settings.</summary>
-    public Material Clone() => new(Name, Color, IsGrayScale);
+    public Material Clone() => new(Name, Color, IsGrayScale) { Texture = Texture, TextureScale = TextureScale };
 
     /// <summary>The material's name.</summary>
     public override string ToString() => Name;

@@ -49,6 +49,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The colour this renderer draws with now: its material's draw colour, grey for a grey-scale material.</summary>
     public Color DrawColor => (_material ?? DefaultMaterial).DrawColor;
 
+    /// <summary>The material this renderer draws with now: its own or shared one, else <see cref="DefaultMaterial"/>.</summary>
+    public Material DrawMaterial => _material ?? DefaultMaterial;
+
     /// <summary>The mesh this renderer draws: its object's <see cref="MeshFilter.SharedMesh"/>, or null.</summary>
     public Mesh? DrawnMesh
     {

@@ -11,6 +11,8 @@ public class Text : Graphic
     [SceneData] private bool _bold;
     [SceneData] private HorizontalAlignment _horizontalAlignment = HorizontalAlignment.Left;
     [SceneData] private VerticalAlignment _verticalAlignment = VerticalAlignment.Top;
+    [SceneData] private Color _outlineColor = Color.Clear;
+    [SceneData] private float _outlineWidth;
 
     /// <summary>Makes a text that does not take hit tests.</summary>
     public Text()
@@ -51,6 +53,20 @@ public class Text : Graphic
     {
         get => _verticalAlignment;
         set => _verticalAlignment = value;
+    }
+
+    /// <summary>The colour of a rim drawn around each letter, so the text reads on any background; its alpha follows the text's.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>The rim's width in canvas units; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = MathF.Max(value, 0f);
     }
 
     /// <summary>The component and its content.</summary>

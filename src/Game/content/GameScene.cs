@@ -27,6 +27,8 @@ public static class GameScene
     public static readonly Vector3 WaitingOffset = new(40f, 0f, 0f);
 
     private const float ItemHeight = 0.45f;
+    private const float ItemRounding = 0.09f;
+    private const float BagRounding = 0.1f;
     private const float WallHeight = 0.55f;
     private const float WallThickness = 0.25f;
     private const float CellTop = 0.02f;
@@ -52,6 +54,9 @@ public static class GameScene
     private static readonly Color TableColor = Color.FromHex("#C9A27E");
     private static readonly Color CellColor = Color.FromHex("#F4EDE1");
     private static readonly Color ZipColor = Color.FromHex("#D9D9D9");
+    private static readonly Color FitColor = new(0.3f, 0.95f, 0.42f, 1f);
+    private static readonly Color MissColor = new(1f, 0.16f, 0.38f, 1f);
+    private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
     private static readonly Color HintColor = Color.FromHex("#FFD23F");
 
     /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
@@ -60,7 +65,7 @@ public static class GameScene
         var shapes = new ShapeKit();
         BuildCamera(BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
         BuildLight();
-        BuildTable(shapes);
+        BuildTable(shapes, BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
 
         var gm = BuildSceneRoot();
 
@@ -77,9 +82,50 @@ public static class GameScene
         var turns = CurrentLevel(levels).Turns;
         gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns));
+        {
+            var bag = BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns);
+            var sounds = bag.GameObject.AddComponent<BackpackSounds>();
+            sounds.Bag = bag;
+            sounds.Audio = gm.AudioManager;
+            backpacks._backpackBehaviourList.Add(bag);
+        }
+        BuildDropFeedback(shapes, gm.ObjectPlacementController, layout.CellSize);
         BuildHud(gm, levels, turns);
         BuildHintMarks(gm, shapes);
+    }
+
+    /// <summary>Most probes one item can have that the highlight and the shadow still cover.</summary>
+    private const int MostProbes = 12;
+
+    /// <summary>The green or red marks on the cells under a held item, and its shadow.</summary>
+    private static void BuildDropFeedback(ShapeKit shapes, ObjectPlacementController placement, float cellSize)
+    {
+        // The shadow first, so the marks are drawn over it.
+        var shadow = SceneParts.Node("Held item shadow", null, Vector3.Zero).AddComponent<HeldItemShadow>();
+        shadow.Placement = placement;
+        shadow.Lift = 0.002f;
+        var shadowMaterial = new Material("Shadow", ShadowColor) { Texture = GameTextures.Shadow };
+        for (var i = 0; i < MostProbes; i++)
+        {
+            var patch = shapes.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), ShadowColor);
+            var renderer = patch.GetComponent<MeshRenderer>()!;
+            renderer.SharedMaterial = shadowMaterial;
+            renderer.Enabled = false;
+            shadow.Patches.Add(renderer);
+        }
+        var highlight = SceneParts.Node("Drop highlight", null, Vector3.Zero).AddComponent<PlacementHighlight>();
+        highlight.Placement = placement;
+        highlight.Lift = 0.005f;
+        highlight.OccupiedLift = ItemHeight + 0.02f;
+        highlight.FitMaterial = new Material("Fits", FitColor) { Texture = GameTextures.Tile };
+        highlight.MissMaterial = new Material("Does not fit", MissColor) { Texture = GameTextures.Tile };
+        for (var i = 0; i < MostProbes; i++)
+        {
+            var mark = shapes.Box("Mark", highlight.Transform, Vector3.Zero, new Vector3(cellSize * 0.98f, 0.004f, cellSize * 0.98f), FitColor);
+            var renderer = mark.GetComponent<MeshRenderer>()!;
+            renderer.Enabled = false;
+            highlight.Marks.Add(renderer);
+        }
     }
 
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
@@ -167,7 +213,8 @@ public static class GameScene
         var camera = o.AddComponent<Camera>();
         camera.NearClip = 10f;
         camera.FarClip = 300f;
-        camera.BackgroundColor = Color.FromHex("#8FB8DE");
+        camera.BackgroundColor = Color.FromHex("#5F8FB8");
+        camera.BackgroundTopColor = Color.FromHex("#B9DDF0");
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
@@ -224,10 +271,17 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    private static void BuildTable(ShapeKit shapes)
+    /// <summary>The table top, in planks, under a soft pool of light.</summary>
+    private static void BuildTable(ShapeKit shapes, IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
-        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), TableColor);
+        // Wide enough that its edge never shows; a pool of light over the play area gives the scene its depth.
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(TableColor, GameTextures.Table, new Vector2(30f, 30f)));
         table.AddComponent<BoxCollider>();
+        var (min, max) = TableArea(bags, cellSize, turns);
+        var centre = (min + max) / 2f;
+        var size = (max - min) * 1.9f;
+        var pool = shapes.TexturedMaterialOf(new Color(1f, 0.96f, 0.88f, 0.22f), GameTextures.Shadow, Vector2.One);
+        shapes.Box("Light pool", null, new Vector3(centre.X, 0.001f, centre.Y), new Vector3(size.X, 0.001f, size.Y), pool);
     }
 
     private static void BuildCellTools(CellController cells)
@@ -253,6 +307,7 @@ public static class GameScene
         confetti.Lifetime = 2.2f;
         confetti.MinSize = 0.08f;
         confetti.MaxSize = 0.16f;
+        confetti.MaxSpin = 540f;
         confetti.Colors.Clear();
         foreach (var hex in new[] { "#E4572E", "#F3A712", "#29335C", "#76B041", "#DB2B39", "#FFC914", "#17BEBB" })
             confetti.Colors.Add(Color.FromHex(hex));
@@ -269,13 +324,25 @@ public static class GameScene
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        shapes.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(width + 2f * WallThickness, 0.01f, depth + 2f * WallThickness), Darker(bagColor));
+        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
+        var wall = shapes.MaterialOf(bagColor);
+        var trim = shapes.MaterialOf(Darker(Darker(bagColor)));
+        var outerW = width + 2f * WallThickness;
+        var outerD = depth + 2f * WallThickness;
+        shapes.Box("Floor", o.Transform, new Vector3(0f, 0.005f, 0f), new Vector3(outerW, 0.01f, outerD), fabric);
         var halfW = width / 2f + WallThickness / 2f;
         var halfD = depth / 2f + WallThickness / 2f;
-        shapes.Box("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        shapes.Box("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(width + 2f * WallThickness, WallHeight, WallThickness), bagColor);
-        shapes.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
-        shapes.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
+        shapes.RoundedBox("Wall back", o.Transform, new Vector3(0f, WallHeight / 2f, halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        shapes.RoundedBox("Wall front", o.Transform, new Vector3(0f, WallHeight / 2f, -halfD), new Vector3(outerW, WallHeight, WallThickness), BagRounding, wall);
+        shapes.RoundedBox("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        shapes.RoundedBox("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, outerD), BagRounding, wall);
+        // A front pocket below the opening, and a carry handle over the back wall.
+        shapes.RoundedBox("Pocket", o.Transform, new Vector3(0f, WallHeight * 0.3f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.66f, WallHeight * 0.6f, 0.34f), 0.1f, shapes.MaterialOf(Lighter(bagColor)));
+        shapes.Box("Pocket seam", o.Transform, new Vector3(0f, WallHeight * 0.6f + 0.005f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.58f, 0.02f, 0.05f), trim);
+        var handleWidth = MathF.Min(outerW * 0.45f, 1.3f);
+        shapes.RoundedBox("Handle", o.Transform, new Vector3(0f, 0.08f, outerD / 2f + 0.3f), new Vector3(handleWidth, 0.12f, 0.14f), 0.06f, trim);
+        for (var side = -1; side <= 1; side += 2)
+            shapes.RoundedBox("Handle loop", o.Transform, new Vector3(side * (handleWidth / 2f - 0.07f), 0.08f, outerD / 2f + 0.17f), new Vector3(0.14f, 0.12f, 0.3f), 0.06f, trim);
 
         var authored = new HashSet<(int, int)>(layout.AuthoredCells());
         for (var r = 0; r < layout.Rows; r++)
@@ -307,6 +374,11 @@ public static class GameScene
         {
             bag._zipPath = BuildZipPath(shapes, o.Transform, width, depth);
             bag._zip = BuildZip(shapes, o.Transform);
+            var teeth = bag._zipPath.GameObject.AddComponent<ZipTeethView>();
+            teeth.Bag = bag;
+            teeth.Track = bag._zipPath.Transform;
+            teeth.Chain = bag._zipPath.Transform.Find("Zip closed")!.GetComponent<MeshRenderer>()!;
+            teeth.StartX = bag._zipPath.Points[0].X;
             bag._distanceOnPath = 0f;
             bag._playerSpeed = ZipSpeed;
         }
@@ -314,7 +386,7 @@ public static class GameScene
         bag._itemsTurn = turns;
         foreach (var item in layout.Items)
         {
-            var built = BuildItem(shapes, item, cellSize, first);
+            var built = BuildItem(shapes, item, cellSize, first, bagColor);
             built._canTurn = turns;
             bag._listOfItemsInBag.Add(built);
         }
@@ -326,11 +398,19 @@ public static class GameScene
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
-        shapes.Box("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(width + 2f * WallThickness, 0.08f, lidDepth), Lighter(color));
+        var lidWidth = width + 2f * WallThickness;
+        shapes.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, shapes.MaterialOf(Lighter(color)));
+        // Two straps over the lid, front to back, as on a backpack.
+        var strap = shapes.MaterialOf(Darker(Darker(color)));
+        for (var side = -1; side <= 1; side += 2)
+            shapes.RoundedBox("Strap", hinge.Transform, new Vector3(side * lidWidth * 0.26f, 0.09f, -lidDepth / 2f), new Vector3(0.16f, 0.03f, lidDepth + 0.1f), 0.012f, strap);
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
+        // Slow to leave, quick to fall, a small bounce as it lands.
         clip.AddEulerKey(0f, new Vector3(LidOpenPitch, 0f, 0f));
-        clip.AddEulerKey(LidCloseSeconds * 0.75f, new Vector3(-4f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.3f, new Vector3(LidOpenPitch * 0.85f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.68f, new Vector3(-4f, 0f, 0f));
+        clip.AddEulerKey(LidCloseSeconds * 0.84f, new Vector3(3f, 0f, 0f));
         clip.AddEulerKey(LidCloseSeconds, Vector3.Zero);
         var animator = hinge.AddComponent<Animator>();
         animator.AddState("Close", clip);
@@ -342,9 +422,13 @@ public static class GameScene
     private static SplinePath BuildZipPath(ShapeKit shapes, Transform bag, float width, float depth)
     {
         var o = SceneParts.Node("Zip path", bag, new Vector3(0f, WallHeight + 0.1f, -(depth / 2f + WallThickness)));
-        shapes.Box("Zip track", o.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(width + 2f * WallThickness, 0.05f, 0.12f), Color.FromHex("#2B2D42"));
-        var path = o.AddComponent<SplinePath>();
         var half = width / 2f + WallThickness;
+        shapes.Box("Zip tape", o.Transform, new Vector3(0f, -0.025f, 0f), new Vector3(2f * half, 0.04f, 0.16f), Color.FromHex("#2B2D42"));
+        var teeth = shapes.TexturedMaterialOf(ZipColor, GameTextures.Teeth, new Vector2(2f * half / 0.09f, 1f));
+        shapes.Box("Zip teeth", o.Transform, new Vector3(0f, 0.0f, 0f), new Vector3(2f * half, 0.012f, 0.1f), teeth);
+        var chain = shapes.Box("Zip closed", o.Transform, new Vector3(0f, 0.004f, 0f), new Vector3(0.01f, 0.016f, 0.07f), ZipColor).GetComponent<MeshRenderer>()!;
+        chain.Enabled = false;
+        var path = o.AddComponent<SplinePath>();
         path.Points.Add(new Vector3(-half, 0f, 0f));
         path.Points.Add(new Vector3(-half * 0.35f, 0.03f, -0.04f));
         path.Points.Add(new Vector3(half * 0.35f, 0.03f, -0.04f));
@@ -363,14 +447,14 @@ public static class GameScene
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active, Color bagColor)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
         var minR = layout.Cells.Min(c => c[1]);
         var maxR = layout.Cells.Max(c => c[1]);
         var centre = layout.Centre;
-        var color = Color.FromHex(layout.Color);
+        var color = ApartFrom(Color.FromHex(layout.Color), TableColor, bagColor);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = Tags.PlaceableObject;
@@ -381,11 +465,16 @@ public static class GameScene
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);
         collider.Center = new Vector3(0f, ItemHeight / 2f, 0f);
         item._parentRigibdody = o.AddComponent<Rigidbody>();
+        var body = SceneParts.Node("Body", o.Transform, Vector3.Zero);
+        var mark = GameTextures.MarkFor(layout.Name, out var markEveryBlock);
+        var markMaterial = shapes.TexturedMaterialOf(Color.Lerp(color, Color.White, 0.55f), mark, Vector2.One);
 
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
-            shapes.Box("Block", o.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), color);
+            shapes.RoundedBox("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), ItemRounding, shapes.MaterialOf(color));
+            if (markEveryBlock || cell == layout.Cells[0])
+                shapes.Box("Mark", body.Transform, offset + new Vector3(0f, ItemHeight + 0.003f, 0f), new Vector3(cellSize * 0.8f, 0.004f, cellSize * 0.8f), markMaterial);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
         }
@@ -395,16 +484,41 @@ public static class GameScene
         var firstProbe = item._placeableItemBehaviours[0].Transform;
         item.follow = SceneParts.Node("Follow", firstProbe, -firstProbe.LocalPosition).Transform;
 
-        var pop = new AnimationClip("Placed", 0.3f);
+        // Eased down into its cells (ItemMotion), then a squash on landing and a settle.
+        var pop = new AnimationClip("Placed", 0.42f);
         pop.AddScaleKey(0f, Vector3.One);
-        pop.AddScaleKey(0.12f, new Vector3(1.12f, 1.2f, 1.12f));
-        pop.AddScaleKey(0.3f, Vector3.One);
+        pop.AddScaleKey(0.11f, Vector3.One);
+        pop.AddScaleKey(0.17f, new Vector3(1.12f, 0.74f, 1.12f));
+        pop.AddScaleKey(0.28f, new Vector3(0.95f, 1.1f, 0.95f));
+        pop.AddScaleKey(0.36f, new Vector3(1.02f, 0.97f, 1.02f));
+        pop.AddScaleKey(0.42f, Vector3.One);
         var animator = o.AddComponent<Animator>();
         animator.AddState("Placed", pop);
         animator.DefaultState = "Placed";
         animator.Enabled = false;
 
+        var motion = o.AddComponent<ItemMotion>();
+        motion.Item = item;
+        motion.Body = body.Transform;
+
         o.SetActive(active);
+        return item;
+    }
+
+    /// <summary>Vivid colours for items whose own colour would melt into the table or their bag.</summary>
+    private static readonly Color[] ItemFallbacks =
+    [
+        Color.FromHex("#FF6B6B"), Color.FromHex("#4ECDC4"), Color.FromHex("#FFD93D"), Color.FromHex("#6BCB77"), Color.FromHex("#A78BFA"),
+    ];
+
+    /// <summary>The item's colour, or the first vivid one far enough from both the table and the bag when it is too close to either.</summary>
+    public static Color ApartFrom(Color item, Color table, Color bag)
+    {
+        static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+        const float enough = 0.28f;
+        if (Distance(item, table) >= enough && Distance(item, bag) >= enough) return item;
+        foreach (var c in ItemFallbacks)
+            if (Distance(c, table) >= enough && Distance(c, bag) >= enough) return c;
         return item;
     }
 

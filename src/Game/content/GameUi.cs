@@ -58,6 +58,10 @@ public static class GameUi
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
+        // The screens that come and go ease in; the in-game controls and counters stay put.
+        PanelTransition.Wrap(ui.settingsPanel);
+        PanelTransition.Wrap(ui.finishPanel);
+        PanelTransition.Wrap(ui.mainMenuPanel);
         return canvas;
     }
 
@@ -152,8 +156,8 @@ public static class GameUi
         var panel = o.AddComponent<DiamondPanel>();
 
         var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
-        icon.Color = Gem;
-        icon.CornerRadius = 16f;
+        icon.Color = Color.White;
+        icon.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
         icon.RaycastTarget = false;
         panel.Icon = icon;
 
@@ -162,6 +166,9 @@ public static class GameUi
         panel.amountDisplay = amount.GameObject.AddComponent<AmountDisplay>();
 
         panel.negDisplay = Label("NegativeAmount", o.Transform, Middle, new Vector2(34f, -96f), new Vector2(200f, 80f), "", 48f, Color.White, bold: true);
+        // The floating number passes over sky, table and bag alike; a dark rim keeps it readable on all of them.
+        panel.negDisplay.OutlineColor = new Color(0.1f, 0.07f, 0.05f, 0.85f);
+        panel.negDisplay.OutlineWidth = 4f;
         return panel;
     }
 
@@ -223,15 +230,15 @@ public static class GameUi
         var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
-        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0);
-        panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0);
-        panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0);
+        panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0, gm);
+        panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0, gm);
+        panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0, gm);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -310f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
         return panel;
     }
 
     /// <summary>A label and a switch; the switch starts as the stored setting stands, since the panel never reads it back.</summary>
-    private static CustomToggle ToggleRow(string name, Transform card, float y, string caption, bool isOn)
+    private static CustomToggle ToggleRow(string name, Transform card, float y, string caption, bool isOn, GameManager gm)
     {
         var label = Label(name + "Label", card, Middle, new Vector2(-110f, y), new Vector2(480f, 100f), caption, 50f, Ink);
         label.HorizontalAlignment = HorizontalAlignment.Left;
@@ -240,6 +247,7 @@ public static class GameUi
         track.RaycastTarget = true;
         var toggle = o.AddComponent<CustomToggle>();
         toggle.SetIsOnWithoutNotify(isOn);
+        toggle.OnValueChanged.AddListener(gm.AudioManager, nameof(AudioManager.PlayToggleSound));
         var knob = SceneParts.UiElement("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
         knob.Color = Color.White;
         knob.CornerRadius = 30f;
@@ -267,7 +275,7 @@ public static class GameUi
         var o = SceneParts.UiElement(name, parent, anchor, position, size);
         var plate = Plate(o, Cream with { A = 0.95f }, size.Y * 0.4f);
         plate.RaycastTarget = true;
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<PressScaleButton>();
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }

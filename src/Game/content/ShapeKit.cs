@@ -10,6 +10,8 @@ internal sealed class ShapeKit
 {
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new();
     private readonly Dictionary<Color, Material> _materials = new();
+    private readonly Dictionary<(Color, Texture, Vector2), Material> _texturedMaterials = new();
+    private readonly Dictionary<(Vector3, float), Mesh> _roundedBoxes = new();
 
     /// <summary>Gives an object the kit's primitive mesh drawn in one colour.</summary>
     public MeshRenderer Shape(GameObject o, PrimitiveMesh kind, Color color)
@@ -29,13 +31,42 @@ internal sealed class ShapeKit
         return o;
     }
 
+    /// <summary>A box of <paramref name="size"/> drawn with <paramref name="material"/>.</summary>
+    public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var o = SceneParts.Node(name, parent, localPosition);
+        o.Transform.LocalScale = size;
+        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(PrimitiveMesh.Box);
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    /// <summary>A box of <paramref name="size"/> with rounded edges; boxes of one size and rounding share a mesh.</summary>
+    public GameObject RoundedBox(string name, Transform? parent, Vector3 localPosition, Vector3 size, float radius, Material material)
+    {
+        var o = SceneParts.Node(name, parent, localPosition);
+        if (!_roundedBoxes.TryGetValue((size, radius), out var mesh)) _roundedBoxes[(size, radius)] = mesh = Mesh.CreateRoundedBox(size, radius);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return o;
+    }
+
+    /// <summary>The kit's material drawing <paramref name="texture"/> tinted by <paramref name="color"/>, tiled <paramref name="scale"/> times.</summary>
+    public Material TexturedMaterialOf(Color color, Texture texture, Vector2 scale)
+    {
+        if (!_texturedMaterials.TryGetValue((color, texture, scale), out var material))
+            _texturedMaterials[(color, texture, scale)] = material = new Material(texture.Name, color) { Texture = texture, TextureScale = scale };
+        return material;
+    }
+
     private Mesh MeshOf(PrimitiveMesh kind)
     {
         if (!_meshes.TryGetValue(kind, out var mesh)) _meshes[kind] = mesh = Mesh.CreatePrimitive(kind);
         return mesh;
     }
 
-    private Material MaterialOf(Color color)
+    /// <summary>The kit's material of one colour.</summary>
+    public Material MaterialOf(Color color)
     {
         if (!_materials.TryGetValue(color, out var material)) _materials[color] = material = new Material("Colour", color);
         return material;

@@ -75,6 +75,9 @@ public class AudioManager : CustomBehaviour
     /// <summary>The click effect; scene buttons list it among their click listeners.</summary>
     public void PlayClickSound() => PlaySound(SoundEffectNames.Click);
 
+    /// <summary>The toggle effect; scene toggles list it among their change listeners.</summary>
+    public void PlayToggleSound(bool isOn) => PlaySound(SoundEffectNames.Toggle);
+
     /// <summary>Starts the music from the beginning when music is on.</summary>
     public void PlayMusic()
     {

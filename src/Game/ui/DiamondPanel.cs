@@ -78,7 +78,11 @@ public class DiamondPanel : UIPanel
             t.LocalScale = Vector3.One;
             t.Position = Icon.Transform.Position + IconStartOffset;
             Tweens.Scale(t, new Vector3(2f), IconPulseSeconds).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            Tweens.Move(t, Icon.Transform.Position, IconFlightSeconds).SetEase(Ease.InOutSine).OnComplete(() => Objects.Destroy(clone));
+            Tweens.Move(t, Icon.Transform.Position, IconFlightSeconds).SetEase(Ease.InOutSine).OnComplete(() =>
+            {
+                Objects.Destroy(clone);
+                GameManager?.AudioManager?.PlaySound(SoundEffectNames.Diamond);
+            });
             t.SetParent(Icon.Transform.Parent, keepWorldPosition: true);
             made++;
             if (made >= FlyingIconCount) yield break;

@@ -83,6 +83,7 @@ public class FinishPanel : UIPanel
         yield return new WaitSeconds(isSuccess ? level.WinPanelDelayTime : level.LosePanelDelayTime);
         WinPanel.SetActive(isSuccess);
         LosePanel.SetActive(!isSuccess);
+        GameManager.AudioManager?.PlaySound(isSuccess ? SoundEffectNames.Win : SoundEffectNames.Lose);
         if (!isSuccess) yield break;
 
         WinTitle.Content = "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture) + " complete!";

@@ -11,17 +11,24 @@ public class ToggleSwitchView : Component
     public Color OnColor = Color.FromHex("#5BAF5E");
     public Color OffColor = Color.FromHex("#B9A99A");
     public float KnobTravel = 36f;
-    private bool _shownOn;
-    private bool _hasShown;
+
+    /// <summary>How long the knob takes to slide across, in seconds.</summary>
+    public float SlideSeconds = 0.14f;
+
+    private float _shown = float.NaN;
 
     protected override void OnLateUpdate()
     {
-        var on = Toggle.IsOn;
-        if (_hasShown && on == _shownOn) return;
-        _hasShown = true;
-        _shownOn = on;
-        Track.Color = on ? OnColor : OffColor;
+        var target = Toggle.IsOn ? 1f : 0f;
+        if (_shown == target) return;
+        // The first frame shows the state as it is; later changes slide there.
+        _shown = float.IsNaN(_shown) ? target : MoveTowards(_shown, target, Time.UnscaledDeltaTime / MathF.Max(SlideSeconds, 1e-3f));
+        var eased = _shown * _shown * (3f - 2f * _shown);
+        Track.Color = Color.Lerp(OffColor, OnColor, eased);
         var p = Knob.Transform.LocalPosition;
-        Knob.Transform.LocalPosition = new Vector3(on ? KnobTravel : -KnobTravel, p.Y, p.Z);
+        Knob.Transform.LocalPosition = new Vector3(-KnobTravel + 2f * KnobTravel * eased, p.Y, p.Z);
     }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        from < to ? MathF.Min(from + step, to) : MathF.Max(from - step, to);
 }

@@ -145,7 +145,7 @@ internal sealed class ShippedGame : IDisposable
         return places;
     }
 
-    private static bool Fill(BackpackBehaviour bag, List<CellBehaviour> cells, List<PlaceableItem> items, int index, Dictionary<PlaceableItem, List<CellBehaviour>> chosen)
+    public static bool Fill(BackpackBehaviour bag, List<CellBehaviour> cells, List<PlaceableItem> items, int index, Dictionary<PlaceableItem, List<CellBehaviour>> chosen)
     {
         if (index == items.Count) return true;
         var taken = chosen.Values.SelectMany(c => c).ToHashSet();

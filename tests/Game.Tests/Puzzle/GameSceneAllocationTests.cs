@@ -5,7 +5,7 @@ namespace Game.Tests.Puzzle;
 public sealed class GameSceneAllocationTests
 {
     [Fact]
-    public void Frames_with_an_item_held_over_the_bag_allocate_nothing()
+    public void Frames_with_an_item_held_over_the_bag_its_highlight_and_its_shadow_allocate_nothing()
     {
         using var rig = new GameRig();
         rig.World.Dispose();
@@ -29,5 +29,7 @@ public sealed class GameSceneAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(item.IsBeingHeld);
         Assert.All(item._placeableItemBehaviours, p => Assert.NotNull(p._raycastedCell));
+        Assert.Equal(item._placeableItemBehaviours.Count, Engine.Objects.FindFirst<PlacementHighlight>()!.LitCount);
+        Assert.Equal(item._placeableItemBehaviours.Count, Engine.Objects.FindFirst<HeldItemShadow>()!.ShownCount);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 using Engine.Particles;
@@ -81,6 +82,18 @@ public class BackpackController : CustomBehaviour
     private void MoveEmptyBackpackToScene()
     {
         var bag = CurrentBackpack;
-        Tweens.Move(bag.Transform, _backpackScenePosition.Position, SlideSeconds).SetEase(Ease.Default).OnComplete(() => bag.Initialize(this));
+        var from = bag.Transform.Position;
+        var to = _backpackScenePosition.Position;
+        Tweens.Float(0f, 1f, SlideSeconds, k => bag.Transform.Position = from + (to - from) * SlideIn(k), bag.Transform)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => bag.Initialize(this));
+    }
+
+    /// <summary>The incoming bag's progress: quick at first, a small overshoot past its place, then settled on it.</summary>
+    private static float SlideIn(float t)
+    {
+        const float overshoot = 0.6f;
+        var u = t - 1f;
+        return 1f + (overshoot + 1f) * u * u * u + overshoot * u * u;
     }
 }

@@ -66,22 +66,10 @@ public class PlaceableItem : Component
 
     public void CheckForPlacement()
     {
-        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        if (!WouldFit())
         {
-            if (!_placeableItemBehaviours[i]._raycastedCell.IsAlive())
-            {
-                ReturnToStart();
-                return;
-            }
-        }
-        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
-        {
-            var cell = _placeableItemBehaviours[i]._raycastedCell!;
-            if (!cell.IsPlacable || !IsInCurrentBag(cell))
-            {
-                ReturnToStart();
-                return;
-            }
+            ReturnToStart();
+            return;
         }
 
         PlaceItemOnCell();
@@ -94,6 +82,22 @@ public class PlaceableItem : Component
         var controller = _objectPlacementController;
         if (controller == null || controller.IsAllItemsAreInBag()) return;
         controller.GameManager.BackpackController.CurrentBackpack.PlayBackpackAnimation();
+    }
+
+    /// <summary>
+    /// Whether a release now would snap the item in, from what its probes found so far: every probe over
+    /// a live cell, and every one of those cells free and in the bag being packed. Changes nothing.
+    /// </summary>
+    public bool WouldFit()
+    {
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+            if (!_placeableItemBehaviours[i]._raycastedCell.IsAlive()) return false;
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        {
+            var cell = _placeableItemBehaviours[i]._raycastedCell!;
+            if (!cell.IsPlacable || !IsInCurrentBag(cell)) return false;
+        }
+        return true;
     }
 
     /// <summary>

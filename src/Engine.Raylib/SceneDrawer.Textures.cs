@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Engine.Raylib;
+
+using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
+
+public sealed unsafe partial class SceneDrawer
+{
+    private sealed class UploadedTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    private readonly Dictionary<Engine.Rendering.Texture, UploadedTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private Vector2 _uvScale = new(float.NaN);
+
+    /// <summary>Number of the engine's textures held on the GPU.</summary>
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Binds <paramref name="texture"/> (or the white texel) and its tiling for the next draws.</summary>
+    private void UseTexture(Engine.Rendering.Texture? texture, Vector2 scale)
+    {
+        var gpu = texture == null ? _whiteTexture : Uploaded(texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
+        if (scale != _uvScale)
+        {
+            _uvScale = scale;
+            Raylib.SetShaderValue(_material.Shader, _uvScaleLoc, &scale, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private Texture2D Uploaded(Engine.Rendering.Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var uploaded) && uploaded.Version == texture.Version) return uploaded.Texture;
+        if (uploaded != null) Raylib.UnloadTexture(uploaded.Texture);
+        else _textures.Add(texture, uploaded = new UploadedTexture());
+        uploaded.Texture = Upload(texture);
+        uploaded.Version = texture.Version;
+        return uploaded.Texture;
+    }
+
+    private static Texture2D Upload(Engine.Rendering.Texture texture)
+    {
+        var pixels = texture.Pixels;
+        Texture2D gpu;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private void ReleaseTextures()
+    {
+        foreach (var uploaded in _textures.Values) Raylib.UnloadTexture(uploaded.Texture);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,82 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A picture made in code for materials to draw with: RGBA pixels, eight bits a channel, rows from the
+/// bottom up (texture coordinate v grows upward). <see cref="Version"/> grows with every change, so a
+/// backend knows when to upload it again. Pixels start fully transparent.
+/// </summary>
+public sealed class Texture
+{
+    private readonly byte[] _pixels;
+
+    /// <summary>A transparent texture of the given size in pixels (1 to 4096 each way).</summary>
+    public Texture(string name, int width, int height)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        if (width is < 1 or > 4096) throw new ArgumentOutOfRangeException(nameof(width), width, "a texture is 1 to 4096 pixels wide");
+        if (height is < 1 or > 4096) throw new ArgumentOutOfRangeException(nameof(height), height, "a texture is 1 to 4096 pixels high");
+        Width = width;
+        Height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>What the texture shows, for logs and tools.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>True when the picture repeats beyond texture coordinates 0..1; false clamps it at its edges.</summary>
+    public bool Repeat { get; set; }
+
+    /// <summary>Grows by one with every change of the pixels.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The pixels, RGBA bytes row by row from the bottom row up.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    /// <summary>Sets one pixel; <paramref name="x"/> from the left, <paramref name="y"/> from the bottom. Channels are clamped to 0..1.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture \"{Name}\"");
+        var i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(color.R);
+        _pixels[i + 1] = ToByte(color.G);
+        _pixels[i + 2] = ToByte(color.B);
+        _pixels[i + 3] = ToByte(color.A);
+        Version++;
+    }
+
+    /// <summary>The colour of one pixel, as stored.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture \"{Name}\"");
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    /// <summary>Fills every pixel from a function of its centre's texture coordinates (u, v in 0..1).</summary>
+    public void Fill(Func<float, float, Color> colorAt)
+    {
+        ArgumentNullException.ThrowIfNull(colorAt);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var c = colorAt((x + 0.5f) / Width, (y + 0.5f) / Height);
+                var i = (y * Width + x) * 4;
+                _pixels[i] = ToByte(c.R);
+                _pixels[i + 1] = ToByte(c.G);
+                _pixels[i + 2] = ToByte(c.B);
+                _pixels[i + 3] = ToByte(c.A);
+            }
+        Version++;
+    }
+
+    /// <summary>The name and size, for logs.</summary>
+    public override string ToString() => $"{Name} ({Width}×{Height})";
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}
