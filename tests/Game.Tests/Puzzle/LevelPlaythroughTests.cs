@@ -107,6 +107,24 @@ public sealed class LevelPlaythroughTests
     }
 
     [Fact]
+    public void Diamonds_near_the_top_of_int_stay_there_through_an_owed_grant_and_a_win()
+    {
+        using var play = new LevelPlay();
+        Preferences.SetInt(DiamondManager.DiamondAmountKey, int.MaxValue - 5);
+        Preferences.SetInt(DiamondManager.OwedDiamondsKey, 100);
+        play.Boot();
+        Assert.Equal(int.MaxValue, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
+
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.PlayLevel();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 600), "the reward never finished");
+        Assert.Equal(int.MaxValue, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(int.MaxValue.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Counter(play.Gm));
+    }
+
+    [Fact]
     public void A_dead_end_loses_the_level_and_Retry_replays_it_from_its_first_bag_as_a_restart()
     {
         using var play = new LevelPlay().Boot();
