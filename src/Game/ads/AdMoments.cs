@@ -162,6 +162,7 @@ public class AdMoments : CustomBehaviour
         if (_giftDoubled || !this.IsAlive()) return;
         _giftDoubled = true;
         var diamonds = GameManager.DiamondManager;
+        _finish.GiftText.Content = "+" + AmountDisplay.Format(2 * _finish.Gift);
         diamonds.Owe(_finish.Gift);
         Preferences.Save();
         diamonds.GrantOwed();

@@ -96,6 +96,7 @@ public sealed class GameSceneAdsTests
         game.Tap(view.RewardedCloseButton);
         game.Runner.Seconds(FinishPanel.RewardSeconds + 0.5f);
         Assert.Equal(2 * gift, game.Diamonds);
+        Assert.Equal("+" + AmountDisplay.Format(2 * gift), game.Finish.GiftText.Content);
         Assert.Equal(0, game.Gm.DiamondManager.OwedDiamonds);
         game.Runner.Seconds(2f);
         Assert.False(offer.GameObject.ActiveInHierarchy); // once per win
