@@ -34,8 +34,7 @@ public class BagSearchBenchmarks
         _puzzle = new BagPuzzle(bag.Columns, bag.Rows, shapes
             .Select(s => (IReadOnlyList<(int Column, int Row)[]>)(Turns ? BagPuzzle.Turns(s) : new List<(int Column, int Row)[]> { BagPuzzle.Normalised(s) }))
             .ToList());
-        for (var c = 0; c < bag.Columns; c++)
-            for (var r = 0; r < bag.Rows; r++) _all |= _puzzle.CellBit(c, r);
+        foreach (var (c, r) in bag.AuthoredCells()) _all |= _puzzle.CellBit(c, r);
 
         // The first single placement, in grid order, after which the bag cannot be filled.
         for (var item = 0; item < shapes.Count && _deadRemaining == 0; item++)
@@ -51,7 +50,7 @@ public class BagSearchBenchmarks
                     if (c + dc >= bag.Columns || r + dr >= bag.Rows) { fits = false; break; }
                     mask |= _puzzle.CellBit(c + dc, r + dr);
                 }
-                if (!fits) continue;
+                if (!fits || (mask & _all) != mask) continue;
                 var remaining = _puzzle.AllItems & ~(1UL << item);
                 if (_puzzle.CanFill(_all & ~mask, remaining)) continue;
                 _deadFree = _all & ~mask;

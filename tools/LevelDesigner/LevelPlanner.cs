@@ -77,7 +77,8 @@ public static class LevelPlanner
                     bag.Measured = Measure.Of(bag.ToPuzzle());
                     made[c] = bag;
                 });
-                pools[slot] = made.Where(b => b != null && b.Measured!.Solutions > 0 && b.Measured.Rate > 0 && !used.Contains(b.Key))
+                // Every bag has a solution and can be lost: a bag that every play fills is no puzzle.
+                pools[slot] = made.Where(b => b != null && b.Measured!.Solutions > 0 && b.Measured.Rate > 0 && b.Measured.Rate < 1 && !used.Contains(b.Key))
                     .Select(b => b!).GroupBy(b => b.Key).Select(g => g.First()).ToList();
                 if (pools[slot].Count == 0) throw new InvalidOperationException($"No bag could be made for level {level}, slot {slot + 1}.");
             }
@@ -96,7 +97,8 @@ public static class LevelPlanner
     /// <summary>
     /// The set of one bag from each pool that best meets the level's target, each bag near its share of
     /// it, with no bag twice, no dip larger than <see cref="LargestDip"/>, a bag under 25 % from level 30
-    /// on, and shapes not seen yet preferred in the late levels.
+    /// on, more than half of random plays won in the first three levels, and shapes not seen yet
+    /// preferred in the late levels.
     /// </summary>
     /// <param name="hardest">the lowest rate of the levels before</param>
     private static IReadOnlyList<BagPlan> Choose(int level, List<BagPlan>[] pools, double hardest, HashSet<string> wanted)
@@ -119,6 +121,7 @@ public static class LevelPlanner
             {
                 var total = score + Math.Abs(Math.Log(product) - Math.Log(target));
                 if (product > hardest * LargestDip) total += 10;
+                if (level <= 3 && product <= 0.5) total += 10;
                 if (level >= 30 && pick.All(b => b.Measured!.Rate >= 0.25)) total += 10;
                 if (total >= bestScore) return;
                 for (var a = 0; a < pick.Length; a++)

@@ -28,9 +28,10 @@ public static class Names
         new[] { "Tent", "Sleeping bag", "Guitar", "Skateboard", "Sweater", "Tracksuit", "Duvet", "Yoga mat", "Coat", "Racket", "Snorkel set", "Picnic rug", "Fishing rod", "Easel", "Ukulele", "Drone" },
     };
 
+    /// <summary>Twelve well-apart colours, so no two items of a bag look alike (a bag holds at most eight).</summary>
     public static readonly string[] ItemColors =
     {
-        "#F2B134", "#E4572E", "#76B041", "#2F9C95", "#F25F5C", "#FFE066", "#70C1B3", "#247BA0", "#E76F51", "#E9C46A",
-        "#A8DADC", "#F4A261", "#9B5DE5", "#00BBF9", "#F15BB5", "#B5E48C", "#FF924C", "#8AC926",
+        "#F2B134", "#E4572E", "#76B041", "#2F9C95", "#247BA0", "#9B5DE5",
+        "#00BBF9", "#F15BB5", "#FFE066", "#B07A4F", "#8D99AE", "#3D405B",
     };
 }

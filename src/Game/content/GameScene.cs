@@ -24,7 +24,7 @@ public static class GameScene
     public static readonly Vector3 BagPosition = new(0f, 0f, 1.6f);
 
     /// <summary>Where the bags wait before they slide in (off to the right).</summary>
-    public static readonly Vector3 WaitingOffset = new(10f, 0f, 0f);
+    public static readonly Vector3 WaitingOffset = new(40f, 0f, 0f);
 
     private const float ItemHeight = 0.45f;
     private const float WallHeight = 0.55f;
@@ -58,7 +58,7 @@ public static class GameScene
     public static void Build(PuzzleLayout layout, LevelList levels)
     {
         var shapes = new ShapeKit();
-        BuildCamera(layout);
+        BuildCamera(BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
         BuildLight();
         BuildTable(shapes);
 
@@ -74,21 +74,26 @@ public static class GameScene
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
         var bags = BagsOfCurrentLevel(layout, levels);
+        var turns = CurrentLevel(levels).Turns;
+        gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
-            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0));
-        BuildHud(gm);
+            backpacks._backpackBehaviourList.Add(BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns));
+        BuildHud(gm, levels, turns);
         BuildHintMarks(gm, shapes);
     }
 
     /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
-    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels)
+    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels) =>
+        CurrentLevel(levels).Bags.Select(name => layout.FindBag(name)!).ToList();
+
+    /// <summary>The level template that the stored level id plays.</summary>
+    public static LevelEntry CurrentLevel(LevelList levels)
     {
         var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
-        var entry = levels.Levels[Math.Max(0, k)];
-        return entry.Bags.Select(name => layout.FindBag(name)!).ToList();
+        return levels.Levels[Math.Max(0, k)];
     }
 
-    private static void BuildHud(GameManager gm)
+    private static void BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
@@ -102,9 +107,11 @@ public static class GameScene
         hud.Title = gm.UIManager.hudPanel.LevelTitle;
         hud.BagName = gm.UIManager.hudPanel.BagName;
         hud.Hint = hint;
+        hud.ItemsTurn = turns;
 
         var tutorial = SceneParts.UiElement("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
         tutorial.GameManager = gm;
+        tutorial.FirstTurningLevelId = levels.Levels.FindIndex(l => l.Turns) + 1;
         GameUi.BuildHand(tutorial);
     }
 
@@ -151,10 +158,10 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The camera frames, from high above, the table area every bag and its items' start places use, so it
-    /// stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// The camera frames, from high above, the table area every bag of the level and its items' start places
+    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find.
     /// </summary>
-    private static void BuildCamera(PuzzleLayout layout)
+    private static void BuildCamera(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
@@ -164,7 +171,7 @@ public static class GameScene
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
-        (framing.AreaMin, framing.AreaMax) = TableArea(layout);
+        (framing.AreaMin, framing.AreaMax) = TableArea(bags, cellSize, turns);
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
@@ -173,9 +180,9 @@ public static class GameScene
 
     /// <summary>
     /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
-    /// of every bag cover, with a margin.
+    /// of the level's bags cover, with a margin; where items turn, each start place with room for every turn.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) TableArea(PuzzleLayout layout)
+    public static (Vector2 Min, Vector2 Max) TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -185,22 +192,28 @@ public static class GameScene
             max = Vector2.Max(max, new Vector2(x1, z1));
         }
         var openLidLean = -MathF.Cos(LidOpenPitch * MathF.PI / 180f);
-        foreach (var bag in layout.Bags)
+        foreach (var bag in bags)
         {
-            var halfW = bag.Columns * layout.CellSize / 2f + WallThickness;
-            var halfD = bag.Rows * layout.CellSize / 2f + WallThickness;
-            var lid = (bag.Rows * layout.CellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
+            var halfW = bag.Columns * cellSize / 2f + WallThickness;
+            var halfD = bag.Rows * cellSize / 2f + WallThickness;
+            var lid = (bag.Rows * cellSize + 2f * WallThickness) * MathF.Max(openLidLean, 0f);
             Add(BagPosition.X - halfW, BagPosition.Z - halfD - ZipReach, BagPosition.X + halfW, BagPosition.Z + halfD + lid);
             foreach (var item in bag.Items)
             {
                 var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
                 var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
-                var halfX = columns * layout.CellSize / 2f;
-                var halfZ = rows * layout.CellSize / 2f;
+                if (turns) columns = rows = Math.Max(columns, rows);
+                else if (item.Turns % 2 == 1) (columns, rows) = (rows, columns);
+                var halfX = columns * cellSize / 2f;
+                var halfZ = rows * cellSize / 2f;
                 Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
             }
         }
-        var margin = new Vector2(AreaMargin);
+        // The open lids stand tall: seen from the camera's height their tops lie farther out than their feet.
+        var lidHeight = 0f;
+        foreach (var bag in bags)
+            lidHeight = MathF.Max(lidHeight, WallHeight + (bag.Rows * cellSize + 2f * WallThickness) * MathF.Sin(LidOpenPitch * MathF.PI / 180f));
+        var margin = new Vector2(AreaMargin) + (max - min) / 2f * (lidHeight / (CameraHeight - lidHeight));
         return (min - margin, max + margin);
     }
 
@@ -213,7 +226,7 @@ public static class GameScene
 
     private static void BuildTable(ShapeKit shapes)
     {
-        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), TableColor);
+        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), TableColor);
         table.AddComponent<BoxCollider>();
     }
 
@@ -246,7 +259,8 @@ public static class GameScene
         return confetti;
     }
 
-    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first)
+    /// <param name="turns">whether the level lets its items turn on a tap</param>
+    private static BackpackBehaviour BuildBag(ShapeKit shapes, BagLayout layout, float cellSize, bool first, bool turns)
     {
         var position = first ? BagPosition : BagPosition + WaitingOffset;
         var bagColor = Color.FromHex(layout.Color);
@@ -263,12 +277,19 @@ public static class GameScene
         shapes.Box("Wall left", o.Transform, new Vector3(-halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
         shapes.Box("Wall right", o.Transform, new Vector3(halfW, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, depth), bagColor);
 
-        for (var c = 0; c < layout.Columns; c++)
+        var authored = new HashSet<(int, int)>(layout.AuthoredCells());
+        for (var r = 0; r < layout.Rows; r++)
         {
-            for (var r = 0; r < layout.Rows; r++)
+            for (var c = 0; c < layout.Columns; c++)
             {
-                var cell = SceneParts.Node("Cell " + c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture),
-                    o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
+                var name = c.ToString(CultureInfo.InvariantCulture) + " " + r.ToString(CultureInfo.InvariantCulture);
+                if (!authored.Contains((c, r)))
+                {
+                    // A cell left out of the bag is a solid block of the bag's own fabric, as high as its walls.
+                    shapes.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
+                    continue;
+                }
+                var cell = SceneParts.Node("Cell " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));
                 cell.Tag = Tags.Cell;
                 var collider = cell.AddComponent<BoxCollider>();
                 collider.Size = new Vector3(cellSize * 0.98f, 0.02f, cellSize * 0.98f);
@@ -290,7 +311,13 @@ public static class GameScene
             bag._playerSpeed = ZipSpeed;
         }
 
-        foreach (var item in layout.Items) bag._listOfItemsInBag.Add(BuildItem(shapes, item, cellSize, first));
+        bag._itemsTurn = turns;
+        foreach (var item in layout.Items)
+        {
+            var built = BuildItem(shapes, item, cellSize, first);
+            built._canTurn = turns;
+            bag._listOfItemsInBag.Add(built);
+        }
         return bag;
     }
 
@@ -347,6 +374,8 @@ public static class GameScene
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = Tags.PlaceableObject;
+        // The item records its start orientation when it is made: it lies turned as the layout says.
+        o.Transform.Rotation = Quaternions.FromEuler(0f, 90f * layout.Turns, 0f);
         var item = o.AddComponent<PlaceableItem>();
         var collider = o.AddComponent<BoxCollider>();
         collider.Size = new Vector3((maxC - minC + 1) * cellSize - 0.08f, ItemHeight, (maxR - minR + 1) * cellSize - 0.08f);

@@ -83,6 +83,8 @@ public sealed class LevelEntry
 {
     /// <summary>Names of bags of the puzzle layout, in play order; one or more.</summary>
     [JsonPropertyName("bags")] public List<string> Bags { get; set; } = new();
+    /// <summary>Whether a tap turns this level's items a quarter turn.</summary>
+    [JsonPropertyName("turns")] public bool Turns { get; set; }
     [JsonPropertyName("winPanelDelayTime")] public float WinPanelDelayTime { get; set; } = 1f;
     [JsonPropertyName("losePanelDelayTime")] public float LosePanelDelayTime { get; set; } = 1f;
 }

@@ -52,14 +52,25 @@ public sealed class PuzzleLayout
         {
             if (bag.Columns < 1 || bag.Rows < 1) { problems.Add($"bag \"{bag.Name}\" has an empty grid"); continue; }
             if (bag.Items.Count == 0) { problems.Add($"bag \"{bag.Name}\" has no items"); continue; }
+            var authored = new bool[bag.Columns, bag.Rows];
+            foreach (var cell in bag.Cells ?? new List<int[]>())
+            {
+                if (cell.Length != 2 || cell[0] < 0 || cell[1] < 0 || cell[0] >= bag.Columns || cell[1] >= bag.Rows)
+                    problems.Add($"bag \"{bag.Name}\" authors a cell outside its grid");
+                else authored[cell[0], cell[1]] = true;
+            }
+            if (bag.Cells == null)
+                for (var c = 0; c < bag.Columns; c++)
+                    for (var r = 0; r < bag.Rows; r++) authored[c, r] = true;
             var covered = new bool[bag.Columns, bag.Rows];
             foreach (var item in bag.Items)
             {
                 if (item.Cells.Count == 0) problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" covers no cell");
                 if (item.Start.Length != 2) problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" needs a start [x, z]");
+                if (item.Turns is < 0 or > 3) problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" lies turned {item.Turns} quarter turns; 0 to 3 are allowed");
                 foreach (var cell in item.Cells)
                 {
-                    if (cell.Length != 2 || cell[0] < 0 || cell[1] < 0 || cell[0] >= bag.Columns || cell[1] >= bag.Rows)
+                    if (cell.Length != 2 || cell[0] < 0 || cell[1] < 0 || cell[0] >= bag.Columns || cell[1] >= bag.Rows || !authored[cell[0], cell[1]])
                     {
                         problems.Add($"item \"{item.Name}\" of bag \"{bag.Name}\" has a cell outside the grid");
                         continue;
@@ -68,8 +79,11 @@ public sealed class PuzzleLayout
                     covered[cell[0], cell[1]] = true;
                 }
             }
-            foreach (var free in covered)
-                if (!free) { problems.Add($"bag \"{bag.Name}\" has cells that no item covers"); break; }
+            var uncovered = false;
+            for (var c = 0; c < bag.Columns; c++)
+                for (var r = 0; r < bag.Rows; r++)
+                    uncovered |= authored[c, r] && !covered[c, r];
+            if (uncovered) problems.Add($"bag \"{bag.Name}\" has cells that no item covers");
         }
         return problems;
     }
@@ -81,9 +95,23 @@ public sealed class BagLayout
     [JsonPropertyName("name")] public string Name { get; set; } = "Bag";
     [JsonPropertyName("columns")] public int Columns { get; set; }
     [JsonPropertyName("rows")] public int Rows { get; set; }
+    /// <summary>The bag's cells as [column, row] when some of the rectangle is left out (an L, a notch, a hole); absent for the whole rectangle.</summary>
+    [JsonPropertyName("cells")] public List<int[]>? Cells { get; set; }
     [JsonPropertyName("zip")] public bool Zip { get; set; } = true;
     [JsonPropertyName("color")] public string Color { get; set; } = "#3E7CB1";
     [JsonPropertyName("items")] public List<ItemLayout> Items { get; set; } = new();
+
+    /// <summary>The authored cells, row by row: the listed ones, or every cell of the rectangle.</summary>
+    public IEnumerable<(int Column, int Row)> AuthoredCells()
+    {
+        if (Cells != null)
+        {
+            foreach (var cell in Cells) yield return (cell[0], cell[1]);
+            yield break;
+        }
+        for (var r = 0; r < Rows; r++)
+            for (var c = 0; c < Columns; c++) yield return (c, r);
+    }
 
     /// <summary>Where grid position (column, row) lies relative to the bag, on the floor: columns along +x, row 0 at the back (+z).</summary>
     public Vector3 CellOffset(float column, float row, float cellSize) =>
@@ -104,6 +132,8 @@ public sealed class ItemLayout
     [JsonPropertyName("color")] public string Color { get; set; } = "#FFFFFF";
     [JsonPropertyName("cells")] public List<int[]> Cells { get; set; } = new();
     [JsonPropertyName("start")] public float[] Start { get; set; } = Array.Empty<float>();
+    /// <summary>Quarter turns (clockwise seen from above) the item lies turned on the table, away from its cells' orientation.</summary>
+    [JsonPropertyName("turns")] public int Turns { get; set; }
 
     /// <summary>The centre of the bounding box of the item's cells, in grid units: the item's origin.</summary>
     [JsonIgnore]

@@ -7,9 +7,9 @@ using Engine.Rendering;
 
 /// <summary>
 /// Plays the packing puzzle through scripted pointer input, the way a player would: presses Play on the
-/// main menu, carries each item of the current bag onto the cells of the layout's solution, holds the
-/// pointer to pull the zip, and presses Next on the win view. A test ad that covers the game is closed
-/// as soon as it can be, without waiting for a reward.
+/// main menu, turns each item of the current bag by taps as the layout's solution has it and carries it
+/// onto the solution's cells, holds the pointer to pull the zip, and presses Next on the win view. A test
+/// ad that covers the game is closed as soon as it can be, without waiting for a reward.
 /// Every step is an iterator that yields once per frame: a driver runs one frame per yield (a test's
 /// headless runner), or a world system advances it once a frame (the program's autoplay).
 /// </summary>
@@ -63,6 +63,26 @@ public sealed class PackingScript
         yield return null;
     }
 
+    /// <summary>
+    /// Taps the item until it lies as in the layout's solution (the orientation it was built in): an
+    /// item turned by k quarter turns needs 4 − k more. An item that may not turn is left alone.
+    /// </summary>
+    public IEnumerable TurnToSolution(PlaceableItem item)
+    {
+        if (!item._canTurn) yield break;
+        var forward = Vector3.Transform(Vector3.UnitZ, item.StartRotation);
+        var turned = ((int)MathF.Round(MathF.Atan2(forward.X, forward.Z) / (MathF.PI / 2f)) % 4 + 4) % 4;
+        for (var k = 0; k < (4 - turned) % 4; k++)
+        {
+            var at = ScreenOf(Camera.Main!, item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+            _input.Press(at);
+            yield return null;
+            yield return null;
+            _input.Release();
+            for (var f = 0; f < DropFrames; f++) yield return null;
+        }
+    }
+
     /// <summary>Presses and releases over a UI element, as a tap.</summary>
     public IEnumerable Tap(Component element)
     {
@@ -85,11 +105,13 @@ public sealed class PackingScript
     /// <summary>Carries every unplaced item of the bag onto its cells, one after the other.</summary>
     public IEnumerable PackBag(BackpackBehaviour bag, int bagIndex)
     {
-        var items = BagOf(bag, bagIndex).Items.Count;
+        var layout = BagOf(bag, bagIndex);
+        var items = layout.Items.Count;
         for (var i = 0; i < bag._listOfItemsInBag.Count && i < items; i++)
         {
             var item = bag._listOfItemsInBag[i];
             if (!item.IsAlive() || item._isPlaced) continue;
+            foreach (var step in TurnToSolution(item)) yield return step;
             foreach (var step in Carry(item, SolvedPosition(bag, bagIndex, i))) yield return step;
             for (var f = 0; f < DropFrames; f++) yield return null;
         }

@@ -10,6 +10,7 @@ using TidewhistleStudio.Scripts.Data;
 public class PackingHud : Component
 {
     private const string HintPack = "Drag every item into the bag";
+    private const string HintPackTurning = "Drag items in · tap one to turn it";
     private const string HintWait = "";
     private const string HintZip = "Hold anywhere to pull the zip";
     private const string HintDone = "Packed!";
@@ -19,6 +20,8 @@ public class PackingHud : Component
     public Text Title = null!;
     public Text BagName = null!;
     public Text Hint = null!;
+    /// <summary>Scene data: whether this level's items turn on a tap, which the packing hint then says.</summary>
+    public bool ItemsTurn;
     private string[] _titles = Array.Empty<string>();
     private BackpackBehaviour? _shownBag;
     private string? _shownHint;
@@ -53,10 +56,10 @@ public class PackingHud : Component
         }
     }
 
-    private static string HintFor(BackpackBehaviour bag, bool isLast)
+    private string HintFor(BackpackBehaviour bag, bool isLast)
     {
         if (bag.IsConfettiPlayed) return isLast ? HintLast : HintDone;
-        if (!bag.IsBagFull) return HintPack;
+        if (!bag.IsBagFull) return ItemsTurn ? HintPackTurning : HintPack;
         if (bag.Zip != null && bag.Zip.ActiveSelf) return HintZip;
         return HintWait;
     }

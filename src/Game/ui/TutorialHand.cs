@@ -7,7 +7,8 @@ using TidewhistleStudio.Scripts.Data;
 /// <summary>
 /// The first level's teacher: a hand that drags an item onto cells where it keeps the bag solvable,
 /// again and again, until the player first presses; then, once a bag has closed and its zip shows,
-/// a hand that holds down until the player presses again. Other levels never show it.
+/// a hand that holds down until the player presses again. On the first level whose items turn, a hand
+/// that taps an item, until the player first presses. Other levels never show it.
 /// </summary>
 public class TutorialHand : Component
 {
@@ -18,6 +19,8 @@ public class TutorialHand : Component
     private const float HoldPulseSpeed = 5f;
 
     public GameManager GameManager = null!;
+    /// <summary>Scene data: the id of the first level whose items turn on a tap; 0 when none does.</summary>
+    public int FirstTurningLevelId;
     public Image Ring = null!;
     private readonly List<CellBehaviour> _targetCells = new();
     private Stage _stage;
@@ -31,6 +34,7 @@ public class TutorialHand : Component
         Drag,
         WaitForZip,
         Zip,
+        Tap,
         Done,
     }
 
@@ -42,7 +46,8 @@ public class TutorialHand : Component
     protected override void OnStart()
     {
         _canvas = GetComponentInParentCanvas();
-        if (PlayerData.CurrentLevelId != 1) _stage = Stage.Done;
+        if (FirstTurningLevelId > 1 && PlayerData.CurrentLevelId == FirstTurningLevelId) _stage = Stage.Tap;
+        else if (PlayerData.CurrentLevelId != 1) _stage = Stage.Done;
         SetVisible(false);
     }
 
@@ -76,6 +81,16 @@ public class TutorialHand : Component
                     SetVisible(true);
                 }
                 break;
+            case Stage.Tap:
+                if (Input.GetPointerDown(0))
+                {
+                    _stage = Stage.Done;
+                    SetVisible(false);
+                    return;
+                }
+                if (!_visible && !BeginTap(bag)) return;
+                AnimateTap();
+                break;
             case Stage.Zip:
                 if (Input.GetPointerDown(0) || !bag.IsAlive() || bag.IsConfettiPlayed)
                 {
@@ -99,6 +114,33 @@ public class TutorialHand : Component
         _elapsed = 0f;
         SetVisible(true);
         return true;
+    }
+
+    /// <summary>Picks the item to tap: the first one not placed yet of the current bag, once the bag stands still.</summary>
+    private bool BeginTap(BackpackBehaviour bag)
+    {
+        if (!bag.IsAlive() || Camera.Main == null) return false;
+        if (Vector3.Distance(bag.Transform.Position, GameManager.BackpackController._backpackScenePosition.Position) > 1e-3f) return false;
+        foreach (var item in bag._listOfItemsInBag)
+        {
+            if (item._isPlaced || !item.GameObject.ActiveInHierarchy) continue;
+            _from = item.Transform.Position + new Vector3(0f, 0.3f, 0f);
+            _elapsed = 0f;
+            SetVisible(true);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A quick press and lift over the item, again and again.</summary>
+    private void AnimateTap()
+    {
+        _elapsed = (_elapsed + Time.DeltaTime) % (PressSeconds + LiftSeconds + MoveSeconds);
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var a = camera.WorldToScreenPoint(_from);
+        PlaceAt(new Vector2(a.X, a.Y));
+        SetRing(_elapsed < PressSeconds ? _elapsed / PressSeconds : _elapsed < PressSeconds + LiftSeconds ? 1f - (_elapsed - PressSeconds) / LiftSeconds : 0f);
     }
 
     private void AnimateDrag()

@@ -1,45 +1,55 @@
 namespace Game.Tests.Content;
 
 /// <summary>
-/// Exact cover of a bag's grid by its items at fixed orientation: every item placed once, where its
-/// shape fits, so that each cell is covered exactly once. Depth-first, always filling the first free cell.
+/// Exact cover of a bag's cells by its items: every item placed once, in one of its orientations, where
+/// its shape fits, so that each cell is covered exactly once. Depth-first, always filling the first
+/// free cell (row by row).
 /// </summary>
 internal static class ExactCover
 {
-    /// <summary>One placement per item (the offset of its shape's first cell), or null when the bag cannot be filled.</summary>
-    public static (int Column, int Row)[]? Solve(int columns, int rows, IReadOnlyList<(int Column, int Row)[]> shapes)
+    /// <summary>One placement per item (the offset of its shape's first cell), or null when the whole grid cannot be filled by items lying as given.</summary>
+    public static (int Column, int Row)[]? Solve(int columns, int rows, IReadOnlyList<(int Column, int Row)[]> shapes) =>
+        Solve(Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, columns).Select(c => (c, r))).ToList(),
+            shapes.Select(s => new[] { s }).ToList()) is { } found ? found.Select(p => (p.Column, p.Row)).ToArray() : null;
+
+    /// <summary>For each item the orientation and offset it takes in one filling of <paramref name="cells"/>, or null when there is none.</summary>
+    public static (int Orientation, int Column, int Row)[]? Solve(IReadOnlyCollection<(int Column, int Row)> cells, IReadOnlyList<(int Column, int Row)[][]> orientations)
     {
-        var grid = new bool[columns, rows];
-        var used = new bool[shapes.Count];
-        var placement = new (int, int)[shapes.Count];
-        var cells = shapes.Sum(s => s.Length);
-        if (cells != columns * rows) return null;
-        return Fill(grid, shapes, used, placement) ? placement : null;
+        var free = new HashSet<(int, int)>(cells);
+        if (orientations.Sum(o => o[0].Length) != free.Count) return null;
+        var used = new bool[orientations.Count];
+        var placement = new (int, int, int)[orientations.Count];
+        return Fill(free, orientations, used, placement) ? placement : null;
     }
 
-    private static bool Fill(bool[,] grid, IReadOnlyList<(int Column, int Row)[]> shapes, bool[] used, (int, int)[] placement)
+    private static bool Fill(HashSet<(int, int)> free, IReadOnlyList<(int Column, int Row)[][]> orientations, bool[] used, (int, int, int)[] placement)
     {
-        if (!FirstFree(grid, out var fc, out var fr)) return true;
-        for (var s = 0; s < shapes.Count; s++)
+        if (free.Count == 0) return true;
+        var (fc, fr) = free.OrderBy(c => c.Item2).ThenBy(c => c.Item1).First();
+        for (var s = 0; s < orientations.Count; s++)
         {
             if (used[s]) continue;
-            var shape = Normalised(shapes[s]);
-            // The first free cell must be covered by the shape's top-left-most cell, since cells before it are full.
-            var anchor = shape[0];
-            var dc = fc - anchor.Column;
-            var dr = fr - anchor.Row;
-            if (!Fits(grid, shape, dc, dr)) continue;
-            Set(grid, shape, dc, dr, true);
-            used[s] = true;
-            placement[s] = (dc, dr);
-            if (Fill(grid, shapes, used, placement)) return true;
-            used[s] = false;
-            Set(grid, shape, dc, dr, false);
+            for (var o = 0; o < orientations[s].Length; o++)
+            {
+                var shape = Normalised(orientations[s][o]);
+                // The first free cell must be covered by the shape's first cell, since cells before it are full.
+                var anchor = shape[0];
+                var dc = fc - anchor.Column;
+                var dr = fr - anchor.Row;
+                var cells = shape.Select(c => (c.Column + dc, c.Row + dr)).ToArray();
+                if (!cells.All(free.Contains)) continue;
+                foreach (var c in cells) free.Remove(c);
+                used[s] = true;
+                placement[s] = (o, dc, dr);
+                if (Fill(free, orientations, used, placement)) return true;
+                used[s] = false;
+                foreach (var c in cells) free.Add(c);
+            }
         }
         return false;
     }
 
-    /// <summary>The shape moved so its smallest cell is at (0, 0), cells ordered row by row as <see cref="FirstFree"/> scans.</summary>
+    /// <summary>The shape moved so its smallest cell is at (0, 0), cells ordered row by row as the fill scans.</summary>
     public static (int Column, int Row)[] Normalised((int Column, int Row)[] shape)
     {
         var minC = shape.Min(c => c.Column);
@@ -47,27 +57,16 @@ internal static class ExactCover
         return shape.Select(c => (c.Column - minC, c.Row - minR)).OrderBy(c => c.Item2).ThenBy(c => c.Item1).ToArray();
     }
 
-    private static bool FirstFree(bool[,] grid, out int column, out int row)
+    /// <summary>The shape and its quarter turns (clockwise seen from above: (c, r) → (−r, c)).</summary>
+    public static (int Column, int Row)[][] Turns((int Column, int Row)[] shape)
     {
-        for (row = 0; row < grid.GetLength(1); row++)
-            for (column = 0; column < grid.GetLength(0); column++)
-                if (!grid[column, row]) return true;
-        column = row = -1;
-        return false;
-    }
-
-    private static bool Fits(bool[,] grid, (int Column, int Row)[] shape, int dc, int dr)
-    {
-        foreach (var (c, r) in shape)
+        var turns = new List<(int Column, int Row)[]>();
+        var current = Normalised(shape);
+        for (var t = 0; t < 4; t++)
         {
-            int x = c + dc, y = r + dr;
-            if (x < 0 || y < 0 || x >= grid.GetLength(0) || y >= grid.GetLength(1) || grid[x, y]) return false;
+            if (!turns.Any(x => x.SequenceEqual(current))) turns.Add(current);
+            current = Normalised(current.Select(c => (-c.Row, c.Column)).ToArray());
         }
-        return true;
-    }
-
-    private static void Set(bool[,] grid, (int Column, int Row)[] shape, int dc, int dr, bool value)
-    {
-        foreach (var (c, r) in shape) grid[c + dc, r + dr] = value;
+        return turns.ToArray();
     }
 }

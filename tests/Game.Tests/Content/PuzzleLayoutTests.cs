@@ -5,31 +5,25 @@ public sealed class PuzzleLayoutTests
     private static readonly string ShippedLayout = Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath);
 
     [Fact]
-    public void Every_shipped_bag_can_be_filled_by_its_items()
+    public void Every_shipped_bag_can_be_filled_by_its_items_turned_where_its_level_lets_them_turn()
     {
         var layout = PuzzleLayout.Load(ShippedLayout);
-        Assert.True(layout.Bags.Count >= 4);
+        var levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath), layout);
+        Assert.True(layout.Bags.Count >= 50);
         foreach (var bag in layout.Bags)
         {
-            var shapes = bag.Items.Select(i => i.Cells.Select(c => (c[0], c[1])).ToArray()).ToList();
-            Assert.True(ExactCover.Solve(bag.Columns, bag.Rows, shapes) != null, $"bag \"{bag.Name}\" cannot be filled by its items");
+            var turns = levels.Levels.Any(l => l.Turns && l.Bags.Contains(bag.Name));
+            // The items as they lie on the table: turned away from the solution where the layout says so.
+            var lying = bag.Items.Select(i => Turned(i.Cells.Select(c => (c[0], c[1])).ToArray(), i.Turns)).ToList();
+            var orientations = lying.Select(s => turns ? ExactCover.Turns(s) : new[] { s }).ToList();
+            Assert.True(ExactCover.Solve(bag.AuthoredCells().ToList(), orientations) != null, $"bag \"{bag.Name}\" cannot be filled by its items");
         }
     }
 
-    [Fact]
-    public void The_bags_rise_in_difficulty_up_to_a_four_by_four_of_five_shapes_and_only_the_last_has_no_zip()
+    private static (int, int)[] Turned((int C, int R)[] shape, int quarterTurns)
     {
-        var layout = PuzzleLayout.Load(ShippedLayout);
-        var first = layout.Bags[0];
-        var last = layout.Bags[^1];
-        Assert.InRange(first.Items.Count, 2, 3);
-        Assert.True(last.Columns >= 4 && last.Rows >= 4);
-        Assert.True(last.Items.Count >= 5);
-        Assert.Equal(last.Items.Count, last.Items.Select(i => string.Join(";", ExactCover.Normalised(i.Cells.Select(c => (c[0], c[1])).ToArray()))).Distinct().Count());
-        Assert.False(last.Zip);
-        Assert.All(layout.Bags.Take(layout.Bags.Count - 1), b => Assert.True(b.Zip, b.Name));
-        for (var i = 1; i < layout.Bags.Count; i++)
-            Assert.True(layout.Bags[i].Columns * layout.Bags[i].Rows >= layout.Bags[i - 1].Columns * layout.Bags[i - 1].Rows);
+        for (var t = 0; t < quarterTurns; t++) shape = shape.Select(c => (-c.R, c.C)).ToArray();
+        return shape;
     }
 
     [Fact]
@@ -43,11 +37,26 @@ public sealed class PuzzleLayoutTests
         Assert.Null(ExactCover.Solve(2, 2, new[] { new[] { (0, 0), (1, 0), (2, 0) }, new[] { (0, 0) } }));
     }
 
+    [Fact]
+    public void A_bag_with_cells_left_out_is_valid_when_its_items_fill_just_its_authored_cells()
+    {
+        // An L of three cells in a 2×2 grid, filled by a bar and a single.
+        var layout = System.Text.Json.JsonSerializer.Deserialize<PuzzleLayout>(
+            "{\"bags\":[{\"name\":\"L\",\"columns\":2,\"rows\":2,\"cells\":[[0,0],[1,0],[0,1]],\"items\":[{\"name\":\"bar\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]},{\"name\":\"one\",\"cells\":[[0,1]],\"turns\":1,\"start\":[2,0]}]}]}")!;
+        Assert.Empty(layout.Validate());
+        Assert.Equal(new[] { (0, 0), (1, 0), (0, 1) }, layout.Bags[0].AuthoredCells());
+        Assert.Equal(1, layout.Bags[0].Items[1].Turns);
+    }
+
     [Theory]
     [InlineData("{\"bags\":[]}", "no bags")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "no item covers")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "outside the grid")]
     [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]},{\"name\":\"j\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "covered twice")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"cells\":[[0,0],[2,0]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"start\":[0,0]}]}]}", "authors a cell outside its grid")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":1,\"cells\":[[0,0]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "outside the grid")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":2,\"rows\":2,\"cells\":[[0,0],[1,0],[0,1]],\"items\":[{\"name\":\"i\",\"cells\":[[0,0],[1,0]],\"start\":[0,0]}]}]}", "no item covers")]
+    [InlineData("{\"bags\":[{\"name\":\"b\",\"columns\":1,\"rows\":1,\"items\":[{\"name\":\"i\",\"cells\":[[0,0]],\"turns\":4,\"start\":[0,0]}]}]}", "0 to 3 are allowed")]
     [InlineData("{ nope", "cannot be read")]
     public void A_broken_layout_file_is_refused_with_a_message_that_says_what_is_wrong(string json, string expected)
     {

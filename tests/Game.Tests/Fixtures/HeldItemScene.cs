@@ -31,7 +31,10 @@ public static class HeldItemScene
         var item = gm.BackpackController.CurrentBackpack._listOfItemsInBag[0];
         var camera = Camera.Main!;
         var from = camera.WorldToScreenPoint(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
-        var over = camera.WorldToScreenPoint(GameScene.BagPosition + new Vector3(0f, 2f, 0.5f)); // above the back row of cells
+        // Above the cells of the layout's solution for that item, so every probe finds a cell.
+        var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        var bag = layout.FindBag(gm.BackpackController.CurrentBackpack.Name)!;
+        var over = camera.WorldToScreenPoint(GameScene.BagPosition + bag.SolvedOffset(bag.Items[0], layout.CellSize) + new Vector3(0f, 2f, 0f));
         runner.Input.Press(from.X, from.Y);
         runner.Frame();
         runner.Input.MoveTo(over.X, over.Y);

@@ -94,6 +94,8 @@ internal static class ScreenSpace
         foreach (var item in items)
         {
             if (modal.Any(m => IsUnder(item.Element.Transform, m))) continue;
+            // The tutorial hand points at items and cells by design; it comes and goes with the player's first press.
+            if (IsUnderTutorialHand(item.Element.Transform)) continue;
             result.Add((item.Element.GameObject.Name, item.ScreenRect));
         }
         // The strip a banner ad covers is kept free whether or not a banner is up.
@@ -112,6 +114,13 @@ internal static class ScreenSpace
         outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     public static Rect Union(Rect a, Rect b) => Rect.FromCorners(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static bool IsUnderTutorialHand(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<TutorialHand>() != null) return true;
+        return false;
+    }
 
     private static bool IsUnder(Transform t, Transform ancestor)
     {

@@ -102,7 +102,7 @@ public sealed class ScreenSpaceDropTests
         item.GetComponent<Collider>()!.Enabled = true;
         item.GetComponent<Animator>()!.Enabled = false;
         item.Transform.LocalScale = Vector3.One;
-        item.Transform.SetPositionAndRotation(item.StartPos, Quaternion.Identity);
+        item.Transform.SetPositionAndRotation(item.StartPos, item.StartRotation);
         item._parentRigibdody.IsKinematic = false;
     }
 

@@ -122,17 +122,20 @@ internal sealed class ShippedGame : IDisposable
     }
 
     /// <summary>Every place where the item's probes all find a cell of the bag: the cells, probe by probe, and where the item's origin then stands.</summary>
-    public static List<(List<CellBehaviour> Cells, Vector3 Origin)> PlacesOf(PlaceableItem item, List<CellBehaviour> cells)
+    /// <param name="asLying">true: the probes as the item lies turned on the table; false: as its shape was built (the designer's solution orientation), which the packing uses.</param>
+    public static List<(List<CellBehaviour> Cells, Vector3 Origin)> PlacesOf(PlaceableItem item, List<CellBehaviour> cells, bool asLying = true)
     {
         var probes = item._placeableItemBehaviours;
         var places = new List<(List<CellBehaviour>, Vector3)>();
         foreach (var anchor in cells)
         {
-            var origin = anchor.Transform.Position - probes[0].Transform.LocalPosition;
+            // The probes lie as the item is turned on the table.
+            var turn = asLying ? item.Transform.Rotation : Quaternion.Identity;
+            var origin = anchor.Transform.Position - Vector3.Transform(probes[0].Transform.LocalPosition, turn);
             var found = new List<CellBehaviour>();
             foreach (var probe in probes)
             {
-                var at = origin + probe.Transform.LocalPosition;
+                var at = origin + Vector3.Transform(probe.Transform.LocalPosition, turn);
                 var cell = cells.FirstOrDefault(c => Flat(c.Transform.Position - at).Length() < 1e-3f);
                 if (cell == null) break;
                 found.Add(cell);
@@ -146,7 +149,7 @@ internal sealed class ShippedGame : IDisposable
     {
         if (index == items.Count) return true;
         var taken = chosen.Values.SelectMany(c => c).ToHashSet();
-        foreach (var (place, _) in PlacesOf(items[index], cells))
+        foreach (var (place, _) in PlacesOf(items[index], cells, asLying: false))
         {
             if (place.Any(taken.Contains)) continue;
             chosen[items[index]] = place;

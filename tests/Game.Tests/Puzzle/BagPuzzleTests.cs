@@ -65,16 +65,20 @@ public sealed class BagPuzzleTests
     }
 
     [Fact]
-    public void Following_hints_fills_every_shipped_bag_and_agrees_with_the_layout_solver()
+    public void Following_hints_fills_every_shipped_bag_turning_its_items_where_its_level_allows_and_agrees_with_the_layout_solver()
     {
         var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
+        var levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath), layout);
         foreach (var bag in layout.Bags)
         {
             var shapes = bag.Items.Select(i => i.Cells.Select(c => (c[0], c[1])).ToArray()).ToArray();
-            var puzzle = Fixed(bag.Columns, bag.Rows, shapes);
-            Assert.Equal(ExactCover.Solve(bag.Columns, bag.Rows, shapes) != null, puzzle.CanFill(All(puzzle), puzzle.AllItems));
+            var turns = levels.Levels.Any(l => l.Turns && l.Bags.Contains(bag.Name));
+            var puzzle = turns ? Turning(bag.Columns, bag.Rows, shapes) : Fixed(bag.Columns, bag.Rows, shapes);
+            var authored = bag.AuthoredCells().ToList();
+            var orientations = shapes.Select(s => turns ? ExactCover.Turns(s) : new[] { s }).ToList();
+            var free = Cells(puzzle, authored.ToArray());
+            Assert.Equal(ExactCover.Solve(authored, orientations) != null, puzzle.CanFill(free, puzzle.AllItems));
 
-            var free = All(puzzle);
             var remaining = puzzle.AllItems;
             while (remaining != 0)
             {

@@ -87,6 +87,7 @@ internal sealed class LevelPlay : IDisposable
     {
         var bag = Bags.CurrentBackpack;
         var layout = CurrentLayout;
+        foreach (var _ in Script.TurnToSolution(bag._listOfItemsInBag[index])) Runner.Frame();
         Carry(bag._listOfItemsInBag[index], bag.Transform.Position + layout.SolvedOffset(layout.Items[index], Layout.CellSize));
     }
 

@@ -27,7 +27,7 @@ public sealed class LevelPlaythroughTests
         play.Click(menu.ButtonPlay);
         Assert.False(menu.IsOpen);
         Assert.Equal("0", Counter(gm));
-        Assert.Equal("Level 1 · Bag 1 of 2", gm.UIManager.hudPanel.LevelTitle.Content);
+        Assert.Equal($"Level 1 · Bag 1 of {play.Levels.Levels[0].Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
 
         for (var level = 1; level <= 3; level++)
         {
@@ -92,14 +92,16 @@ public sealed class LevelPlaythroughTests
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
         var gm = play.Gm;
         var bag = play.WaitForBag();
-        Assert.Equal("Lunch bag", bag.Name);
-        // 2×2: the sandwich is a flat domino. Apple box top-left keeps it solvable; juice bottom-right splits the two free cells.
-        play.Place(1, 0, 0);
-        Assert.True(bag._listOfItemsInBag[1]._isPlaced);
+        var first = play.Levels.Levels[0].Bags[0];
+        Assert.Equal(first, bag.Name);
+        // Two placements: the first keeps the bag solvable, the second leaves cells its items cannot fill.
+        var (keep, dead) = TwoStepDeadEnd(play.Layout.FindBag(first)!, bag.Puzzle!);
+        play.Place(keep.Item, keep.Column, keep.Row);
+        Assert.True(bag._listOfItemsInBag[keep.Item]._isPlaced);
         play.Runner.Frames(2);
         Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
-        play.Place(2, 1, 1);
-        Assert.True(bag._listOfItemsInBag[2]._isPlaced);
+        play.Place(dead.Item, dead.Column, dead.Row);
+        Assert.True(bag._listOfItemsInBag[dead.Item]._isPlaced);
         play.Runner.Frame();
         Assert.True(gm.LevelManager.CurrentLevel!.IsLevelEnded);
 
@@ -118,7 +120,7 @@ public sealed class LevelPlaythroughTests
         play.Runner.Frames(2);
         Assert.NotSame(gm, play.Gm);
         Assert.Equal(0, play.Bags.BackpackCounter);
-        Assert.Equal("Lunch bag", play.Bags.CurrentBackpack.Name);
+        Assert.Equal(first, play.Bags.CurrentBackpack.Name);
         Assert.All(play.Bags.CurrentBackpack._listOfItemsInBag, i => Assert.False(i._isPlaced));
         Assert.False(play.Gm.UIManager.mainMenuPanel.IsOpen);
 
@@ -126,6 +128,45 @@ public sealed class LevelPlaythroughTests
         Assert.True(play.Runner.RunUntil(() => play.Gm.UIManager.finishPanel.WinPanel.ActiveSelf, 300), "the win view never showed");
         Assert.Equal(new[] { "level_1_Start", "level_1_Failed", "level_1_Restart", "level_1_Completed" }, LevelEvents(play));
         Assert.Equal(2, PlayerData.CurrentLevelId);
+    }
+
+    /// <summary>
+    /// A placement that keeps the bag solvable and a second one after it that does not, each as an
+    /// item index and the grid position of the item's centre, found with the bag's own puzzle.
+    /// </summary>
+    private static ((int Item, float Column, float Row) Keep, (int Item, float Column, float Row) Dead) TwoStepDeadEnd(BagLayout layout, BagPuzzle puzzle)
+    {
+        var all = UInt128.Zero;
+        foreach (var (c, r) in layout.AuthoredCells()) all |= puzzle.CellBit(c, r);
+        var moves = new List<(int Item, float Column, float Row, UInt128 Cells)>();
+        for (var i = 0; i < layout.Items.Count; i++)
+        {
+            var item = layout.Items[i];
+            var (cc, cr) = item.Centre;
+            for (var dc = -layout.Columns; dc <= layout.Columns; dc++)
+                for (var dr = -layout.Rows; dr <= layout.Rows; dr++)
+                {
+                    var mask = UInt128.Zero;
+                    var inside = true;
+                    foreach (var cell in item.Cells)
+                    {
+                        int x = cell[0] + dc, y = cell[1] + dr;
+                        if (x < 0 || y < 0 || x >= layout.Columns || y >= layout.Rows) { inside = false; break; }
+                        mask |= puzzle.CellBit(x, y);
+                    }
+                    if (inside && (mask & all) == mask) moves.Add((i, cc + dc, cr + dr, mask));
+                }
+        }
+        foreach (var a in moves)
+        {
+            var free = all & ~a.Cells;
+            var left = puzzle.AllItems & ~(1UL << a.Item);
+            if (!puzzle.CanFill(free, left)) continue;
+            foreach (var b in moves)
+                if (b.Item != a.Item && (b.Cells & free) == b.Cells && (left & ~(1UL << b.Item)) != 0 && !puzzle.CanFill(free & ~b.Cells, left & ~(1UL << b.Item)))
+                    return ((a.Item, a.Column, a.Row), (b.Item, b.Column, b.Row));
+        }
+        throw new InvalidOperationException($"{layout.Name} has no dead end two placements deep");
     }
 
     [Fact]

@@ -36,13 +36,17 @@ public sealed class TutorialHandTests
         play.Zip();
         Assert.False(Hand().IsShowing);
 
-        // The hand teaches once: the second bag's zip shows no hand.
-        play.Runner.RunUntil(() => play.Bags.BackpackCounter == 1, 300);
-        var second = play.WaitForBag();
-        Assert.False(Hand().IsShowing);
-        for (var i = 0; i < second._listOfItemsInBag.Count; i++) play.PlaceAsSolved(i);
-        Assert.True(play.Runner.RunUntil(() => second.Zip!.ActiveSelf, 300));
-        play.Runner.Frames(2);
+        // The hand teaches once: the level's next bag, or the win that follows the last, shows no hand.
+        if (play.Levels.Levels[0].Bags.Count > 1)
+        {
+            play.Runner.RunUntil(() => play.Bags.BackpackCounter == 1, 300);
+            var second = play.WaitForBag();
+            Assert.False(Hand().IsShowing);
+            for (var i = 0; i < second._listOfItemsInBag.Count; i++) play.PlaceAsSolved(i);
+            Assert.True(play.Runner.RunUntil(() => second.Zip!.ActiveSelf, 300));
+            play.Runner.Frames(2);
+        }
+        else Assert.True(play.Runner.RunUntil(() => play.Gm.UIManager.finishPanel.WinPanel.ActiveSelf, 300), "the win view never showed");
         Assert.False(Hand().IsShowing);
     }
 

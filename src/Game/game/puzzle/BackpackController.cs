@@ -44,7 +44,9 @@ public class BackpackController : CustomBehaviour
         }
 
         leaving.HideAllItemsInBag();
-        Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default);
+        // Out of the picture it is put away: a camera that frames a wide table would still see it 10 units off.
+        Tweens.MoveX(leaving.Transform, leaving.Transform.Position.X - SlideOutDistance, SlideSeconds).SetEase(Ease.Default)
+            .OnComplete(() => leaving.GameObject.SetActive(false));
         GameManager.ObjectPlacementController._placeableItemsOnScene.Clear();
         _backpackCounter += 1;
         CurrentBackpack = _backpackBehaviourList[_backpackCounter];

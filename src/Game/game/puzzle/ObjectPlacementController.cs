@@ -15,7 +15,16 @@ public class ObjectPlacementController : CustomBehaviour
     private const string PlaceableTag = Tags.PlaceableObject;
     private const float CarryHeight = 2f;
 
+    /// <summary>A pick released within this many seconds and within <see cref="_tapDistance"/> of where it was picked is a tap.</summary>
+    public const float TapSeconds = 0.25f;
+
     private GameObject? selectedObject;
+    /// <summary>Scene data: how far (world units on the table) the pointer may move during a tap: a fifth of a cell.</summary>
+    public float _tapDistance = 0.2f;
+    private float _pickTime;
+    private Vector2 _pickPoint;
+    private bool _pickPointKnown;
+    private Vector2 _releasePoint;
     private UiPressLatch _uiPress;
 
     /// <summary>The items of the current bag; exists from construction, before <see cref="Initialize(GameManager)"/>.</summary>
@@ -40,6 +49,8 @@ public class ObjectPlacementController : CustomBehaviour
                 selectedObject = hit.GameObject;
                 var item = selectedObject.GetComponent<PlaceableItem>();
                 if (item != null) item.IsBeingHeld = true;
+                _pickTime = Time.UnscaledTimeSinceStart;
+                _pickPointKnown = false;
             }
         }
 
@@ -52,6 +63,14 @@ public class ObjectPlacementController : CustomBehaviour
                 var pointer = Input.PointerPosition;
                 var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
                 selectedObject.Transform.Position = new Vector3(w.X, CarryHeight, w.Z);
+                // The pointer's own track on the carry plane: the carried item needs a frame or two to settle under it.
+                var track = PointerOnCarryPlane(camera, pointer);
+                if (!_pickPointKnown)
+                {
+                    _pickPoint = track;
+                    _pickPointKnown = true;
+                }
+                _releasePoint = track;
             }
         }
 
@@ -63,10 +82,26 @@ public class ObjectPlacementController : CustomBehaviour
             if (item != null)
             {
                 item.IsBeingHeld = false;
-                item.CheckForPlacement();
+                if (IsTap()) item.CheckForPlacementAfterTap();
+                else item.CheckForPlacement();
             }
             selectedObject = null;
         }
+    }
+
+    /// <summary>True when the pick now released was short and still: the pointer stayed within <see cref="_tapDistance"/> of where it picked.</summary>
+    private bool IsTap() =>
+        Time.UnscaledTimeSinceStart - _pickTime <= TapSeconds
+        && (!_pickPointKnown || Vector2.Distance(_pickPoint, _releasePoint) <= _tapDistance);
+
+    /// <summary>Where the pointer's ray crosses the plane the items are carried in (world x, z).</summary>
+    private static Vector2 PointerOnCarryPlane(Camera camera, Vector2 pointer)
+    {
+        var a = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.NearClip));
+        var b = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.FarClip));
+        var t = MathF.Abs(b.Y - a.Y) < 1e-6f ? 0f : (CarryHeight - a.Y) / (b.Y - a.Y);
+        var p = a + (b - a) * t;
+        return new Vector2(p.X, p.Z);
     }
 
     /// <summary>The first hit of the ray from the pointer's point on the near clipping plane toward its point on the far plane.</summary>

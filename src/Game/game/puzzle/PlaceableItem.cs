@@ -14,9 +14,15 @@ public class PlaceableItem : Component
     public Transform follow = null!;
     public Rigidbody _parentRigibdody = null!;
     public bool _isPlaced;
+    /// <summary>Scene data: whether a tap turns the item (its level lets items turn).</summary>
+    public bool _canTurn;
     private Quaternion _startRotation = Quaternion.Identity;
+    private bool _turnOnReturn;
     private Vector3 _startPos;
     internal ObjectPlacementController? _objectPlacementController;
+
+    /// <summary>A quarter turn about the up axis: +Z toward +X.</summary>
+    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     public event Action? OnBagFilled;
 
@@ -90,6 +96,17 @@ public class PlaceableItem : Component
         controller.GameManager.BackpackController.CurrentBackpack.PlayBackpackAnimation();
     }
 
+    /// <summary>
+    /// The release of a tap: placed when it fits, as any release; otherwise, when the item may turn, it
+    /// turns a quarter turn (clockwise seen from above) where it lies, and goes back in that orientation.
+    /// </summary>
+    public void CheckForPlacementAfterTap()
+    {
+        _turnOnReturn = _canTurn;
+        CheckForPlacement();
+        _turnOnReturn = false;
+    }
+
     public void PlaceItemOnCell()
     {
         OnBagFilled?.Invoke();
@@ -126,6 +143,7 @@ public class PlaceableItem : Component
 
     private void ReturnToStart()
     {
+        if (_turnOnReturn) _startRotation = Quaternion.Normalize(QuarterTurn * _startRotation);
         Transform.SetPositionAndRotation(_startPos, _startRotation);
         for (var i = 0; i < _placeableItemBehaviours.Count; i++) _placeableItemBehaviours[i]._raycastedCell = null;
         _parentRigibdody.IsKinematic = false;

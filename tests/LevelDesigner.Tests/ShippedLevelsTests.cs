@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace LevelDesigner.Tests;
+
+/// <summary>The levels that ship, read back from the game's content files and measured again.</summary>
+public sealed class ShippedLevelsTests
+{
+    private static readonly Lazy<IReadOnlyList<LevelPlan>> Shipped = new(() =>
+    {
+        var levels = ContentReader.Read(Repository.Content);
+        // Measured as each level plays: turned placements count where the level lets items turn.
+        foreach (var bag in levels.SelectMany(l => l.Bags)) bag.Measured = Measure.Of(bag.ToPuzzle());
+        return levels;
+    });
+
+    [Fact]
+    public void Every_bag_is_exactly_filled_by_its_items_can_be_solved_with_turns_where_its_level_allows_them_and_can_be_lost()
+    {
+        foreach (var bag in Shipped.Value.SelectMany(l => l.Bags))
+        {
+            var covered = bag.Items.SelectMany(i => i.Cells).ToList();
+            Assert.True(covered.Count == covered.Distinct().Count(), $"{bag.Name}: an item cell is covered twice");
+            Assert.True(covered.ToHashSet().SetEquals(bag.Cells), $"{bag.Name}: the items' cells are not the bag's cells");
+            Assert.All(bag.Items, i => Assert.InRange(i.Cells.Count, 1, 5));
+            Assert.True(bag.Measured!.Solutions >= 1, $"{bag.Name} has no solution");
+            Assert.True(bag.Measured.Rate < 1, $"{bag.Name} cannot be lost");
+        }
+    }
+
+    [Fact]
+    public void The_random_play_rate_falls_from_easy_to_hard_with_only_small_dips()
+    {
+        var levels = Shipped.Value;
+        Assert.True(levels.Count >= 50);
+        var rates = levels.Select(l => l.Rate).ToArray();
+        for (var i = 0; i < 3; i++) Assert.True(rates[i] > 0.5, $"level {i + 1} is won by a random player {rates[i]:P1} of the time");
+        for (var i = 29; i < rates.Length; i++)
+        {
+            Assert.True(rates[i] < 0.1, $"level {i + 1}: {rates[i]:P2}");
+            Assert.True(levels[i].Bags.Any(b => b.Measured!.Rate < 0.25), $"level {i + 1} has no bag under 25 %");
+        }
+        for (var i = 1; i < rates.Length; i++)
+        {
+            // A rest is allowed, but never much easier than the hardest level so far; over five levels the rate always falls.
+            var hardest = rates.Take(i).Min();
+            Assert.True(rates[i] <= hardest * LevelPlanner.LargestDip, $"level {i + 1} ({rates[i]:P3}) is far easier than an earlier level ({hardest:P3})");
+            if (i >= 5) Assert.True(rates[i] < rates[i - 5], $"level {i + 1} ({rates[i]:P3}) is not harder than level {i - 4} ({rates[i - 5]:P3})");
+        }
+    }
+
+    [Fact]
+    public void Bags_grow_from_two_by_two_to_six_by_five_with_odd_shapes_and_every_tetromino_and_pentomino_by_the_late_levels()
+    {
+        var bags = Shipped.Value.SelectMany(l => l.Bags).ToList();
+        Assert.Contains(bags, b => b.Columns == 2 && b.Rows == 2);
+        Assert.Contains(bags, b => b.Columns * b.Rows >= 30 && Math.Min(b.Columns, b.Rows) >= 5);
+        var odd = bags.Where(b => !b.IsRectangle).ToList();
+        Assert.True(odd.Count >= 10, $"only {odd.Count} bags have cells left out");
+        // A hole: a left-out cell with authored cells on all four sides.
+        Assert.Contains(odd, b => Holes(b).Any());
+
+        var late = Shipped.Value.Where(l => l.Number >= LevelPlanner.FirstLateLevel).SelectMany(l => l.Bags).SelectMany(b => b.Items).Select(i => i.FreeKey).ToHashSet();
+        var missing = LevelPlanner.LateShapes.Where(s => !late.Contains(s.FreeKey)).Select(s => s.Key).ToList();
+        Assert.True(missing.Count == 0, "never in the late levels: " + string.Join(" / ", missing));
+        Assert.Equal(17, LevelPlanner.LateShapes.Count);
+    }
+
+    [Fact]
+    public void No_two_bags_are_the_same_up_to_turns_and_mirroring_and_every_bag_and_item_has_its_own_name_and_colour()
+    {
+        var bags = Shipped.Value.SelectMany(l => l.Bags).ToList();
+        Assert.Equal(bags.Count, bags.Select(b => b.Key).Distinct().Count());
+        Assert.Equal(bags.Count, bags.Select(b => b.Name).Distinct().Count());
+        Assert.True(bags.Select(b => b.Color).Distinct().Count() >= 10);
+        foreach (var bag in bags)
+        {
+            Assert.Equal(bag.Items.Count, bag.Items.Select(i => i.Name).Distinct().Count());
+            Assert.Equal(bag.Items.Count, bag.Items.Select(i => i.Color).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void The_table_beside_the_level_data_shows_what_the_bags_measure()
+    {
+        var rows = File.ReadAllLines(Path.Combine(Repository.Content, ContentWriter.TableFile)).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)).ToList();
+        var bags = Shipped.Value.SelectMany(l => l.Bags.Select((b, i) => (Level: l, Bag: b, First: i == 0))).ToList();
+        Assert.Equal(bags.Count, rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var cols = rows[i].Split('|').Select(c => c.Trim()).ToArray();
+            var (level, bag, first) = bags[i];
+            Assert.Equal(first ? level.Number.ToString(CultureInfo.InvariantCulture) : "", cols[1]);
+            Assert.Equal(bag.Name, cols[3]);
+            Assert.Equal($"{bag.Columns}×{bag.Rows}{(bag.IsRectangle ? "" : "*")}", cols[4]);
+            Assert.Equal(bag.Items.Count.ToString(CultureInfo.InvariantCulture), cols[6]);
+            Assert.Equal(bag.Measured!.Solutions.ToString(CultureInfo.InvariantCulture), cols[7]);
+            Assert.Equal((bag.Measured.Exact ? "" : "~") + ContentWriter.Percent(bag.Measured.Rate), cols[8]);
+            if (first) Assert.Equal(ContentWriter.Percent(level.Rate), cols[9]);
+        }
+    }
+
+    [Fact]
+    public void Where_items_turn_each_lies_with_room_for_every_turn_apart_from_the_others()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repository.Content, "puzzles", ContentWriter.BagsFile)));
+        var starts = doc.RootElement.GetProperty("bags").EnumerateArray().ToDictionary(
+            b => b.GetProperty("name").GetString()!,
+            b => b.GetProperty("items").EnumerateArray().Select(i => (X: i.GetProperty("start")[0].GetSingle(), Z: i.GetProperty("start")[1].GetSingle())).ToList());
+        var checkedBags = 0;
+        foreach (var bag in Shipped.Value.SelectMany(l => l.Bags).Where(b => b.Turns))
+        {
+            checkedBags++;
+            // The square a turning item sweeps about its centre, as wide as its longer side.
+            var squares = bag.Items.Select((item, i) => (starts[bag.Name][i], Half: Math.Max(item.FreeShape.Width, item.FreeShape.Height) / 2f)).ToList();
+            for (var a = 0; a < squares.Count; a++)
+                for (var b = a + 1; b < squares.Count; b++)
+                {
+                    var (pa, ha) = squares[a];
+                    var (pb, hb) = squares[b];
+                    var apart = Math.Abs(pa.X - pb.X) >= ha + hb + 0.25f || Math.Abs(pa.Z - pb.Z) >= ha + hb + 0.25f;
+                    Assert.True(apart, $"{bag.Name}: {bag.Items[a].Name} and {bag.Items[b].Name} could turn into each other");
+                }
+        }
+        Assert.True(checkedBags > 50);
+    }
+
+    private static IEnumerable<(int, int)> Holes(BagPlan bag)
+    {
+        var cells = bag.Cells.ToHashSet();
+        for (var r = 1; r < bag.Rows - 1; r++)
+            for (var c = 1; c < bag.Columns - 1; c++)
+                if (!cells.Contains((c, r)) && cells.Contains((c - 1, r)) && cells.Contains((c + 1, r)) && cells.Contains((c, r - 1)) && cells.Contains((c, r + 1)))
+                    yield return (c, r);
+    }
+}
