@@ -112,7 +112,7 @@ public class AdMoments : CustomBehaviour
         }
         Show(DoubleGiftOffer, doubleWanted);
 
-        var hintWanted = videoReady && _hint.IsAlive() && !_hint.CanAfford && _hint.Hints.CanShow && !InputController.IsInputDeactivated;
+        var hintWanted = videoReady && _hint.IsAlive() && _hint.Hints != null && !_hint.CanAfford && _hint.Hints.CanShow && !InputController.IsInputDeactivated;
         Show(HintOffer, hintWanted);
         if (_hint.IsAlive() && _hint.GameObject.ActiveSelf == hintWanted) _hint.GameObject.SetActive(!hintWanted);
     }
