@@ -148,6 +148,31 @@ public sealed class GameSceneAdsTests
     }
 
     [Fact]
+    public void With_shows_that_fail_an_offer_grants_nothing_and_Next_goes_straight_on()
+    {
+        using var game = new GameSceneAds(TestAdMode.FailShow, _ => GameSceneAds.SetWins(2));
+        game.WaitForVideo();
+        game.WinLevel();
+        var gift = game.Finish.Gift;
+        var offer = game.Moments.DoubleGiftOffer;
+        Assert.True(offer.GameObject.ActiveInHierarchy); // the video loaded; only its show fails
+
+        game.Tap(offer);
+        game.Runner.Seconds(FinishPanel.RewardSeconds + 0.5f);
+        Assert.Equal(gift, game.Diamonds);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(game.Moments.IsFullScreenAdShowing);
+        Assert.True(AdManager.Instance.IsReady(AdManager.AdType.Interstitial));
+
+        var loads = game.GameLoads;
+        game.Next(); // the third win: its interstitial fails to show, the next level comes at once
+        Assert.Equal(loads + 1, game.GameLoads);
+        Assert.False(game.Mediation!.IsShowingFullScreen);
+        Assert.Equal(1, game.Count("Test interstitial failed to show (test:fail-show)"));
+        Assert.Equal(1, game.Count("Test rewarded video failed to show (test:fail-show)"));
+    }
+
+    [Fact]
     public void Twenty_levels_played_by_the_packing_script_with_test_ads_end_with_nothing_stuck()
     {
         using var game = new GameSceneAds(TestAdMode.Test);
