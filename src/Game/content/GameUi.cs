@@ -172,7 +172,7 @@ public static class GameUi
 
         var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
         icon.Color = Color.White;
-        icon.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
+        icon.Material = GemMaterial();
         icon.RaycastTarget = false;
         panel.Icon = icon;
 
@@ -195,8 +195,8 @@ public static class GameUi
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
         panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
         var gem = SceneParts.UiElement("Gem", gift.Transform, Middle, new Vector2(110f, 0f), new Vector2(56f, 56f)).AddComponent<Image>();
-        gem.Color = Gem;
-        gem.CornerRadius = 15f;
+        gem.Color = Color.White;
+        gem.Material = GemMaterial();
         gem.RaycastTarget = false;
         panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "No room left!", "ButtonRetry", "Retry", gm, out panel.ButtonRetry, out var loseTitle);
         Label("Detail", panel.LosePanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(860f, 70f), "The items left cannot fill this bag.", 40f, Cream);
@@ -294,6 +294,9 @@ public static class GameUi
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }
+
+    /// <summary>The cut gem drawn over an image, tinted by the image's colour.</summary>
+    private static Engine.Rendering.Material GemMaterial() => new("Gem", Color.White) { Texture = GameTextures.Gem };
 
     private static Image Plate(GameObject o, Color color, float radius)
     {
