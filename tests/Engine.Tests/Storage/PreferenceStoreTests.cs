@@ -247,7 +247,8 @@ public sealed class PreferenceStoreTests : IDisposable
             // Past the write interval: a write that outlived its close would have happened by now.
             Thread.Sleep(stores[0].Store.WriteInterval * 2);
         });
-        Assert.Empty(lines);
+        // Only this test's stores: the log is the process's, and other work may write to it.
+        Assert.DoesNotContain(lines, l => l.Line.Contains(_dir, StringComparison.Ordinal));
         Assert.All(stores, s => Assert.Equal(s.Writes, s.Store.WriteCount));
         Assert.All(stores, s => Assert.False(Directory.Exists(s.Dir), s.Dir + " came back"));
         Assert.All(stores, s => Assert.True(s.Store.HasUnsavedChanges || s.Writes == 1));
