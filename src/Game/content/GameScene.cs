@@ -353,7 +353,7 @@ public static class GameScene
                 if (!authored.Contains((c, r)))
                 {
                     // A cell left out of the bag is a solid block of the bag's own fabric, as high as its walls.
-                    shapes.Box("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), bagColor);
+                    shapes.RoundedBox("Filler " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, WallHeight / 2f, 0f), new Vector3(cellSize, WallHeight, cellSize), BagRounding, shapes.MaterialOf(bagColor));
                     continue;
                 }
                 var cell = SceneParts.Node("Cell " + name, o.Transform, layout.CellOffset(c, r, cellSize) + new Vector3(0f, CellTop, 0f));

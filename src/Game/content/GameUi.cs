@@ -58,11 +58,26 @@ public static class GameUi
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
+        BuildAdOffers(gm, ui.finishPanel, ui._inGamePanel.HintButton);
         // The screens that come and go ease in; the in-game controls and counters stay put.
         PanelTransition.Wrap(ui.settingsPanel);
         PanelTransition.Wrap(ui.finishPanel);
         PanelTransition.Wrap(ui.mainMenuPanel);
         return canvas;
+    }
+
+    /// <summary>
+    /// The rewarded-video offers of the ad moments: "double the gift" above the win view's card, and a free
+    /// hint in the hint button's place; both start hidden and show only while a video is ready.
+    /// </summary>
+    private static void BuildAdOffers(GameManager gm, FinishPanel finish, HintButton hint)
+    {
+        var moments = gm.AdMoments;
+        if (moments == null) return;
+        moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, 255f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
+        moments.DoubleGiftCaption = moments.DoubleGiftOffer.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        var hintRect = RectTransform.Of(hint.GameObject);
+        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, hintRect.AnchoredPosition, hintRect.SizeDelta, "Free hint: video", 38f, Leaf, Color.White, gm);
     }
 
     /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
@@ -157,7 +172,7 @@ public static class GameUi
 
         var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
         icon.Color = Color.White;
-        icon.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
+        icon.Material = GemMaterial();
         icon.RaycastTarget = false;
         panel.Icon = icon;
 
@@ -180,8 +195,8 @@ public static class GameUi
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
         panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
         var gem = SceneParts.UiElement("Gem", gift.Transform, Middle, new Vector2(110f, 0f), new Vector2(56f, 56f)).AddComponent<Image>();
-        gem.Color = Gem;
-        gem.CornerRadius = 15f;
+        gem.Color = Color.White;
+        gem.Material = GemMaterial();
         gem.RaycastTarget = false;
         panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "No room left!", "ButtonRetry", "Retry", gm, out panel.ButtonRetry, out var loseTitle);
         Label("Detail", panel.LosePanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(860f, 70f), "The items left cannot fill this bag.", 40f, Cream);
@@ -279,6 +294,9 @@ public static class GameUi
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }
+
+    /// <summary>The cut gem drawn over an image, tinted by the image's colour.</summary>
+    private static Engine.Rendering.Material GemMaterial() => new("Gem", Color.White) { Texture = GameTextures.Gem };
 
     private static Image Plate(GameObject o, Color color, float radius)
     {

@@ -224,4 +224,33 @@ public sealed class PreferenceStoreTests : IDisposable
         var again = new PreferenceStore(FilePath) { WritesInBackground = false };
         Assert.Equal((10, 20), (again.GetInt("owed"), again.GetInt("amount")));
     }
+
+    [Fact]
+    public void A_closed_store_writes_nothing_more_so_its_directory_can_go_at_once()
+    {
+        // Each store has a background write due at once when it is closed; the close waits for one under way,
+        // so the directory removed right after it is never written to, recreated or complained about.
+        var stores = new List<(PreferenceStore Store, int Writes, string Dir)>();
+        var lines = Capture(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var dir = Path.Combine(_dir, "s" + i);
+                Directory.CreateDirectory(dir);
+                var store = new PreferenceStore(Path.Combine(dir, "preferences.json"));
+                store.SetInt("a", i);
+                if (i % 2 == 0) Thread.SpinWait(i * 200);
+                store.Dispose();
+                stores.Add((store, store.WriteCount, dir));
+                Directory.Delete(dir, recursive: true);
+            }
+            // Past the write interval: a write that outlived its close would have happened by now.
+            Thread.Sleep(stores[0].Store.WriteInterval * 2);
+        });
+        // Only this test's stores: the log is the process's, and other work may write to it.
+        Assert.DoesNotContain(lines, l => l.Line.Contains(_dir, StringComparison.Ordinal));
+        Assert.All(stores, s => Assert.Equal(s.Writes, s.Store.WriteCount));
+        Assert.All(stores, s => Assert.False(Directory.Exists(s.Dir), s.Dir + " came back"));
+        Assert.All(stores, s => Assert.True(s.Store.HasUnsavedChanges || s.Writes == 1));
+    }
 }
