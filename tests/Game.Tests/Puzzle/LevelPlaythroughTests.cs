@@ -66,12 +66,18 @@ public sealed class LevelPlaythroughTests
             play.Runner.Frames(2);
         }
 
-        // Without Next, the level ends by the old restart, 5 s after the last bag and after the reward, on the next level.
-        var doneAt = play.Time;
+        // The win view waits for the player: without Next, nothing loads while it shows.
         var count = play.Loads.Count;
+        play.Runner.Frames(60 * 20);
+        Assert.Equal(count, play.Loads.Count);
+        Assert.True(gm.UIManager.finishPanel.WinPanel.ActiveSelf);
+
+        // A level end whose win view is gone ends by the old restart, on the next level.
+        gm.UIManager.finishPanel.WinPanel.SetActive(false);
+        var doneAt = play.Time;
         Assert.True(play.Runner.RunUntil(() => play.Loads.Count > count + 1, 60 * 10), "the fallback restart never came");
         Assert.Equal(new[] { "Init", "Game" }, play.Loads.Skip(count).Select(l => l.Scene));
-        Assert.InRange(play.Loads[count].Time - doneAt, 2.0, 5.1);
+        Assert.InRange(play.Loads[count].Time - doneAt, 0.0, 0.1);
         Assert.Equal(4, PlayerData.CurrentLevelId);
         play.Runner.Frames(2);
         Assert.Equal(play.Levels.Levels[3].Bags, play.Bags._backpackBehaviourList.Select(b => b.Name));
