@@ -130,6 +130,40 @@ public sealed class LevelPlaythroughTests
         Assert.Equal(int.MaxValue.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Counter(play.Gm));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_has_ended_Restart_asks_nothing_and_loads_nothing(bool won)
+    {
+        using var play = new LevelPlay().Boot();
+        var gm = play.Gm;
+        play.Click(gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.WaitForBag();
+        var panel = gm.UIManager._inGamePanel;
+        Assert.True(panel.CanRestart);
+        play.Click(panel.ButtonRestart);
+        Assert.True(panel.IsConfirmingRestart);
+        play.Click(panel.ButtonCancelRestart);
+        Assert.False(panel.IsConfirmingRestart);
+
+        var finish = gm.UIManager.finishPanel;
+        if (won) play.PlayLevel();
+        else play.Runner.Input.KeyDown(Key.F);
+        var view = won ? finish.WinPanel : finish.LosePanel;
+        Assert.True(play.Runner.RunUntil(() => view.ActiveSelf, 600), "the finish view never showed");
+        var storedId = PlayerData.CurrentLevelId;
+        var loads = play.Loads.Count;
+
+        // The stored id has moved on after a win: a restart here would play another level than the one on screen.
+        Assert.False(panel.CanRestart);
+        play.Click(panel.ButtonRestart);
+        play.Runner.Frames(30);
+        Assert.False(panel.IsConfirmingRestart);
+        Assert.Equal(loads, play.Loads.Count);
+        Assert.Equal(storedId, PlayerData.CurrentLevelId);
+        Assert.True(view.ActiveSelf);
+    }
+
     [Fact]
     public void A_dead_end_loses_the_level_and_Retry_replays_it_from_its_first_bag_as_a_restart()
     {
