@@ -24,6 +24,9 @@ public sealed class WindowFrame : IWorldSystem
     /// <summary>Raised once, right after the first frame has been presented.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised right after every frame has been presented.</summary>
+    public event Action? Presented;
+
     /// <summary>Writes the next drawn frame to <paramref name="path"/> (a PNG).</summary>
     public void CaptureNextFrame(string path) => _screenshotPath = Path.GetFullPath(path);
 
@@ -41,5 +44,6 @@ public sealed class WindowFrame : IWorldSystem
         _window.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1) FirstFramePresented?.Invoke();
+        Presented?.Invoke();
     }
 }

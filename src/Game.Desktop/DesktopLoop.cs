@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.DebugTools;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Engine.Platform;
 using Engine.Raylib;
 
@@ -77,6 +78,8 @@ internal sealed class DesktopLoop : IDisposable
             _frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
             _world.AddSystem(_frame);
+            // In the window a frame ends when it is on screen, as the player sees it.
+            if (_report != null) _frame.Presented += _report.FrameEnded;
             _audio = new AudioOutput(message => Log.Warning(message));
         }
         if (_player != null) SetScreen(_options.Width, _options.Height);
@@ -171,9 +174,11 @@ internal sealed class DesktopLoop : IDisposable
         _world.Step(step);
         _recorder?.EndFrame();
         FramesRun++;
-        _report?.FrameEnded();
+        if (_window == null) _report?.FrameEnded();
         // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
         if (FramesRun == 1) Network.StartMonitor();
+        // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
+        if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
         return true;
     }
 

@@ -6,7 +6,7 @@ namespace Game.Desktop;
 
 /// <summary>
 /// What the --frame-report option writes at exit, for the benchmarks and the allocation tests: when
-/// each frame ended (milliseconds after the process started), the bytes the main thread had
+/// each frame ended (milliseconds after the process started; in a window, when it was presented), the bytes the main thread had
 /// allocated by then, the process's CPU time (all its threads, the renderer's too) after the first frame and after the last, and its peak
 /// resident memory. Recording a frame writes two numbers into arrays made up front, so it allocates
 /// nothing itself.

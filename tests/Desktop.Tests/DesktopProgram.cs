@@ -45,7 +45,10 @@ public static class DesktopProgram
     public static RunningProgram Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(File.Exists(AssemblyPath), "the desktop program is not next to the tests: " + AssemblyPath);
-        var start = new ProcessStartInfo("dotnet")
+        // Through env, which puts the stop signals back at their default before it becomes the program: started as a
+        // background job (a CI script's, nohup's), the test host ignores SIGINT and SIGQUIT and its children would inherit
+        // that, so the program could never hear the signals a terminal sends. The process id stays the program's.
+        var start = new ProcessStartInfo("env")
         {
             WorkingDirectory = AppContext.BaseDirectory,
             RedirectStandardOutput = true,
@@ -53,6 +56,8 @@ public static class DesktopProgram
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT,QUIT,TERM");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(AssemblyPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // The data directory always comes from --data-dir in these runs; a stray override must not redirect it.

@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Usage:", run.StandardOutput);
         Assert.Contains("PackAndZip [options]", run.StandardOutput);
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--record <FILE>", "--replay <FILE>", "-?, -h, --help", "--version" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--ads <MODE>", "--record <FILE>", "--replay <FILE>", "-?, -h, --help", "--version" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
@@ -77,5 +77,22 @@ public sealed class HeadlessRunTests : IDisposable
             using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(preferences));
             Assert.Equal(System.Text.Json.JsonValueKind.Object, saved.RootElement.ValueKind);
         }
+    }
+
+    [Fact]
+    public void The_ads_option_overrides_the_ad_setting_for_its_run_only()
+    {
+        File.WriteAllText(_data.File("ads.json"), "{\"ads\": \"test\", \"loadDelaySeconds\": 0.5}");
+
+        var overridden = DesktopProgram.Run(["--headless", "--frames", "240", "--data-dir", _data.Path, "--ads", "test:fail-load"]);
+        Assert.True(overridden.ExitCode == 0, overridden.ToString());
+        var log = File.ReadAllText(_data.File("log.txt"));
+        Assert.Contains("Test banner failed to load (test:fail-load)", log);
+        Assert.DoesNotContain("Test banner loaded and shown", log);
+
+        File.Delete(_data.File("log.txt"));
+        var fromFile = DesktopProgram.Run(["--headless", "--frames", "240", "--data-dir", _data.Path]);
+        Assert.True(fromFile.ExitCode == 0, fromFile.ToString());
+        Assert.Contains("Test banner loaded and shown", File.ReadAllText(_data.File("log.txt")));
     }
 }

@@ -53,7 +53,7 @@ public sealed class RunningProgram : IDisposable
         {
             Process.Kill(entireProcessTree: true);
             Process.WaitForExit();
-            Assert.Fail($"the program did not exit within {DesktopProgram.Timeout.TotalSeconds:0} s and was killed: dotnet {_commandLine}\n" +
+            Assert.Fail($"the program did not exit within {DesktopProgram.Timeout.TotalSeconds:0} s and was killed: env {_commandLine}\n" +
                         $"--- standard output ---\n{Drain(_output)}\n--- standard error ---\n{Drain(_error)}");
         }
         Process.WaitForExit();

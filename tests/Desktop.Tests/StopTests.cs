@@ -29,7 +29,9 @@ public sealed class StopTests : IDisposable
     {
         var data = _dir.File(signal);
         using var running = DesktopProgram.Start(["--headless", "--data-dir", data]);
-        Assert.True(running.WaitForText(Path.Combine(data, "log.txt"), "Scene loaded: Init"), "the program never started");
+        // The boot scene is logged before the first frame, whose start opens the app settings store (and logs its path):
+        // a signal before that ends a run that has nothing to save yet. From then on the stop comes at a frame's end.
+        Assert.True(running.WaitForText(Path.Combine(data, "log.txt"), "AppSettings.larder"), "the program never opened its app settings");
         Assert.False(File.Exists(Path.Combine(data, "AppSettings.larder")));
 
         running.Signal(signal);

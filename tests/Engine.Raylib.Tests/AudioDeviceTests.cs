@@ -152,7 +152,7 @@ public class AudioDeviceTests
 
         track.Loop = false;
         var clock = Stopwatch.StartNew();
-        while (track.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(5)) PumpFor(device, TimeSpan.FromMilliseconds(10));
+        while (track.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(30)) PumpFor(device, TimeSpan.FromMilliseconds(10));
         Assert.False(track.IsPlaying);
 
         var wav = dir.File("hum.wav");

@@ -19,10 +19,12 @@ public class WindowInputTests
         input.Step(1f / 60f);
     }
 
-    // Events cross the X server asynchronously; give them up to a second to arrive.
+    // Events cross the X server asynchronously; they usually arrive within a few frames, and the limit is wide
+    // (a clock, not a frame count) so a loaded machine's slow frames and late events do not read as lost ones.
     private static bool RunUntil(DesktopWindow window, World input, Func<bool> arrived, List<bool>? pressedFlags = null)
     {
-        for (int frame = 0; frame < 200; frame++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             NextFrame(window, input);
             pressedFlags?.Add(input.Input.GetPointerDown(0));

@@ -71,6 +71,8 @@ internal sealed class GameRig : IDisposable
     {
         World.Dispose();
         InputController.IsInputDeactivated = false;
+        // Closing the store waits for a background write under way, so none lands (or logs) after the directory is gone.
+        World.Services.Preferences.Dispose();
         if (_ownsDirectory)
         {
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

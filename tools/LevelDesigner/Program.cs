@@ -7,19 +7,33 @@ var seed = ContentWriter.ShippedSeed;
 var levelCount = ContentWriter.ShippedLevels;
 var candidates = ContentWriter.ShippedCandidates;
 string? output = null;
+const string Usage = "Options: --seed N, --levels N (1 or more), --candidates N (1 or more), --out DIR";
 for (var i = 0; i < args.Length; i++)
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-    switch (args[i])
+    var option = args[i];
+    var value = i + 1 < args.Length ? args[++i] : null;
+    var known = option is "--seed" or "--levels" or "--candidates" or "--out";
+    if (!known || value == null)
     {
-        case "--seed": seed = ulong.Parse(Value(), CultureInfo.InvariantCulture); break;
-        case "--levels": levelCount = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-        case "--candidates": candidates = int.Parse(Value(), CultureInfo.InvariantCulture); break;
-        case "--out": output = Value(); break;
-        default:
-            Console.Error.WriteLine($"Unknown option {args[i]}. Options: --seed N, --levels N, --candidates N, --out DIR");
-            return 2;
+        Console.Error.WriteLine((known ? $"{option} needs a value. " : $"Unknown option {option}. ") + Usage);
+        return 2;
     }
+    var number = 0;
+    var valid = option switch
+    {
+        "--seed" => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out seed),
+        "--levels" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1,
+        "--candidates" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1,
+        _ => value.Length > 0,
+    };
+    if (!valid)
+    {
+        Console.Error.WriteLine($"{option} {value} is not valid. " + Usage);
+        return 2;
+    }
+    if (option == "--levels") levelCount = number;
+    else if (option == "--candidates") candidates = number;
+    else if (option == "--out") output = value;
 }
 
 var clock = Stopwatch.StartNew();

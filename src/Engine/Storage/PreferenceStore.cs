@@ -151,7 +151,10 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate) changes(state);
     }
 
-    /// <summary>Stops the background writer; a change not yet written waits for <see cref="Save"/>.</summary>
+    /// <summary>
+    /// Stops the background writer, after a background write under way has finished, so no write of this store
+    /// happens once it returns (its directory may be removed right after); a change not yet written waits for <see cref="Save"/>.
+    /// </summary>
     public void Dispose()
     {
         lock (_gate)
@@ -160,6 +163,8 @@ public sealed class PreferenceStore : IDisposable
             _timer?.Dispose();
             _timer = null;
         }
+        // A background write checks for disposal under this gate before it writes: once it is taken here, none is under way.
+        lock (_writeGate) { }
     }
 
     private void Put(string key, Entry entry)
@@ -204,10 +209,11 @@ public sealed class PreferenceStore : IDisposable
             }
             _writeScheduled = false;
         }
+        var directory = Path.GetDirectoryName(FilePath);
         try
         {
             // The directory is not made here: one that went away (a test's, or one removed by hand) waits for Save.
-            if (Directory.Exists(Path.GetDirectoryName(FilePath))) Write(createDirectory: false);
+            if (Directory.Exists(directory)) Write(createDirectory: false, background: true);
         }
         catch (DirectoryNotFoundException)
         {
@@ -215,11 +221,13 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A directory removed during the write fails the rename (its temporary file is gone): that is the case above.
+            if (!Directory.Exists(directory)) return;
             _log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; trying again at the next change.");
         }
     }
 
-    private void Write(bool createDirectory)
+    private void Write(bool createDirectory, bool background = false)
     {
         if (KeepsStorageThisRun) return;
         lock (_writeGate)
@@ -227,6 +235,8 @@ public sealed class PreferenceStore : IDisposable
             KeyValuePair<string, Entry>[] snapshot;
             lock (_gate)
             {
+                // A disposed store writes in the background no more (Dispose waits on the write gate for one under way).
+                if (background && _disposed) return;
                 if (!_dirty && (!createDirectory || File.Exists(FilePath))) return;
                 snapshot = _entries.ToArray();
                 _dirty = false;

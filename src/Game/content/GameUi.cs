@@ -58,11 +58,26 @@ public static class GameUi
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
+        BuildAdOffers(gm, ui.finishPanel, ui._inGamePanel.HintButton);
         // The screens that come and go ease in; the in-game controls and counters stay put.
         PanelTransition.Wrap(ui.settingsPanel);
         PanelTransition.Wrap(ui.finishPanel);
         PanelTransition.Wrap(ui.mainMenuPanel);
         return canvas;
+    }
+
+    /// <summary>
+    /// The rewarded-video offers of the ad moments: "double the gift" above the win view's card, and a free
+    /// hint in the hint button's place; both start hidden and show only while a video is ready.
+    /// </summary>
+    private static void BuildAdOffers(GameManager gm, FinishPanel finish, HintButton hint)
+    {
+        var moments = gm.AdMoments;
+        if (moments == null) return;
+        moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, 255f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
+        moments.DoubleGiftCaption = moments.DoubleGiftOffer.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        var hintRect = RectTransform.Of(hint.GameObject);
+        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, hintRect.AnchoredPosition, hintRect.SizeDelta, "Free hint: video", 38f, Leaf, Color.White, gm);
     }
 
     /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>

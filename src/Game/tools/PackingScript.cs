@@ -8,8 +8,8 @@ using Engine.Rendering;
 /// <summary>
 /// Plays the packing puzzle through scripted pointer input, the way a player would: presses Play on the
 /// main menu, turns each item of the current bag by taps as the layout's solution has it and carries it
-/// onto the solution's cells, holds the
-/// pointer to pull the zip, and presses Next on the win view.
+/// onto the solution's cells, holds the pointer to pull the zip, and presses Next on the win view. A test
+/// ad that covers the game is closed as soon as it can be, without waiting for a reward.
 /// Every step is an iterator that yields once per frame: a driver runs one frame per yield (a test's
 /// headless runner), or a world system advances it once a frame (the program's autoplay).
 /// </summary>
@@ -136,6 +136,11 @@ public sealed class PackingScript
     {
         var gm = Objects.FindFirst<GameManager>();
         if (gm == null || Camera.Main == null) yield break;
+        if (Quillbrook.Halyard.Halyard.Instance?.Mediation is Quillbrook.Halyard.TestMediation { IsShowingFullScreen: true } testAds)
+        {
+            foreach (var step in CloseTestAd(testAds.View)) yield return step;
+            yield break;
+        }
         var menu = gm.UIManager.mainMenuPanel;
         if (menu.IsAlive() && menu.IsOpen)
         {
@@ -159,6 +164,15 @@ public sealed class PackingScript
         foreach (var step in PullZip(bag)) yield return step;
         // The level's last bag stays: wait for the win view instead of a next bag.
         while (bag.IsAlive() && controller.IsAlive() && controller.BackpackCounter == index && !(finish.IsAlive() && finish.WinPanel.ActiveInHierarchy)) yield return null;
+    }
+
+    /// <summary>Waits for the close button of the test ad on screen and taps it.</summary>
+    public IEnumerable CloseTestAd(Quillbrook.Halyard.TestAdView view)
+    {
+        var close = view.IsInterstitialShown ? view.InterstitialCloseButton : view.RewardedCloseButton;
+        while (view.IsAlive() && (view.IsInterstitialShown || view.IsRewardedShown) && !close.GameObject.ActiveInHierarchy) yield return null;
+        if (!view.IsAlive() || !close.GameObject.ActiveInHierarchy) yield break;
+        foreach (var step in Tap(close)) yield return step;
     }
 
     /// <summary>Plays bag after bag for as long as it is advanced, across restarts of the app.</summary>

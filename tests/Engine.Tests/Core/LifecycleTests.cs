@@ -129,7 +129,6 @@ public sealed class LifecycleTests
         using var t = new TestWorld();
         var journal = Recorder.NextJournal = new List<string>();
         new GameObject("o").AddComponent<Recorder>();
-        Engine.Storage.Preferences.Store = new Engine.Storage.PreferenceStore(Path.Combine(Path.GetTempPath(), "pz-" + Guid.NewGuid().ToString("N"), "p.json"));
         t.World.SendApplicationPause(true);
         t.World.SendApplicationPause(false);
         t.World.SendApplicationQuit();

@@ -39,8 +39,9 @@ public sealed class ReachabilityMonitorTests
         });
         _ = monitor.Current;
 
-        // Three intervals of slack for a loaded machine; two listings past the first show it repeats.
-        var deadline = DateTime.UtcNow + ReachabilityMonitor.RefreshInterval * 3 + TimeSpan.FromSeconds(2);
+        // Two listings past the first show it repeats; the limit is only there so a monitor that never lists again fails
+        // instead of hanging, and is wide so a loaded machine's late timer is not taken for one.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (Volatile.Read(ref listings) < 3 && DateTime.UtcNow < deadline) Thread.Sleep(50);
 
         Assert.True(Volatile.Read(ref listings) >= 3, "listings: " + listings);

@@ -170,18 +170,19 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using var store = new PreferenceStore(FilePath);
         Directory.CreateDirectory(_dir);
-        // The diamond count-up: a new amount every frame for 1.25 s.
+        // The diamond count-up: a new amount every frame for 1.25 s, and at least 40 of them should the machine be slow.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var amount = 0;
-        while (watch.Elapsed < TimeSpan.FromSeconds(1.25))
+        while (watch.Elapsed < TimeSpan.FromSeconds(1.25) || amount < 40)
         {
             store.SetInt("DiamondAmount", ++amount);
             Thread.Sleep(16);
         }
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (store.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        Thread.Sleep(50); // let the last write finish its rename
-        Assert.Equal(amount, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("DiamondAmount"));
+        // The last change is on disk once the file reads it (a write is one rename, so the file is always whole).
+        int OnDisk() => File.Exists(FilePath) ? new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("DiamondAmount") : 0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while ((store.HasUnsavedChanges || OnDisk() != amount) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal(amount, OnDisk());
         // At most one write per 0.5 s while the amount changed, plus the last one after it settled.
         Assert.InRange(store.WriteCount, 1, (int)Math.Ceiling(watch.Elapsed.TotalSeconds / store.WriteInterval.TotalSeconds) + 1);
         Assert.True(amount > 20, "the burst was too short to say anything: " + amount + " changes");
@@ -193,8 +194,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         using var store = new PreferenceStore(FilePath) { WriteInterval = TimeSpan.FromHours(1) };
         store.SetInt("a", 1);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (store.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        // The count goes up once the file is in place (the change is marked clean before it is written).
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (store.WriteCount == 0 && DateTime.UtcNow < deadline) Thread.Sleep(10);
         Assert.Equal(1, store.WriteCount);
         store.SetInt("a", 2); // waits an hour in the background
         store.Save();
@@ -221,5 +223,34 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(writer.Join(TimeSpan.FromSeconds(10)));
         var again = new PreferenceStore(FilePath) { WritesInBackground = false };
         Assert.Equal((10, 20), (again.GetInt("owed"), again.GetInt("amount")));
+    }
+
+    [Fact]
+    public void A_closed_store_writes_nothing_more_so_its_directory_can_go_at_once()
+    {
+        // Each store has a background write due at once when it is closed; the close waits for one under way,
+        // so the directory removed right after it is never written to, recreated or complained about.
+        var stores = new List<(PreferenceStore Store, int Writes, string Dir)>();
+        var lines = Capture(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var dir = Path.Combine(_dir, "s" + i);
+                Directory.CreateDirectory(dir);
+                var store = new PreferenceStore(Path.Combine(dir, "preferences.json"));
+                store.SetInt("a", i);
+                if (i % 2 == 0) Thread.SpinWait(i * 200);
+                store.Dispose();
+                stores.Add((store, store.WriteCount, dir));
+                Directory.Delete(dir, recursive: true);
+            }
+            // Past the write interval: a write that outlived its close would have happened by now.
+            Thread.Sleep(stores[0].Store.WriteInterval * 2);
+        });
+        // Only this test's stores: the log is the process's, and other work may write to it.
+        Assert.DoesNotContain(lines, l => l.Line.Contains(_dir, StringComparison.Ordinal));
+        Assert.All(stores, s => Assert.Equal(s.Writes, s.Store.WriteCount));
+        Assert.All(stores, s => Assert.False(Directory.Exists(s.Dir), s.Dir + " came back"));
+        Assert.All(stores, s => Assert.True(s.Store.HasUnsavedChanges || s.Writes == 1));
     }
 }

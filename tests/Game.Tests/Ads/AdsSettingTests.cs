@@ -38,6 +38,26 @@ public sealed class AdsSettingTests
     }
 
     [Fact]
+    public void Simulated_offline_takes_the_network_away_at_once_and_gives_the_real_probe_back()
+    {
+        using var rig = new GameRig();
+        Engine.Platform.Network.Probe = static () => Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+        var options = AdDebugOptions.Current;
+        options.Offline = true;
+        try
+        {
+            Assert.Equal(Engine.Platform.NetworkReachability.NotReachable, Engine.Platform.Network.Reachability);
+            options.Offline = true; // again: the probe it gives back stays the real one
+        }
+        finally
+        {
+            options.Offline = false;
+        }
+        Assert.Equal(Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork, Engine.Platform.Network.Reachability);
+        Assert.False(options.Offline);
+    }
+
+    [Fact]
     public void The_command_line_mode_overrides_the_file_for_the_run_and_keeps_its_delay()
     {
         using var rig = new GameRig();

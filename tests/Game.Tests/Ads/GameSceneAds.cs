@@ -25,8 +25,9 @@ internal sealed class GameSceneAds : IDisposable
         AdsSetting.Write(new TestAdSettings { Mode = mode });
         Log.LineWritten += Capture;
         beforeBoot?.Invoke(Rig);
+        Rig.World.SceneLoaded += s => { if (s.Name == "Game") GameLoads++; };
         Rig.World.LoadScene(0);
-        if (!Runner.RunUntil(() => Objects.FindFirst<GameManager>() != null, 60 * 4)) throw new InvalidOperationException("the game scene never loaded");
+        if (!Runner.RunUntil(() => GameLoads > 0, 60 * 4)) throw new InvalidOperationException("the game scene never loaded");
         Runner.Frame();
         var menu = Gm.UIManager.mainMenuPanel;
         if (menu.IsOpen) Tap(menu.ButtonPlay); // the run's first game scene opens on the main menu
@@ -41,6 +42,15 @@ internal sealed class GameSceneAds : IDisposable
     /// <summary>The scene root of the game scene loaded now (Next and Retry load a new one).</summary>
     public GameManager Gm => Objects.FindFirst<GameManager>()!;
 
+    /// <summary>Loads of the game scene so far.</summary>
+    public int GameLoads { get; private set; }
+
+    public FinishPanel Finish => Gm.UIManager.finishPanel;
+
+    public AdMoments Moments => Gm.AdMoments!;
+
+    public int Diamonds => Gm.DiamondManager.DiamondAmount;
+
     public bool Online { get; set; } = true;
 
     public List<string> LogLines { get; } = new();
@@ -52,10 +62,29 @@ internal sealed class GameSceneAds : IDisposable
 
     public int Count(string logLine) => LogLines.Count(l => l == logLine);
 
-    /// <summary>Wins the current level through its debug key, the path a level's own win takes.</summary>
+    /// <summary>Wins the current level through its debug key (the path a level's last bag takes) and waits until the win view has counted its gift in.</summary>
     public void WinLevel()
     {
         Runner.Input.KeyDown(Key.C);
+        Runner.Frame();
+        var finish = Finish;
+        if (!Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 60 * 6)) throw new InvalidOperationException("no win view");
+    }
+
+    /// <summary>Taps Next and, unless an ad holds the next level back, waits until its game scene has loaded.</summary>
+    public void Next()
+    {
+        var loads = GameLoads;
+        Tap(Finish.ButtonNext);
+        if (Mediation is { IsShowingFullScreen: true }) return;
+        if (!Runner.RunUntil(() => GameLoads > loads, 60 * 2)) throw new InvalidOperationException("Next did not load the next level");
+        Runner.Frames(2);
+    }
+
+    /// <summary>Runs until the rewarded video has loaded.</summary>
+    public void WaitForVideo()
+    {
+        if (!Runner.RunUntil(() => AdManager.Instance.IsReady(AdManager.AdType.Rewarded), 60 * 3)) throw new InvalidOperationException("no rewarded video loaded");
         Runner.Frame();
     }
 

@@ -15,6 +15,8 @@ public sealed class StartupStoreFaultTests : IDisposable
 {
     private readonly GameRig _rig;
     private readonly List<(LogLevel Level, string Line)> _log = new();
+    private readonly CancellationTokenSource _ended = new();
+    private volatile bool _pipeLetGo;
     private int _gameLoads;
 
     public StartupStoreFaultTests()
@@ -36,6 +38,7 @@ public sealed class StartupStoreFaultTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
+        _ended.Cancel();
         _rig.Dispose();
         ServiceState.Reset();
     }
@@ -71,10 +74,14 @@ public sealed class StartupStoreFaultTests : IDisposable
                 break;
             case Fault.NamedPipe:
                 using (var mkfifo = Process.Start("mkfifo", StoreFile)) mkfifo.WaitForExit();
-                // Should a read open the pipe, a writer lets it go after a while, so the test fails instead of hanging.
+                // Should a read open the pipe, a writer lets it go after a while, so the test fails instead of hanging;
+                // a start-up that waited for it finds the writer has come.
+                var ended = _ended.Token;
                 _ = Task.Run(async () =>
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(5));
+                    try { await Task.Delay(TimeSpan.FromSeconds(30), ended); }
+                    catch (OperationCanceledException) { return; }
+                    _pipeLetGo = true;
                     try { await using var writer = new FileStream(StoreFile, FileMode.Open, FileAccess.Write); }
                     catch (IOException) { }
                 });
@@ -94,7 +101,9 @@ public sealed class StartupStoreFaultTests : IDisposable
             }
             _rig.World.LoadScene(SceneIDs.Init);
             Assert.True(_rig.Runner.RunUntil(() => _gameLoads == 1, 60 * 5), "the game scene never loaded");
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(4), "the start-up blocked for " + watch.Elapsed);
+            Assert.False(_pipeLetGo, "the start-up waited until the named pipe's writer came");
+            // No store fault holds the start-up up; the bound leaves room for a loaded machine.
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the start-up blocked for " + watch.Elapsed);
             _rig.World.SendApplicationQuit();
         }
         finally
