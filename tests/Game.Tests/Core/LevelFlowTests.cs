@@ -170,7 +170,7 @@ public sealed class LevelFlowTests
     [InlineData(0)]
     [InlineData(-4)]
     [InlineData(int.MinValue)]
-    public void A_level_id_of_0_or_less_plays_the_first_template_and_warns(int id)
+    public void A_level_id_of_0_or_less_plays_the_first_template_warns_and_is_stored_as_1(int id)
     {
         using var rig = new GameRig(resources: Levels(3));
         PlayerData.CurrentLevelId = id;
@@ -183,6 +183,14 @@ public sealed class LevelFlowTests
             rig.Runner.Frame();
             Assert.Equal("Level0(Clone)", gm.LevelManager.CurrentLevelName());
             Assert.Contains(warnings, w => w.Contains("Level id " + id));
+            Assert.Equal(1, PlayerData.CurrentLevelId);
+
+            // The debug option can write one too: the next start mends it the same way.
+            DebugOptions.Current.Level = id;
+            DebugOptions.Current.InvokeLevel();
+            rig.Runner.Frame();
+            Assert.Equal("Level0(Clone)", gm.LevelManager.CurrentLevelName());
+            Assert.Equal(1, PlayerData.CurrentLevelId);
         }
         finally
         {

@@ -85,6 +85,27 @@ public sealed class LevelPlaythroughTests
         }, LevelEvents(play));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_stored_level_id_of_0_or_less_plays_level_1_with_its_hand_and_its_win_moves_on_to_level_2(int stored)
+    {
+        using var play = new LevelPlay();
+        Preferences.SetInt("CurrentLevelId", stored);
+        play.Boot();
+        Assert.Equal(1, PlayerData.CurrentLevelId);
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.WaitForBag();
+        Assert.True(Objects.FindFirst<TutorialHand>()!.IsShowing, "the first level's hand does not show");
+
+        play.PlayLevel();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");
+        Assert.Equal("Level 1 complete!", finish.WinTitle.Content);
+        Assert.Equal(2, PlayerData.CurrentLevelId);
+        Assert.Contains("level_1_Completed", LevelEvents(play));
+    }
+
     [Fact]
     public void A_dead_end_loses_the_level_and_Retry_replays_it_from_its_first_bag_as_a_restart()
     {

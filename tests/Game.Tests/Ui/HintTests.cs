@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Puzzle;
+using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Ui;
 
@@ -9,10 +11,11 @@ public sealed class HintTests
 {
     private static int Diamonds => Preferences.GetInt(DiamondManager.DiamondAmountKey, 0);
 
-    private static LevelPlay StartWith(int diamonds)
+    private static LevelPlay StartWith(int diamonds, int levelId = 1)
     {
         var play = new LevelPlay();
         Preferences.SetInt(DiamondManager.DiamondAmountKey, diamonds);
+        Preferences.SetInt("CurrentLevelId", levelId);
         play.Boot();
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
         play.WaitForBag();
@@ -70,6 +73,59 @@ public sealed class HintTests
             Assert.True(next._isPlaced);
         }
         Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(30)]
+    [InlineData(50)]
+    public void In_a_turning_level_a_hint_marks_cells_its_item_covers_as_it_lies_and_following_hints_wins(int levelId)
+    {
+        using var play = StartWith(100_000, levelId);
+        Assert.Equal(levelId, PlayerData.CurrentLevelId);
+        var button = play.Gm.UIManager._inGamePanel.HintButton;
+        var hints = button.Hints;
+        var bagCount = play.Bags._backpackBehaviourList.Count;
+        var turnedByHint = 0;
+        var mustTurnCount = 0;
+        for (var b = 0; b < bagCount; b++)
+        {
+            Assert.True(play.Runner.RunUntil(() => play.Bags.BackpackCounter == b, 300), "the next bag never came");
+            var bag = play.WaitForBag();
+            while (!bag.IsBagFull)
+            {
+                // The player turns the last loose item away from the way it fits the hole: the hint turns it back.
+                var loose = bag._listOfItemsInBag.Where(i => !i._isPlaced).ToList();
+                var before = loose[0].Transform.Rotation;
+                var mustTurn = false;
+                if (loose.Count == 1)
+                {
+                    var bagCells = new List<CellBehaviour>();
+                    bag.GameObject.GetComponentsInChildren(bagCells);
+                    var hole = BagPuzzle.Normalised(bagCells.Where(c => c.IsPlacable).Select(c => ((int)c.Column, (int)c.Row)).ToArray());
+                    for (var t = 0; t < 4 && !mustTurn; t++)
+                    {
+                        mustTurn = !BagPuzzle.Normalised(loose[0].ShapeCells(bag._cellSize)).SequenceEqual(hole);
+                        if (!mustTurn) loose[0].TurnQuarter();
+                    }
+                    before = loose[0].Transform.Rotation;
+                    if (mustTurn) mustTurnCount++;
+                }
+                play.Click(button);
+                Assert.True(hints.IsShowing, $"level {levelId}, {bag.Name}: no hint");
+                var item = hints.HintedItem!;
+                if (mustTurn && Quaternion.Dot(before, item.Transform.Rotation) is < 0.999f and > -0.999f) turnedByHint++;
+                var cells = hints.HintedCells.ToList();
+                var marked = BagPuzzle.Normalised(cells.Select(c => ((int)c.Column, (int)c.Row)).ToArray());
+                Assert.Equal(marked, BagPuzzle.Normalised(item.ShapeCells(bag._cellSize)));
+                play.Carry(item, PlacementHint.CentreOf(cells));
+                Assert.True(item._isPlaced, $"level {levelId}, {bag.Name}: {item.Name} carried onto its hint did not land");
+            }
+            play.Zip();
+        }
+        Assert.True(mustTurnCount > 0, "every last item fits whichever way it lies");
+        Assert.True(turnedByHint == mustTurnCount, $"{mustTurnCount - turnedByHint} of {mustTurnCount} hints left an item turned the wrong way");
+        Assert.True(play.Runner.RunUntil(() => play.Gm.UIManager.finishPanel.WinPanel.ActiveSelf, 300), "the win view never showed");
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public class LevelManager : CustomBehaviour
         gameManager.EventManager.OnStartGame += StartGame;
         DebugOptions.OnLevelInvoked += RetryCurrentLevel;
         _totalLevelCount = Resources.CountInFolder<LevelBehaviour>(LevelsFolder);
+        RepairStoredLevelId();
     }
 
     protected override void OnDestroy()
@@ -62,6 +63,7 @@ public class LevelManager : CustomBehaviour
         Resources.UnloadUnused();
         InputController.IsInputDeactivated = false;
 
+        RepairStoredLevelId();
         var template = _forcedPlayLevel ?? LoadTemplate(PlayerData.CurrentLevelId);
         if (template == null) return;
 
@@ -70,6 +72,18 @@ public class LevelManager : CustomBehaviour
         var isRestart = (previous.IsAlive() && previous.Name == instance.Name) | GameRun.Current.TakeRestartRequest();
         instance.Initialize(GameManager, isRestart);
         _currentLevel = instance;
+    }
+
+    /// <summary>
+    /// A stored id of 0 or less (a damaged file, the debug option) is no level: it becomes 1 in the store, so the
+    /// level played, the one the win view names and the one the win moves on from are the same first level.
+    /// </summary>
+    private static void RepairStoredLevelId()
+    {
+        var levelId = PlayerData.CurrentLevelId;
+        if (levelId > 0) return;
+        Log.Warning("Level id " + levelId.ToString(CultureInfo.InvariantCulture) + " is not a level; playing level 1.");
+        PlayerData.CurrentLevelId = 1;
     }
 
     private void ClearLevel()
@@ -103,7 +117,6 @@ public class LevelManager : CustomBehaviour
             Log.Error("No level template in \"" + LevelsFolder + "\": level id " + id + " cannot be played.");
             return null;
         }
-        if (levelId <= 0) Log.Warning("Level id " + id + " is not a level; playing the first template.");
         var path = LevelPathPrefix + k.ToString(CultureInfo.InvariantCulture);
         var template = Resources.Load<LevelBehaviour>(path);
         if (template == null) Log.Error("Level id " + id + " maps to \"" + path + "\", which does not load.");

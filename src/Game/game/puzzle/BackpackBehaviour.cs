@@ -107,12 +107,32 @@ public class BackpackBehaviour : Component
     /// One placement that keeps the bag solvable: an item not placed yet and the cells (of this bag)
     /// it should go to. False when the bag is full or can no longer be filled.
     /// </summary>
-    public bool TryFindHint(out PlaceableItem? item, List<CellBehaviour> cells)
+    public bool TryFindHint(out PlaceableItem? item, List<CellBehaviour> cells) => TryFindHint(out item, cells, out _);
+
+    /// <summary>
+    /// One placement that keeps the bag solvable: its item, the cells it covers and the quarter turns (taps)
+    /// the item needs first to cover them. A placement of an item as it lies now comes first.
+    /// </summary>
+    public bool TryFindHint(out PlaceableItem? item, List<CellBehaviour> cells, out int quarterTurns)
     {
         item = null;
+        quarterTurns = 0;
         cells.Clear();
         EnsurePuzzle();
-        if (_puzzle == null || IsBagFull || !_puzzle.TryFindPlacement(FreeCells(), RemainingItems(), out var index, out var mask)) return false;
+        if (_puzzle == null || IsBagFull) return false;
+        var free = FreeCells();
+        var remaining = RemainingItems();
+        var index = -1;
+        var mask = UInt128.Zero;
+        for (var i = 0; i < _listOfItemsInBag.Count && index < 0; i++)
+            if (_puzzle.TryPlaceAs(free, remaining, i, _listOfItemsInBag[i].ShapeCells(_cellSize), out mask)) index = i;
+        if (index < 0)
+        {
+            if (!_puzzle.TryFindPlacement(free, remaining, out index, out mask)) return false;
+            var target = BagPuzzle.Normalised(_puzzle.CellsOf(mask).ToArray());
+            for (var t = 1; t < 4 && quarterTurns == 0; t++)
+                if (BagPuzzle.Normalised(_listOfItemsInBag[index].ShapeCells(_cellSize, t)).SequenceEqual(target)) quarterTurns = t;
+        }
         item = _listOfItemsInBag[index];
         for (var i = 0; i < _cells.Count; i++)
         {

@@ -85,6 +85,29 @@ public sealed class BagPuzzle
         return Fill(free, remaining, ref item, ref cells);
     }
 
+    /// <summary>
+    /// A placement of <paramref name="item"/> in the one orientation <paramref name="shape"/> that keeps the
+    /// bag solvable: the cells it covers. False when the item in that orientation has none.
+    /// </summary>
+    public bool TryPlaceAs(UInt128 free, ulong remaining, int item, (int Column, int Row)[] shape, out UInt128 cells)
+    {
+        cells = UInt128.Zero;
+        var bit = 1UL << item;
+        if (item < 0 || item >= _itemCount || (remaining & bit) == 0 || shape.Length == 0) return false;
+        var normalised = Normalised(shape);
+        for (var cell = 0; cell < CellCount; cell++)
+        {
+            var mask = Anchored(normalised, cell % _columns, cell / _columns);
+            if (mask == UInt128.Zero || (mask & free) != mask) continue;
+            var rest = remaining & ~bit;
+            var solvable = rest == 0 ? (free & ~mask) == UInt128.Zero : CanFill(free & ~mask, rest);
+            if (!solvable) continue;
+            cells = mask;
+            return true;
+        }
+        return false;
+    }
+
     private bool Fill(UInt128 free, ulong remaining, ref int firstItem, ref UInt128 firstCells)
     {
         if (free == UInt128.Zero) return remaining == 0;

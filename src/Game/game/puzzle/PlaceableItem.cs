@@ -31,16 +31,21 @@ public class PlaceableItem : Component
     /// <summary>The orientation the item is held and returned in.</summary>
     public Quaternion StartRotation => _startRotation;
 
-    /// <summary>The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held, for cells <paramref name="cellSize"/> wide.</summary>
-    public (int Column, int Row)[] ShapeCells(float cellSize)
+    /// <summary>
+    /// The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held
+    /// (and <paramref name="quarterTurns"/> taps further), for cells <paramref name="cellSize"/> wide.
+    /// </summary>
+    public (int Column, int Row)[] ShapeCells(float cellSize, int quarterTurns = 0)
     {
         var cells = new (int Column, int Row)[_placeableItemBehaviours.Count];
         if (cells.Length == 0) return cells;
+        var rotation = _startRotation;
+        for (var t = 0; t < quarterTurns; t++) rotation = QuarterTurn * rotation;
         // Offsets from the first probe are whole cells; offsets from the item's origin may be halves.
         var first = _placeableItemBehaviours[0].Transform.LocalPosition;
         for (var i = 0; i < cells.Length; i++)
         {
-            var offset = Vector3.Transform(_placeableItemBehaviours[i].Transform.LocalPosition - first, _startRotation);
+            var offset = Vector3.Transform(_placeableItemBehaviours[i].Transform.LocalPosition - first, rotation);
             cells[i] = ((int)MathF.Round(offset.X / cellSize), (int)MathF.Round(-offset.Z / cellSize));
         }
         return cells;
@@ -108,6 +113,15 @@ public class PlaceableItem : Component
     {
         _turnOnReturn = _canTurn;
         CheckForPlacement();
+        _turnOnReturn = false;
+    }
+
+    /// <summary>Turns a loose item a quarter turn where it lies, as a tap does.</summary>
+    public void TurnQuarter()
+    {
+        if (_isPlaced) return;
+        _turnOnReturn = true;
+        ReturnToStart();
         _turnOnReturn = false;
     }
 

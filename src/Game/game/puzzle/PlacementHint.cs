@@ -62,7 +62,9 @@ public class PlacementHint : Component
     {
         if (!CanShow) return false;
         var bag = BackpackController.CurrentBackpack;
-        if (!bag.TryFindHint(out var item, _cells) || item == null) return false;
+        if (!bag.TryFindHint(out var item, _cells, out var quarterTurns) || item == null) return false;
+        // The marked cells are the ones the item covers as it lies: when it must turn to fit, the hint turns it.
+        for (var t = 0; t < quarterTurns; t++) item.TurnQuarter();
         _item = item;
         _bag = bag;
         foreach (var cell in _cells)
