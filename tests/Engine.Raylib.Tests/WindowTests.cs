@@ -128,6 +128,34 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_textured_box_shows_its_texture_tinted_and_uploaded_once()
+    {
+        using var window = OpenWindow(400, 300);
+        using var scene = new SceneDrawer();
+        // Left half white, right half clear: tinted red, the box shows red on one side only, and the clear half lets the black through.
+        var texture = new Engine.Rendering.Texture("Halves", 8, 8);
+        texture.Fill((u, v) => u < 0.5f ? Engine.Color.White : Engine.Color.Clear);
+        var camera = SceneCamera.LookAt(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 45f, 0.1f, 100f);
+        PngImage? shot = null;
+        for (var frame = 0; frame < 2; frame++)
+        {
+            window.BeginFrame(Black);
+            scene.Begin(camera);
+            scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateScale(6f, 6f, 0.1f), Red, texture, Vector2.One);
+            scene.End();
+            if (frame == 1) shot = Capture("textured.png");
+            window.EndFrame();
+        }
+
+        Assert.Equal(1, scene.TextureCount);
+        int half = shot!.Width / 2;
+        var left = Picture.Count(shot, 0, half, Picture.IsReddish);
+        var right = Picture.Count(shot, half, shot.Width, Picture.IsReddish);
+        Assert.True(left + right > 2000, $"too little red: {left} + {right}");
+        Assert.True(Math.Min(left, right) < Math.Max(left, right) / 10, $"the texture's clear half did not show: {left} red on the left, {right} on the right");
+    }
+
+    [DisplayFact]
     public void Custom_meshes_and_debug_lines_follow_the_same_handedness()
     {
         using var window = OpenWindow(400, 300);

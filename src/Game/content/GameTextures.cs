@@ -102,19 +102,6 @@ public static class GameTextures
         return t;
     });
 
-    private static readonly Lazy<Texture> ClosedTeethTexture = new(() =>
-    {
-        var t = Make("Closed zip", 32, 16, (u, v) =>
-        {
-            // The two rows locked into one chain.
-            var chain = v is > 0.3f and < 0.7f;
-            var groove = MathF.Abs(u - 0.5f) < 0.06f;
-            return chain ? new Color(groove ? 0.75f : 1f, groove ? 0.75f : 1f, groove ? 0.75f : 1f, 1f) : Color.Clear;
-        });
-        t.Repeat = true;
-        return t;
-    });
-
     private static readonly Lazy<Texture> GemTexture = new(() =>
     {
         const int size = 96;
@@ -165,14 +152,18 @@ public static class GameTextures
         return Color.Clear;
     }
 
+    /// <summary>Starts making every texture on a worker, so the game scene's first frame finds them made; the boot scene calls it.</summary>
+    public static void StartMaking() => Task.Run(() =>
+    {
+        _ = Shadow; _ = Table; _ = Fabric; _ = Tile; _ = Teeth; _ = Gem;
+        foreach (var name in (string[])["camera", "bottle", "book", "shoe", "panel"]) _ = MarkFor(name, out _);
+    });
+
     /// <summary>A square with rounded corners and a crisp edge, for the marks on highlighted cells.</summary>
     public static Texture Tile => TileTexture.Value;
 
     /// <summary>Open zip teeth, one pair per repeat along u; repeats.</summary>
     public static Texture Teeth => TeethTexture.Value;
-
-    /// <summary>Closed zip teeth, locked into one chain; repeats.</summary>
-    public static Texture ClosedTeeth => ClosedTeethTexture.Value;
 
     /// <summary>A soft-edged patch, opaque in the middle and fading to nothing at its rim, for shadows.</summary>
     public static Texture Shadow => ShadowTexture.Value;

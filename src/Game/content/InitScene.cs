@@ -20,6 +20,7 @@ public static class InitScene
         LanternSetup.Build();
         BuildTitleCard();
         GameAudio.StartMaking();
+        GameTextures.StartMaking();
     }
 
     private static void BuildTitleCard()
