@@ -66,18 +66,21 @@ public sealed class LevelPlaythroughTests
             play.Runner.Frames(2);
         }
 
-        // The win view waits for the player: without Next, nothing loads while it shows.
+        // Without Next, the win view stays while the player touches it; once it has stood untouched for a
+        // while after the reward, the old restart plays the next level.
         var count = play.Loads.Count;
-        play.Runner.Frames(60 * 20);
+        var idleFrames = (int)(BackpackBehaviour.WinViewIdleSeconds * 60);
+        play.Runner.Frames(idleFrames - 60);
+        play.Runner.Input.Press(new System.Numerics.Vector2(20f, 20f));
+        play.Runner.Frame();
+        play.Runner.Input.Release();
+        play.Runner.Frames(idleFrames - 60);
         Assert.Equal(count, play.Loads.Count);
         Assert.True(gm.UIManager.finishPanel.WinPanel.ActiveSelf);
-
-        // A level end whose win view is gone ends by the old restart, on the next level.
-        gm.UIManager.finishPanel.WinPanel.SetActive(false);
         var doneAt = play.Time;
         Assert.True(play.Runner.RunUntil(() => play.Loads.Count > count + 1, 60 * 10), "the fallback restart never came");
+        Assert.InRange(play.Loads[count].Time - doneAt, 0.5, 1.5);
         Assert.Equal(new[] { "Init", "Game" }, play.Loads.Skip(count).Select(l => l.Scene));
-        Assert.InRange(play.Loads[count].Time - doneAt, 0.0, 0.1);
         Assert.Equal(4, PlayerData.CurrentLevelId);
         play.Runner.Frames(2);
         Assert.Equal(play.Levels.Levels[3].Bags, play.Bags._backpackBehaviourList.Select(b => b.Name));

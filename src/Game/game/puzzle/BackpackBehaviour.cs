@@ -15,6 +15,8 @@ using Engine.Sequences;
 public class BackpackBehaviour : Component
 {
     private const float RestartDelaySeconds = 5f;
+    /// <summary>How long a win view must stand untouched before the fallback moves on without Next.</summary>
+    public const float WinViewIdleSeconds = 15f;
     private const int StartupSceneIndex = 0;
 
     public List<PlaceableItem> _listOfItemsInBag = new();
@@ -194,14 +196,24 @@ public class BackpackBehaviour : Component
         for (var i = 0; i < _listOfItemsInBag.Count; i++) _listOfItemsInBag[i].GameObject.SetActive(false);
     }
 
-    /// <summary>A new restart sequence: wait 5 seconds of game time, then load the start-up scene in place of the open scenes.</summary>
+    /// <summary>
+    /// A new restart sequence: wait 5 seconds of game time, then load the start-up scene in place of the
+    /// open scenes. It is the fallback for a player who does not press Next: it never comes before the
+    /// reward has played, and while the win view shows it waits until the view has stood untouched for
+    /// <see cref="WinViewIdleSeconds"/> (each press starts the wait again), so a player reading the view
+    /// or its offer keeps it.
+    /// </summary>
     public IEnumerator RestartGameAfterDelay()
     {
         yield return new WaitSeconds(RestartDelaySeconds);
-        // The restart is only a fallback for a level end that shows no win view: never before the reward has
-        // played, and never while the win view waits for the player's Next (or its offer).
         var finish = _backpackController.GameManager.UIManager.finishPanel;
-        if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsAlive() && (finish.IsRewardPending || (finish.WinPanel.IsAlive() && finish.WinPanel.ActiveInHierarchy)));
+        if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsAlive() && finish.IsRewardPending);
+        var untouched = 0f;
+        while (untouched < WinViewIdleSeconds && finish.IsAlive() && finish.WinPanel.IsAlive() && finish.WinPanel.ActiveInHierarchy)
+        {
+            untouched = Input.GetPointer(0) ? 0f : untouched + Time.DeltaTime;
+            yield return null;
+        }
         Scenes.Load(StartupSceneIndex);
     }
 
