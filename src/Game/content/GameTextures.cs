@@ -111,19 +111,19 @@ public static class GameTextures
 
     private static readonly Lazy<Texture> CollarTexture = new(() => Make("Collar mark", 64, 64, (u, v) =>
     {
-        // A V of collar flaps from the shoulders and a row of buttons below it.
+        // The front of a top: an open V-neck from the shoulders, its placket a row of buttons below.
         var x = MathF.Abs(u - 0.5f);
-        var onFlap = v is > 0.5f and < 0.86f && MathF.Abs(x - (v - 0.5f) * 0.9f) < 0.05f;
-        var onNeck = v is > 0.8f and < 0.86f && x < 0.34f;
-        var onButton = Radius(u, v + 0.08f) < 0.045f || Radius(u, v + 0.22f) < 0.045f || Radius(u, v + 0.36f) < 0.045f;
-        return onFlap || onNeck || onButton ? new Color(1f, 1f, 1f, 0.85f) : Color.Clear;
+        var onNeck = v is > 0.48f and < 0.9f && MathF.Abs(x - (v - 0.48f) * 0.75f) < 0.055f;
+        var onButton = Radius(u, v + 0.1f) < 0.05f || Radius(u, v + 0.26f) < 0.05f;
+        return onNeck || onButton ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
     }));
 
     private static readonly Lazy<Texture> StripesTexture = new(() => Make("Stripes mark", 64, 64, (u, v) =>
     {
         var inside = u is > 0.1f and < 0.9f && v is > 0.1f and < 0.9f;
-        var stripe = MathF.Sin(v * MathF.PI * 8f) > 0.35f;
-        return inside && stripe ? new Color(1f, 1f, 1f, 0.6f) : Color.Clear;
+        // Broad bands across, wider than the lines of paper so knitwear and paper read apart.
+        var stripe = MathF.Sin((v - 0.1f) * MathF.PI * 8.75f) > 0f;
+        return inside && stripe ? new Color(1f, 1f, 1f, 0.55f) : Color.Clear;
     }));
 
     private static readonly Lazy<Texture> StitchTexture = new(() => Make("Stitch mark", 64, 64, (u, v) =>
@@ -171,10 +171,10 @@ public static class GameTextures
     private static readonly Lazy<Texture> BristlesTexture = new(() => Make("Bristles mark", 64, 64, (u, v) =>
     {
         // Tufts in rows, for brushes and combs.
-        var cu = MathF.Round((u - 0.2f) / 0.15f) * 0.15f + 0.2f;
-        var cv = MathF.Round((v - 0.25f) / 0.166f) * 0.166f + 0.25f;
-        var inRange = cu is > 0.15f and < 0.85f && cv is > 0.2f and < 0.8f;
-        return inRange && Radius(u - cu + 0.5f, v - cv + 0.5f) < 0.045f ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
+        var cu = MathF.Round((u - 0.26f) / 0.24f) * 0.24f + 0.26f;
+        var cv = MathF.Round((v - 0.26f) / 0.24f) * 0.24f + 0.26f;
+        var inRange = cu is > 0.2f and < 0.8f && cv is > 0.2f and < 0.8f;
+        return inRange && Radius(u - cu + 0.5f, v - cv + 0.5f) < 0.08f ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
     }));
 
     private static readonly Lazy<Texture> PlugTexture = new(() => Make("Plug mark", 64, 64, (u, v) =>
