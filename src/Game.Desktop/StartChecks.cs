@@ -13,20 +13,8 @@ internal static class StartChecks
     /// Makes sure <paramref name="directory"/> (full path) is a directory the program can keep its files
     /// in, creating it when missing; returns why not, in one line naming <paramref name="source"/>, or null.
     /// </summary>
-    public static string? PrepareDataDirectory(string directory, string source)
-    {
-        var problem = FolderProblem(directory, $"The data directory {directory} (from {source})");
-        if (problem != null) return problem;
-        try
-        {
-            Directory.CreateDirectory(directory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"The data directory {directory} (from {source}) cannot be created: {e.Message}";
-        }
-        return null;
-    }
+    public static string? PrepareDataDirectory(string directory, string source) =>
+        PrepareFolder(directory, $"The data directory {directory} (from {source})");
 
     /// <summary>
     /// Makes sure the file that <paramref name="option"/> names can be written: a file in a folder that
@@ -38,7 +26,13 @@ internal static class StartChecks
         if (Directory.Exists(full)) return $"{option} names the folder {full}; give it a file name.";
         var folder = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(folder)) return null;
-        var problem = FolderProblem(folder, $"The folder of {option} {folder}");
+        return PrepareFolder(folder, $"The folder of {option} {folder}");
+    }
+
+    /// <summary>Creates <paramref name="folder"/> unless it can never be ours; returns why not, opening with <paramref name="subject"/>, or null.</summary>
+    private static string? PrepareFolder(string folder, string subject)
+    {
+        var problem = FolderProblem(folder, subject);
         if (problem != null) return problem;
         try
         {
@@ -46,7 +40,7 @@ internal static class StartChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"The folder of {option} {folder} cannot be created: {e.Message}";
+            return $"{subject} cannot be created: {e.Message}";
         }
         return null;
     }

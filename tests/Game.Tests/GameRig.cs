@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Storage;
+using Engine.UI;
 
 namespace Game.Tests;
 
@@ -59,6 +60,16 @@ internal sealed class GameRig : IDisposable
             }
         }
         return gm;
+    }
+
+    /// <summary>Presses and releases over the element, one frame each, as a finger tap.</summary>
+    public void Tap(Component element)
+    {
+        var p = RectTransform.Of(element.GameObject).ScreenRect.Center;
+        Runner.Input.Press(p.X, p.Y);
+        Runner.Frame();
+        Runner.Input.Release();
+        Runner.Frame();
     }
 
     /// <summary>The start-up scene's surviving analytics object, which the game scene's managers expect.</summary>

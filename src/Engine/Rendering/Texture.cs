@@ -41,20 +41,14 @@ public sealed class Texture
     /// <summary>Sets one pixel; <paramref name="x"/> from the left, <paramref name="y"/> from the bottom. Channels are clamped to 0..1.</summary>
     public void SetPixel(int x, int y, Color color)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture \"{Name}\"");
-        var i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(color.R);
-        _pixels[i + 1] = ToByte(color.G);
-        _pixels[i + 2] = ToByte(color.B);
-        _pixels[i + 3] = ToByte(color.A);
+        Store(IndexOf(x, y), color);
         Version++;
     }
 
     /// <summary>The colour of one pixel, as stored.</summary>
     public Color GetPixel(int x, int y)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture \"{Name}\"");
-        var i = (y * Width + x) * 4;
+        var i = IndexOf(x, y);
         return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
@@ -64,19 +58,27 @@ public sealed class Texture
         ArgumentNullException.ThrowIfNull(colorAt);
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++)
-            {
-                var c = colorAt((x + 0.5f) / Width, (y + 0.5f) / Height);
-                var i = (y * Width + x) * 4;
-                _pixels[i] = ToByte(c.R);
-                _pixels[i + 1] = ToByte(c.G);
-                _pixels[i + 2] = ToByte(c.B);
-                _pixels[i + 3] = ToByte(c.A);
-            }
+                Store((y * Width + x) * 4, colorAt((x + 0.5f) / Width, (y + 0.5f) / Height));
         Version++;
     }
 
     /// <summary>The name and size, for logs.</summary>
     public override string ToString() => $"{Name} ({Width}×{Height})";
+
+    private int IndexOf(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture \"{Name}\"");
+        return (y * Width + x) * 4;
+    }
+
+    /// <summary>Writes <paramref name="color"/>, clamped, as the four bytes at <paramref name="i"/>.</summary>
+    private void Store(int i, Color color)
+    {
+        _pixels[i] = ToByte(color.R);
+        _pixels[i + 1] = ToByte(color.G);
+        _pixels[i + 2] = ToByte(color.B);
+        _pixels[i + 3] = ToByte(color.A);
+    }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

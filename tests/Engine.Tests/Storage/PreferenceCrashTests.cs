@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Reflection;
 using Engine.Storage;
+using TestSupport;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.Storage;
@@ -22,7 +21,7 @@ public sealed class PreferenceCrashTests
     [Fact]
     public async Task A_killed_save_leaves_the_previous_or_the_new_preferences()
     {
-        var child = BuildChild();
+        var child = ChildProgram.Build("Preferences.CrashChild", "crash child");
         var root = Path.Combine(Path.GetTempPath(), "prefs-crash-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -53,40 +52,8 @@ public sealed class PreferenceCrashTests
         for (var kill = 0; kill < KillsPerWorker; kill++)
         {
             var tempsBefore = Directory.GetFiles(dir, "*.tmp").Length;
-            using var process = Start(child, file);
-            var lines = new List<string>();
-            var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var firstSave = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (lines) lines.Add(e.Data);
-                if (e.Data.StartsWith("saved ", StringComparison.Ordinal)) firstSave.TrySetResult();
-                else ready.TrySetResult(e.Data);
-            };
-            process.BeginOutputReadLine();
-
-            if (!ready.Task.Wait(TimeSpan.FromSeconds(60)))
-            {
-                process.Kill();
-                throw new TimeoutException("the child did not open its preferences: " + process.StandardError.ReadToEnd());
-            }
-            Assert.Equal("ready " + verified, ready.Task.Result);
-            if (!firstSave.Task.Wait(TimeSpan.FromSeconds(60)))
-            {
-                process.Kill();
-                throw new TimeoutException("the child never reported a save: " + process.StandardError.ReadToEnd());
-            }
-            Thread.Sleep(random.Next(0, 15));
-            process.Kill();
-            process.WaitForExit();
-
-            int lastSaved;
-            lock (lines)
-            {
-                Assert.DoesNotContain(lines, l => !l.StartsWith("ready ", StringComparison.Ordinal) && !l.StartsWith("saved ", StringComparison.Ordinal));
-                lastSaved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).Max();
-            }
+            using var process = ChildProgram.Start(child, [file], tieredPgo: false);
+            var lastSaved = ChildProgram.KillAfterFirstSave(process, "ready " + verified, random, 15, "preferences");
             if (Directory.GetFiles(dir, "*.tmp").Length > tempsBefore) cut++;
 
             var found = ReadAndCheck(file);
@@ -112,52 +79,6 @@ public sealed class PreferenceCrashTests
         Assert.Equal(n % 2 == 0, store.HasKey("even"));
         if (n % 2 == 0) Assert.Equal(n, store.GetInt("even"));
         return n;
-    }
-
-    private static Process Start(string child, string file)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(child);
-        info.ArgumentList.Add(file);
-        info.Environment["DOTNET_TieredPGO"] = "0";
-        return Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
-    }
-
-    /// <summary>Builds the child program (an up-to-date build is quick) and returns the path of its assembly.</summary>
-    private static string BuildChild()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) dir = dir.Parent;
-        Assert.True(dir != null, "the repository root was not found above " + AppContext.BaseDirectory);
-        var project = Path.Combine(dir.FullName, "tests", "Preferences.CrashChild", "Preferences.CrashChild.csproj");
-        var configuration = typeof(PreferenceCrashTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "build", project, "-c", configuration, "--nologo", "-v", "q", "-nodeReuse:false", "--disable-build-servers" })
-            info.ArgumentList.Add(arg);
-        using var build = Process.Start(info)!;
-        var stdout = build.StandardOutput.ReadToEndAsync();
-        var stderr = build.StandardError.ReadToEndAsync();
-        Assert.True(build.WaitForExit(TimeSpan.FromMinutes(4)), "building the crash child timed out");
-        Assert.True(build.ExitCode == 0, "building the crash child failed:\n" + stdout.Result + stderr.Result);
-
-        var assembly = Path.Combine(dir.FullName, "tests", "Preferences.CrashChild", "bin", configuration, "net10.0", "Preferences.CrashChild.dll");
-        Assert.True(File.Exists(assembly), assembly + " is missing after the build");
-        return assembly;
     }
 
     private sealed record WorkerResult(int Kills, int CaughtMidSave, int CutBeforeRename, int Largest);

@@ -88,15 +88,8 @@ internal sealed class GameSceneAds : IDisposable
         Runner.Frame();
     }
 
-    /// <summary>Presses and releases over the element, one frame each.</summary>
-    public void Tap(Component element)
-    {
-        var p = RectTransform.Of(element.GameObject).ScreenRect.Center;
-        Runner.Input.Press(p.X, p.Y);
-        Runner.Frame();
-        Runner.Input.Release();
-        Runner.Frame();
-    }
+    /// <summary>Presses and releases over the element, one frame each, as a finger tap.</summary>
+    public void Tap(Component element) => Rig.Tap(element);
 
     /// <summary>Every live audio source's volume, for a mute check.</summary>
     public static List<float> Volumes()

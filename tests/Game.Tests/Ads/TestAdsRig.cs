@@ -48,15 +48,8 @@ internal sealed class TestAdsRig : IDisposable
 
     public List<string> LogLines { get; } = new();
 
-    /// <summary>Presses and releases over the button, one frame each, as a finger tap.</summary>
-    public void Tap(Component button)
-    {
-        var p = RectTransform.Of(button.GameObject).ScreenRect.Center;
-        Runner.Input.Press(p.X, p.Y);
-        Runner.Frame();
-        Runner.Input.Release();
-        Runner.Frame();
-    }
+    /// <summary>Presses and releases over the element, one frame each, as a finger tap.</summary>
+    public void Tap(Component element) => Rig.Tap(element);
 
     /// <summary>The test lines of the log ("Test …"), in order.</summary>
     public List<string> TestAdLines() => LogLines.Where(l => l.Contains("Test ", StringComparison.Ordinal) && !l.Contains("Test ads on", StringComparison.Ordinal)).ToList();

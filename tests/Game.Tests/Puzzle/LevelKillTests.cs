@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Reflection;
 using Engine.Storage;
+using TestSupport;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Puzzle;
@@ -20,7 +19,7 @@ public sealed class LevelKillTests
         var dir = Path.Combine(Path.GetTempPath(), "pz-level-kill-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var line = RunAndKill(BuildChild(), dir, moment);
+            var line = RunAndKill(ChildProgram.Build("Game.LevelChild", "level child"), dir, moment);
             var gift = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath)).LevelGifts[0];
 
             var left = new PreferenceStore(Path.Combine(dir, PreferenceStore.DefaultFileName));
@@ -49,16 +48,7 @@ public sealed class LevelKillTests
     /// <summary>Runs the child to <paramref name="moment"/>, kills it there and returns the line it printed at that moment.</summary>
     private static string RunAndKill(string child, string dir, string moment)
     {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "exec", child, dir, moment }) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
+        using var process = ChildProgram.Start(child, [dir, moment]);
         var stderr = process.StandardError.ReadToEndAsync();
         try
         {
@@ -74,32 +64,5 @@ public sealed class LevelKillTests
             process.Kill();
             process.WaitForExit();
         }
-    }
-
-    /// <summary>Builds the child program (an up-to-date build is quick) and returns the path of its assembly.</summary>
-    private static string BuildChild()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) dir = dir.Parent;
-        Assert.True(dir != null, "the repository root was not found above " + AppContext.BaseDirectory);
-        var project = Path.Combine(dir.FullName, "tests", "Game.LevelChild", "Game.LevelChild.csproj");
-        var configuration = typeof(LevelKillTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "build", project, "-c", configuration, "--nologo", "-v", "q", "-nodeReuse:false", "--disable-build-servers" })
-            info.ArgumentList.Add(arg);
-        using var build = Process.Start(info)!;
-        var stdout = build.StandardOutput.ReadToEndAsync();
-        var stderr = build.StandardError.ReadToEndAsync();
-        Assert.True(build.WaitForExit(TimeSpan.FromMinutes(4)), "building the level child timed out");
-        Assert.True(build.ExitCode == 0, "building the level child failed:\n" + stdout.Result + stderr.Result);
-        var assembly = Path.Combine(dir.FullName, "tests", "Game.LevelChild", "bin", configuration, "net10.0", "Game.LevelChild.dll");
-        Assert.True(File.Exists(assembly), assembly + " is missing after the build");
-        return assembly;
     }
 }

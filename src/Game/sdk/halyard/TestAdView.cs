@@ -156,12 +156,8 @@ public class TestAdView : Component
 
     private void BuildInterstitial(Transform root)
     {
-        _interstitial = FullScreen("TestInterstitial", root, InterstitialPlate);
-        _interstitial.AddComponent<Button>().OnClick.AddListener(() => InterstitialTapped?.Invoke());
+        _interstitial = FullScreenAd("TestInterstitial", root, InterstitialPlate, "Test interstitial", 96f, () => InterstitialTapped?.Invoke());
         var t = _interstitial.Transform;
-        BadgeAt(t, new Vector2(0f, 1f), new Vector2(150f, -110f));
-        Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 130f), "Test interstitial", 96f, Color.White, bold: true);
-        Label("Note", t, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 80f), "A test ad of the test mediation; no ad network was called.", 40f, Pale);
         var creative = Element("Creative", t, new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(860f, 860f));
         Plate(creative, Creative, 60f);
         Label("Headline", creative.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(800f, 140f), "Your ad here", 110f, Color.White, bold: true);
@@ -174,12 +170,8 @@ public class TestAdView : Component
 
     private void BuildRewarded(Transform root)
     {
-        _rewarded = FullScreen("TestRewarded", root, RewardedPlate);
-        _rewarded.AddComponent<Button>().OnClick.AddListener(() => RewardedTapped?.Invoke());
+        _rewarded = FullScreenAd("TestRewarded", root, RewardedPlate, "Test rewarded video", 90f, () => RewardedTapped?.Invoke());
         var t = _rewarded.Transform;
-        BadgeAt(t, new Vector2(0f, 1f), new Vector2(150f, -110f));
-        Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 130f), "Test rewarded video", 90f, Color.White, bold: true);
-        Label("Note", t, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 80f), "A test ad of the test mediation; no ad network was called.", 40f, Pale);
         _countdown = Label("Countdown", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 360f), Seconds[5], 320f, Color.White, bold: true);
         _progressWidth = 800f;
         var track = Element("ProgressTrack", t, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(_progressWidth, 36f));
@@ -204,11 +196,17 @@ public class TestAdView : Component
         return button;
     }
 
-    private static GameObject FullScreen(string name, Transform parent, Color color)
+    /// <summary>A full-screen plate that reports a tap anywhere on it, with the badge, a title and the note that no ad network was called.</summary>
+    private static GameObject FullScreenAd(string name, Transform parent, Color color, string title, float titleSize, Action onTap)
     {
         var o = Element(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         RectTransform.Of(o).Stretch();
         Plate(o, color, 0f).RaycastTarget = true;
+        o.AddComponent<Button>().OnClick.AddListener(onTap);
+        var t = o.Transform;
+        BadgeAt(t, new Vector2(0f, 1f), new Vector2(150f, -110f));
+        Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 130f), title, titleSize, Color.White, bold: true);
+        Label("Note", t, new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 80f), "A test ad of the test mediation; no ad network was called.", 40f, Pale);
         return o;
     }
 
