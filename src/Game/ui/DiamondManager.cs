@@ -31,7 +31,7 @@ public class DiamondManager : CustomBehaviour
     /// <summary>Adds <paramref name="gift"/> to what is owed; the caller saves.</summary>
     public void Owe(int gift)
     {
-        if (gift > 0) OwedDiamonds = OwedDiamonds + gift;
+        if (gift > 0) OwedDiamonds = Sum(OwedDiamonds, gift);
     }
 
     /// <summary>Adds <paramref name="gift"/> to what is owed and moves the stored level id on, in one change of the store, then saves: the win's progress reaches the file whole.</summary>
@@ -39,7 +39,7 @@ public class DiamondManager : CustomBehaviour
     {
         Preferences.Together((Gift: Math.Max(0, gift), Next: nextLevelId), static s =>
         {
-            Preferences.SetInt(OwedDiamondsKey, Math.Max(0, Preferences.GetInt(OwedDiamondsKey, 0)) + s.Gift);
+            Preferences.SetInt(OwedDiamondsKey, Sum(Math.Max(0, Preferences.GetInt(OwedDiamondsKey, 0)), s.Gift));
             PlayerData.CurrentLevelId = s.Next;
         });
         Preferences.Save();
@@ -69,7 +69,7 @@ public class DiamondManager : CustomBehaviour
         Preferences.Together(paid, static moved =>
         {
             Preferences.SetInt(OwedDiamondsKey, Math.Max(0, Preferences.GetInt(OwedDiamondsKey, 0) - moved));
-            Preferences.SetInt(DiamondAmountKey, Preferences.GetInt(DiamondAmountKey, 0) + moved);
+            Preferences.SetInt(DiamondAmountKey, Sum(Preferences.GetInt(DiamondAmountKey, 0), moved));
         });
         GameManager.EventManager.ChangeDiamondAmount(DiamondAmount);
     }
@@ -104,7 +104,7 @@ public class DiamondManager : CustomBehaviour
 
     public void AddDiamond(int amount)
     {
-        DiamondAmount += amount;
+        DiamondAmount = Sum(DiamondAmount, amount);
         GameManager.EventManager.ChangeDiamondAmount(DiamondAmount);
     }
 
@@ -113,6 +113,9 @@ public class DiamondManager : CustomBehaviour
         DiamondAmount = amount;
         GameManager.EventManager.ChangeDiamondAmount(DiamondAmount);
     }
+
+    /// <summary>A sum that stops at the ends of int: a huge stored amount (an edited file) stays huge instead of turning negative.</summary>
+    internal static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     private void ShowDiamondPanel() => diamondPanel.ShowPanel();
 

@@ -47,9 +47,10 @@ public class DiamondPanel : UIPanel
         if (withTextAnim)
         {
             // Bound to the panel, so a scene load stops the count; the panel's destruction settles what it had not counted.
-            var grant = new CountingGrant(diamonds, from, from + _amount, paysOwed);
+            var to = DiamondManager.Sum(from, _amount);
+            var grant = new CountingGrant(diamonds, from, to, paysOwed);
             _counting.Add(grant);
-            Tweens.Int(from, from + _amount, CountSeconds, grant.Step, target: this).OnComplete(() => _counting.Remove(grant));
+            Tweens.Int(from, to, CountSeconds, grant.Step, target: this).OnComplete(() => _counting.Remove(grant));
         }
         else
         {
@@ -131,7 +132,7 @@ public class DiamondPanel : UIPanel
             var moved = value - _last;
             _last = value;
             if (paysOwed) diamonds.PayOwed(moved);
-            else diamonds.SetTotalAmount(diamonds.DiamondAmount + moved);
+            else diamonds.SetTotalAmount(DiamondManager.Sum(diamonds.DiamondAmount, moved));
         }
 
         public void Settle()

@@ -4,7 +4,8 @@ namespace TidewhistleStudio.Scripts.UI;
 
 /// <summary>
 /// The always-shown game controls: settings, a hint, and Restart, which asks first and then plays the
-/// level again from its first bag. <see cref="ResetGame"/> starts the whole app again from its boot scene.
+/// level again from its first bag. Once the level has ended Restart is unavailable (grey): the finish
+/// view's Next or Retry goes on from there. <see cref="ResetGame"/> starts the whole app again from its boot scene.
 /// </summary>
 public class InGamePanel : UIPanel
 {
@@ -16,6 +17,7 @@ public class InGamePanel : UIPanel
     public GameObject RestartConfirm = null!;
     public CustomButton ButtonConfirmRestart = null!;
     public CustomButton ButtonCancelRestart = null!;
+    private bool? _restartShownAvailable;
 
     public override void Initialize(UIManager uiManager)
     {
@@ -33,7 +35,32 @@ public class InGamePanel : UIPanel
     /// <summary>Loads the start-up scene in place of the loaded scenes.</summary>
     public void ResetGame() => Scenes.Load(StartupSceneIndex);
 
-    private void AskRestart() => RestartConfirm.SetActive(true);
+    /// <summary>True while the level is on: not won, not lost (a won level has moved the stored id on already).</summary>
+    public bool CanRestart
+    {
+        get
+        {
+            var level = GameManager?.LevelManager?.CurrentLevel;
+            return !(level.IsAlive() && level!.IsLevelEnded);
+        }
+    }
+
+    private void AskRestart()
+    {
+        if (CanRestart) RestartConfirm.SetActive(true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var available = CanRestart;
+        if (!available && RestartConfirm.ActiveSelf) RestartConfirm.SetActive(false);
+        if (_restartShownAvailable == available) return;
+        _restartShownAvailable = available;
+        ButtonRestart.SetEnabled(available);
+        var alpha = available ? 1f : 0.55f;
+        if (ButtonRestart.Image is { } plate) plate.Color = plate.Color with { A = available ? 0.95f : 0.6f };
+        if (ButtonRestart.ChildText is { } caption) caption.Color = caption.Color with { A = alpha };
+    }
 
     private void ConfirmRestart()
     {

@@ -66,12 +66,18 @@ public sealed class LevelPlaythroughTests
             play.Runner.Frames(2);
         }
 
-        // Without Next, the level ends by the old restart, 5 s after the last bag and after the reward, on the next level.
-        var doneAt = play.Time;
+        // The win view waits for the player: without Next, nothing loads while it shows.
         var count = play.Loads.Count;
+        play.Runner.Frames(60 * 20);
+        Assert.Equal(count, play.Loads.Count);
+        Assert.True(gm.UIManager.finishPanel.WinPanel.ActiveSelf);
+
+        // A level end whose win view is gone ends by the old restart, on the next level.
+        gm.UIManager.finishPanel.WinPanel.SetActive(false);
+        var doneAt = play.Time;
         Assert.True(play.Runner.RunUntil(() => play.Loads.Count > count + 1, 60 * 10), "the fallback restart never came");
         Assert.Equal(new[] { "Init", "Game" }, play.Loads.Skip(count).Select(l => l.Scene));
-        Assert.InRange(play.Loads[count].Time - doneAt, 2.0, 5.1);
+        Assert.InRange(play.Loads[count].Time - doneAt, 0.0, 0.1);
         Assert.Equal(4, PlayerData.CurrentLevelId);
         play.Runner.Frames(2);
         Assert.Equal(play.Levels.Levels[3].Bags, play.Bags._backpackBehaviourList.Select(b => b.Name));
@@ -104,6 +110,58 @@ public sealed class LevelPlaythroughTests
         Assert.Equal("Level 1 complete!", finish.WinTitle.Content);
         Assert.Equal(2, PlayerData.CurrentLevelId);
         Assert.Contains("level_1_Completed", LevelEvents(play));
+    }
+
+    [Fact]
+    public void Diamonds_near_the_top_of_int_stay_there_through_an_owed_grant_and_a_win()
+    {
+        using var play = new LevelPlay();
+        Preferences.SetInt(DiamondManager.DiamondAmountKey, int.MaxValue - 5);
+        Preferences.SetInt(DiamondManager.OwedDiamondsKey, 100);
+        play.Boot();
+        Assert.Equal(int.MaxValue, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
+
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.PlayLevel();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 600), "the reward never finished");
+        Assert.Equal(int.MaxValue, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(int.MaxValue.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), Counter(play.Gm));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_has_ended_Restart_asks_nothing_and_loads_nothing(bool won)
+    {
+        using var play = new LevelPlay().Boot();
+        var gm = play.Gm;
+        play.Click(gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.WaitForBag();
+        var panel = gm.UIManager._inGamePanel;
+        Assert.True(panel.CanRestart);
+        play.Click(panel.ButtonRestart);
+        Assert.True(panel.IsConfirmingRestart);
+        play.Click(panel.ButtonCancelRestart);
+        Assert.False(panel.IsConfirmingRestart);
+
+        var finish = gm.UIManager.finishPanel;
+        if (won) play.PlayLevel();
+        else play.Runner.Input.KeyDown(Key.F);
+        var view = won ? finish.WinPanel : finish.LosePanel;
+        Assert.True(play.Runner.RunUntil(() => view.ActiveSelf, 600), "the finish view never showed");
+        var storedId = PlayerData.CurrentLevelId;
+        var loads = play.Loads.Count;
+
+        // The stored id has moved on after a win: a restart here would play another level than the one on screen.
+        Assert.False(panel.CanRestart);
+        play.Click(panel.ButtonRestart);
+        play.Runner.Frames(30);
+        Assert.False(panel.IsConfirmingRestart);
+        Assert.Equal(loads, play.Loads.Count);
+        Assert.Equal(storedId, PlayerData.CurrentLevelId);
+        Assert.True(view.ActiveSelf);
     }
 
     [Fact]

@@ -198,9 +198,10 @@ public class BackpackBehaviour : Component
     public IEnumerator RestartGameAfterDelay()
     {
         yield return new WaitSeconds(RestartDelaySeconds);
-        // The restart is only a fallback for a player who does not press Next: never before the reward has played.
+        // The restart is only a fallback for a level end that shows no win view: never before the reward has
+        // played, and never while the win view waits for the player's Next (or its offer).
         var finish = _backpackController.GameManager.UIManager.finishPanel;
-        if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsRewardPending);
+        if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsAlive() && (finish.IsRewardPending || (finish.WinPanel.IsAlive() && finish.WinPanel.ActiveInHierarchy)));
         Scenes.Load(StartupSceneIndex);
     }
 
