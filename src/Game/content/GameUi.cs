@@ -31,7 +31,6 @@ public static class GameUi
     private static readonly Color Berry = Color.FromHex("#B23A48");
     private static readonly Color Sun = Color.FromHex("#F3A712");
     private static readonly Color Night = new(0.12f, 0.16f, 0.24f, 0.82f);
-    private static readonly Color Gem = Color.FromHex("#4FC3F7");
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -154,9 +153,9 @@ public static class GameUi
         button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
         button.Plate = plate;
         button.Caption = Label("Label", o.Transform, Middle, new Vector2(-50f, 0f), new Vector2(160f, 90f), "Hint", 44f, Ink, bold: true);
-        var gem = SceneParts.UiElement("Gem", o.Transform, Middle, new Vector2(52f, 0f), new Vector2(34f, 34f)).AddComponent<Image>();
-        gem.Color = Gem;
-        gem.CornerRadius = 9f;
+        var gem = SceneParts.UiElement("Gem", o.Transform, Middle, new Vector2(52f, 0f), new Vector2(50f, 50f)).AddComponent<Image>();
+        gem.Color = Color.White;
+        gem.Material = GemMaterial();
         gem.RaycastTarget = false;
         button.Gem = gem;
         button.CostText = Label("Cost", o.Transform, Middle, new Vector2(104f, 0f), new Vector2(80f, 90f), "", 40f, Ink, bold: true);

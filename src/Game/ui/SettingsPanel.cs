@@ -29,7 +29,13 @@ public class SettingsPanel : UIPanel
         if (MusicToggle.IsOn && !audio.IsMusicPlaying) audio.PlayMusic();
     }
 
-    private void ChangeSfx() => GameManager.AudioManager.IsSfxEnabled = SfxToggle.IsOn;
+    private void ChangeSfx()
+    {
+        var audio = GameManager.AudioManager;
+        audio.IsSfxEnabled = SfxToggle.IsOn;
+        // The switch's own sound ran before the change, silent while effects were still off: switched on, it sounds now.
+        if (SfxToggle.IsOn) audio.PlayToggleSound(true);
+    }
 
     private void ChangeHaptic() => Preferences.SetInt(VibrationEnabledKey, HapticToggle.IsOn ? 1 : 0);
 

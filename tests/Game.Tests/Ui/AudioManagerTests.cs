@@ -112,4 +112,30 @@ public sealed class AudioManagerTests
         scene.Click(scene.Ui.settingsPanel.CloseButton);
         Assert.Equal(1, OneShots(scene.Gm.AudioManager.sfxAudioSource));
     }
+
+    private static int ToggleSounds(AudioManager audio)
+    {
+        var count = 0;
+        var toggle = audio.SoundClips[(int)SoundEffectNames.Toggle];
+        foreach (var voice in audio.sfxAudioSource.GameObject.World!.GetOrAddSystem<AudioSystem>().Voices)
+            if (voice.Source == audio.sfxAudioSource && voice.IsOneShot && voice.Clip == toggle) count++;
+        return count;
+    }
+
+    [Fact]
+    public void Switching_effects_on_sounds_the_toggle_once_and_a_switch_flipped_with_effects_off_stays_silent()
+    {
+        using var scene = Launch();
+        var audio = scene.Gm.AudioManager;
+        var settings = scene.Ui.settingsPanel;
+        settings.ShowPanel();
+        scene.Runner.Frame();
+
+        scene.Click(settings.MusicToggle);
+        Assert.Equal(0, ToggleSounds(audio));
+
+        scene.Click(settings.SfxToggle);
+        Assert.True(audio.IsSfxEnabled);
+        Assert.Equal(1, ToggleSounds(audio));
+    }
 }
