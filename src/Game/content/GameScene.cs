@@ -57,7 +57,10 @@ public static class GameScene
     private static readonly Color FitColor = new(0.3f, 0.95f, 0.42f, 1f);
     private static readonly Color MissColor = new(1f, 0.16f, 0.38f, 1f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
-    private static readonly Color HintColor = Color.FromHex("#FFD23F");
+    /// <summary>The bright cyan the hinted cells pulse in, towards white: no item or bag is drawn in it.</summary>
+    public static readonly Color HintColor = Color.FromHex("#7DF9FF");
+    /// <summary>The white of the ring that floats over the hinted item.</summary>
+    public static readonly Color HintRingColor = Color.White;
 
     /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
     public static void Build(PuzzleLayout layout, LevelList levels)
@@ -166,9 +169,23 @@ public static class GameScene
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        var gem = shapes.Box("Gem", marker.Transform, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), HintColor);
-        hints.CellMaterial = gem.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        gem.Transform.LocalRotation = Quaternions.FromEuler(45f, 0f, 45f);
+        // A flat square ring, white around a cyan core: a shape and colours no item has.
+        const float outer = 1.1f, bar = 0.16f, height = 0.06f;
+        var ring = shapes.MaterialOf(HintRingColor);
+        var core = shapes.MaterialOf(HintColor);
+        for (var side = 0; side < 4; side++)
+        {
+            var along = side < 2;
+            var sign = side % 2 == 0 ? 1f : -1f;
+            var at = along ? new Vector3(0f, 0f, sign * (outer - bar) / 2f) : new Vector3(sign * (outer - bar) / 2f, 0f, 0f);
+            var size = along ? new Vector3(outer, height, bar) : new Vector3(bar, height, outer - 2f * bar);
+            shapes.Box("Ring", marker.Transform, at, size, ring);
+            var coreSize = along ? new Vector3(outer - bar, height * 1.2f, bar * 0.4f) : new Vector3(bar * 0.4f, height * 1.2f, outer - 2f * bar);
+            shapes.Box("Core", marker.Transform, at, coreSize, core);
+        }
+        hints.CellMaterial = new Material("Hinted cell", HintColor);
+        hints.CellColor = HintColor;
+        hints.PulseColor = HintRingColor;
         marker.SetActive(false);
         hints.Marker = marker.Transform;
         gm.UIManager._inGamePanel.HintButton.Hints = hints;
@@ -384,9 +401,10 @@ public static class GameScene
         }
 
         bag._itemsTurn = turns;
-        foreach (var item in layout.Items)
+        var colors = ItemColorsOf(layout);
+        for (var i = 0; i < layout.Items.Count; i++)
         {
-            var built = BuildItem(shapes, item, cellSize, first, bagColor);
+            var built = BuildItem(shapes, layout.Items[i], cellSize, first, colors[i]);
             built._canTurn = turns;
             bag._listOfItemsInBag.Add(built);
         }
@@ -447,14 +465,13 @@ public static class GameScene
         return zip;
     }
 
-    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active, Color bagColor)
+    private static PlaceableItem BuildItem(ShapeKit shapes, ItemLayout layout, float cellSize, bool active, Color color)
     {
         var minC = layout.Cells.Min(c => c[0]);
         var maxC = layout.Cells.Max(c => c[0]);
         var minR = layout.Cells.Min(c => c[1]);
         var maxR = layout.Cells.Max(c => c[1]);
         var centre = layout.Centre;
-        var color = ApartFrom(Color.FromHex(layout.Color), TableColor, bagColor);
 
         var o = SceneParts.Node(layout.Name, null, new Vector3(layout.Start[0], 0f, layout.Start[1]));
         o.Tag = Tags.PlaceableObject;
@@ -505,21 +522,50 @@ public static class GameScene
         return item;
     }
 
-    /// <summary>Vivid colours for items whose own colour would melt into the table or their bag.</summary>
+    /// <summary>Vivid colours for items whose own colour would melt into the table, their bag or another item of it.</summary>
     private static readonly Color[] ItemFallbacks =
     [
         Color.FromHex("#FF6B6B"), Color.FromHex("#4ECDC4"), Color.FromHex("#FFD93D"), Color.FromHex("#6BCB77"), Color.FromHex("#A78BFA"),
+        Color.FromHex("#F15BB5"), Color.FromHex("#3D405B"), Color.FromHex("#FF9F1C"), Color.FromHex("#247BA0"), Color.FromHex("#E4572E"),
     ];
 
+    /// <summary>How far apart (in RGB, 0–1 a channel) an item's colour stands from the table, its bag and its bag's other items.</summary>
+    public const float ColorGap = 0.28f;
+
+    /// <summary>The distance between two colours in RGB, each channel 0–1.</summary>
+    public static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
     /// <summary>The item's colour, or the first vivid one far enough from both the table and the bag when it is too close to either.</summary>
-    public static Color ApartFrom(Color item, Color table, Color bag)
+    public static Color ApartFrom(Color item, Color table, Color bag) => ApartFrom(item, table, bag, ReadOnlySpan<Color>.Empty);
+
+    /// <summary>
+    /// The item's colour, or the first vivid one far enough from the table, the bag and the colours the
+    /// bag's other items already drew when it is too close to any of them.
+    /// </summary>
+    public static Color ApartFrom(Color item, Color table, Color bag, ReadOnlySpan<Color> taken)
     {
-        static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
-        const float enough = 0.28f;
-        if (Distance(item, table) >= enough && Distance(item, bag) >= enough) return item;
+        if (StandsApart(item, table, bag, taken)) return item;
         foreach (var c in ItemFallbacks)
-            if (Distance(c, table) >= enough && Distance(c, bag) >= enough) return c;
+            if (StandsApart(c, table, bag, taken)) return c;
         return item;
+    }
+
+    /// <summary>The colours the bag's items are drawn in, in the order of its items: each apart from the table, the bag and the others.</summary>
+    public static Color[] ItemColorsOf(BagLayout bag)
+    {
+        var bagColor = Color.FromHex(bag.Color);
+        var colors = new Color[bag.Items.Count];
+        for (var i = 0; i < colors.Length; i++)
+            colors[i] = ApartFrom(Color.FromHex(bag.Items[i].Color), TableColor, bagColor, colors.AsSpan(0, i));
+        return colors;
+    }
+
+    private static bool StandsApart(Color c, Color table, Color bag, ReadOnlySpan<Color> taken)
+    {
+        if (Distance(c, table) < ColorGap || Distance(c, bag) < ColorGap) return false;
+        foreach (var t in taken)
+            if (Distance(c, t) < ColorGap) return false;
+        return true;
     }
 
     private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);

@@ -30,6 +30,9 @@ public static class GameUi
     private static readonly Color Leaf = Color.FromHex("#3E8E41");
     private static readonly Color Berry = Color.FromHex("#B23A48");
     private static readonly Color Sun = Color.FromHex("#F3A712");
+    /// <summary>How much of the table the finish views' shade hides.</summary>
+    public const float FinishShadeAlpha = 0.75f;
+
     private static readonly Color Night = new(0.12f, 0.16f, 0.24f, 0.82f);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -189,6 +192,14 @@ public static class GameUi
     private static FinishPanel BuildFinish(Transform root, GameManager gm)
     {
         var panel = Panel<FinishPanel>("FinishPanel", root);
+        // Dark enough that the table's items do not compete with the card; the celebration plays over it.
+        var shadeObject = SceneParts.UiElement("Shade", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(shadeObject).Stretch();
+        var shade = shadeObject.AddComponent<Image>();
+        shade.Color = Night with { A = FinishShadeAlpha };
+        shade.RaycastTarget = false;
+        shadeObject.SetActive(false);
+        panel.Shade = shadeObject;
         panel.WinPanel = ResultCard("WinPanel", panel.Transform, Leaf, "Level complete!", "ButtonNext", "Next", gm, out panel.ButtonNext, out panel.WinTitle);
         var gift = SceneParts.UiElement("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
@@ -206,7 +217,7 @@ public static class GameUi
     {
         // Above the in-game buttons, and taking presses so that none reaches what it covers.
         var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 690f), new Vector2(900f, 360f));
-        Plate(card, color with { A = 0.94f }, 44f).RaycastTarget = true;
+        Plate(card, color, 44f).RaycastTarget = true;
         title = Label("Message", card.Transform, Middle, new Vector2(0f, 115f), new Vector2(860f, 100f), message, 60f, Color.White, bold: true);
         button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -100f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);
         card.SetActive(false);

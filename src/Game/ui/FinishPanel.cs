@@ -18,6 +18,8 @@ public class FinishPanel : UIPanel
 
     public GameObject WinPanel = null!;
     public GameObject LosePanel = null!;
+    /// <summary>The dark layer behind whichever view is shown, so the table does not compete with its card.</summary>
+    public GameObject Shade = null!;
     public CustomButton ButtonNext = null!;
     public CustomButton ButtonRetry = null!;
     /// <summary>"Level n complete!" on the win view.</summary>
@@ -81,6 +83,7 @@ public class FinishPanel : UIPanel
             yield break;
         }
         yield return new WaitSeconds(isSuccess ? level.WinPanelDelayTime : level.LosePanelDelayTime);
+        Shade.SetActive(true);
         WinPanel.SetActive(isSuccess);
         LosePanel.SetActive(!isSuccess);
         GameManager.AudioManager?.PlaySound(isSuccess ? SoundEffectNames.Win : SoundEffectNames.Lose);
@@ -97,6 +100,7 @@ public class FinishPanel : UIPanel
 
     private void RefreshPanels()
     {
+        Shade.SetActive(false);
         WinPanel.SetActive(false);
         LosePanel.SetActive(false);
     }

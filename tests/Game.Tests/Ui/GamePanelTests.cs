@@ -53,9 +53,17 @@ public sealed class GamePanelTests
         scene.Runner.Seconds(0.2f);
         Assert.Equal(won, finish.WinPanel.ActiveSelf);
         Assert.Equal(!won, finish.LosePanel.ActiveSelf);
+        // The card is opaque and the table behind it shaded dark, so no item shows through its text.
+        var card = (won ? finish.WinPanel : finish.LosePanel).GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(1f, card.Color.A);
+        Assert.True(finish.Shade.ActiveSelf);
+        var shade = finish.Shade.GetComponent<Engine.UI.Image>()!;
+        Assert.InRange(shade.Color.A, 0.7f, 0.9f);
+        var order = card.Transform.Parent!.Children.ToList();
+        Assert.True(order.IndexOf(finish.Shade.Transform) < order.IndexOf(card.Transform), "the shade is drawn over the card");
 
         scene.Gm.LevelManager.RetryCurrentLevel(); // a restart clears both views
-        Assert.False(finish.WinPanel.ActiveSelf || finish.LosePanel.ActiveSelf);
+        Assert.False(finish.WinPanel.ActiveSelf || finish.LosePanel.ActiveSelf || finish.Shade.ActiveSelf);
         Assert.True(UiScene.IsShown(finish));
     }
 

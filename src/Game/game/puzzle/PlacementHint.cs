@@ -3,8 +3,8 @@ using Engine;
 using Engine.Rendering;
 
 /// <summary>
-/// Shows one placement that keeps the current bag solvable: a marker bobs over the item and the cells
-/// it should go to take the hint colour, until the player picks that item up (or the bag moves on).
+/// Shows one placement that keeps the current bag solvable: a ring bobs over the item and the cells
+/// it should go to pulse in the hint colour, until the player picks that item up (or the bag moves on).
 /// </summary>
 public class PlacementHint : Component
 {
@@ -16,6 +16,9 @@ public class PlacementHint : Component
     public BackpackController BackpackController = null!;
     public Transform Marker = null!;
     public Material CellMaterial = null!;
+    /// <summary>Scene data: the colour the hinted cells pulse from, and the one they pulse towards.</summary>
+    public Color CellColor = Color.White;
+    public Color PulseColor = Color.White;
     private readonly List<CellBehaviour> _cells = new();
     private readonly List<MeshRenderer> _tinted = new();
     private readonly List<Material?> _originalMaterials = new();
@@ -111,6 +114,8 @@ public class PlacementHint : Component
         Marker.Position = new Vector3(p.X, p.Y + MarkerHeight + BobHeight * MathF.Sin(t * BobSpeed), p.Z);
         Marker.Rotation = Engine.Mathematics.Quaternions.FromEuler(0f, t * SpinSpeed, 0f);
         // Seen from above a bob does not show; a pulse does.
-        Marker.LocalScale = new Vector3(1f + 0.35f * MathF.Sin(t * BobSpeed));
+        var pulse = MathF.Sin(t * BobSpeed);
+        Marker.LocalScale = new Vector3(1f + 0.25f * pulse, 1f, 1f + 0.25f * pulse);
+        CellMaterial.Color = Color.Lerp(CellColor, PulseColor, 0.25f + 0.25f * pulse);
     }
 }
