@@ -535,19 +535,27 @@ public static class GameScene
     /// <summary>The distance between two colours in RGB, each channel 0–1.</summary>
     public static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 
-    /// <summary>The item's colour, or the first vivid one far enough from both the table and the bag when it is too close to either.</summary>
+    /// <summary>The item's colour, or the vivid one standing farthest from the table and the bag when it is too close to either.</summary>
     public static Color ApartFrom(Color item, Color table, Color bag) => ApartFrom(item, table, bag, ReadOnlySpan<Color>.Empty);
 
     /// <summary>
-    /// The item's colour, or the first vivid one far enough from the table, the bag and the colours the
-    /// bag's other items already drew when it is too close to any of them.
+    /// The item's colour, or when it is too close to the table, the bag or a colour the bag's other items
+    /// already drew, the vivid one that stands farthest from all of them.
     /// </summary>
     public static Color ApartFrom(Color item, Color table, Color bag, ReadOnlySpan<Color> taken)
     {
         if (StandsApart(item, table, bag, taken)) return item;
+        // Of the vivid colours, the one farthest from its nearest neighbour: a salmon in a red bag stands
+        // the gap away, but still reads as the bag's, where a blue does not.
+        var best = item;
+        var bestGap = 0f;
         foreach (var c in ItemFallbacks)
-            if (StandsApart(c, table, bag, taken)) return c;
-        return item;
+        {
+            var gap = MathF.Min(Distance(c, table), Distance(c, bag));
+            foreach (var t in taken) gap = MathF.Min(gap, Distance(c, t));
+            if (gap > bestGap) (best, bestGap) = (c, gap);
+        }
+        return bestGap >= ColorGap ? best : item;
     }
 
     /// <summary>The colours the bag's items are drawn in, in the order of its items: each apart from the table, the bag and the others.</summary>
