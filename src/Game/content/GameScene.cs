@@ -66,9 +66,12 @@ public static class GameScene
     public static void Build(PuzzleLayout layout, LevelList levels)
     {
         var shapes = new ShapeKit();
-        BuildCamera(BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
+        var bags = BagsOfCurrentLevel(layout, levels);
+        var turns = CurrentLevel(levels).Turns;
+        var area = TableArea(bags, layout.CellSize, turns);
+        BuildCamera(area);
         BuildLight();
-        BuildTable(shapes, BagsOfCurrentLevel(layout, levels), layout.CellSize, CurrentLevel(levels).Turns);
+        BuildTable(shapes, area);
 
         var gm = BuildSceneRoot();
 
@@ -81,8 +84,6 @@ public static class GameScene
         backpacks._delayAfterBagIsFinished = 0.6f;
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
-        var bags = BagsOfCurrentLevel(layout, levels);
-        var turns = CurrentLevel(levels).Turns;
         gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
         for (var i = 0; i < bags.Count; i++)
         {
@@ -224,7 +225,7 @@ public static class GameScene
     /// The camera frames, from high above, the table area every bag of the level and its items' start places
     /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find.
     /// </summary>
-    private static void BuildCamera(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
+    private static void BuildCamera((Vector2 Min, Vector2 Max) area)
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
@@ -235,7 +236,7 @@ public static class GameScene
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
-        (framing.AreaMin, framing.AreaMax) = TableArea(bags, cellSize, turns);
+        (framing.AreaMin, framing.AreaMax) = area;
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
@@ -289,12 +290,12 @@ public static class GameScene
     }
 
     /// <summary>The table top, in planks, under a soft pool of light.</summary>
-    private static void BuildTable(ShapeKit shapes, IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
+    private static void BuildTable(ShapeKit shapes, (Vector2 Min, Vector2 Max) area)
     {
         // Wide enough that its edge never shows; a pool of light over the play area gives the scene its depth.
         var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(TableColor, GameTextures.Table, new Vector2(30f, 30f)));
         table.AddComponent<BoxCollider>();
-        var (min, max) = TableArea(bags, cellSize, turns);
+        var (min, max) = area;
         var centre = (min + max) / 2f;
         var size = (max - min) * 1.9f;
         var pool = shapes.TexturedMaterialOf(new Color(1f, 0.96f, 0.88f, 0.22f), GameTextures.Shadow, Vector2.One);
