@@ -156,11 +156,7 @@ public static class GameUi
         button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
         button.Plate = plate;
         button.Caption = Label("Label", o.Transform, Middle, new Vector2(-50f, 0f), new Vector2(160f, 90f), "Hint", 44f, Ink, bold: true);
-        var gem = SceneParts.UiElement("Gem", o.Transform, Middle, new Vector2(52f, 0f), new Vector2(50f, 50f)).AddComponent<Image>();
-        gem.Color = Color.White;
-        gem.Material = GemMaterial();
-        gem.RaycastTarget = false;
-        button.Gem = gem;
+        button.Gem = GemIcon("Gem", o.Transform, new Vector2(52f, 0f), new Vector2(50f, 50f));
         button.CostText = Label("Cost", o.Transform, Middle, new Vector2(104f, 0f), new Vector2(80f, 90f), "", 40f, Ink, bold: true);
         return button;
     }
@@ -172,11 +168,7 @@ public static class GameUi
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();
 
-        var icon = SceneParts.UiElement("Icon", o.Transform, Middle, new Vector2(-88f, 0f), new Vector2(60f, 60f)).AddComponent<Image>();
-        icon.Color = Color.White;
-        icon.Material = GemMaterial();
-        icon.RaycastTarget = false;
-        panel.Icon = icon;
+        panel.Icon = GemIcon("Icon", o.Transform, new Vector2(-88f, 0f), new Vector2(60f, 60f));
 
         var amount = Label("Amount", o.Transform, Middle, new Vector2(34f, 0f), new Vector2(180f, 90f), AmountDisplay.Format(Preferences.GetInt(DiamondManager.DiamondAmountKey, 0)), 52f, Color.White, bold: true);
         amount.HorizontalAlignment = HorizontalAlignment.Right;
@@ -204,10 +196,7 @@ public static class GameUi
         var gift = SceneParts.UiElement("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
         panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
-        var gem = SceneParts.UiElement("Gem", gift.Transform, Middle, new Vector2(110f, 0f), new Vector2(56f, 56f)).AddComponent<Image>();
-        gem.Color = Color.White;
-        gem.Material = GemMaterial();
-        gem.RaycastTarget = false;
+        GemIcon("Gem", gift.Transform, new Vector2(110f, 0f), new Vector2(56f, 56f));
         panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "No room left!", "ButtonRetry", "Retry", gm, out panel.ButtonRetry, out var loseTitle);
         Label("Detail", panel.LosePanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(860f, 70f), "The items left cannot fill this bag.", 40f, Cream);
         return panel;
@@ -228,22 +217,11 @@ public static class GameUi
     public static void BuildHand(TutorialHand hand)
     {
         var root = hand.Transform;
-        var ring = SceneParts.UiElement("Ring", root, Middle, Vector2.Zero, new Vector2(130f, 130f)).AddComponent<Image>();
-        ring.Color = Color.White with { A = 0.45f };
-        ring.CornerRadius = 65f;
-        ring.RaycastTarget = false;
-        var finger = SceneParts.UiElement("Finger", root, Middle, new Vector2(22f, -70f), new Vector2(64f, 120f)).AddComponent<Image>();
-        finger.Color = Color.FromHex("#FFE0C2");
-        finger.CornerRadius = 30f;
-        finger.RaycastTarget = false;
-        var tip = SceneParts.UiElement("Tip", root, Middle, Vector2.Zero, new Vector2(70f, 70f)).AddComponent<Image>();
-        tip.Color = Color.FromHex("#FFE0C2");
-        tip.CornerRadius = 35f;
-        tip.RaycastTarget = false;
-        var nail = SceneParts.UiElement("Nail", tip.Transform, Middle, new Vector2(0f, 8f), new Vector2(34f, 30f)).AddComponent<Image>();
-        nail.Color = Color.FromHex("#F7C9A8");
-        nail.CornerRadius = 12f;
-        nail.RaycastTarget = false;
+        var skin = Color.FromHex("#FFE0C2");
+        var ring = Plate(SceneParts.UiElement("Ring", root, Middle, Vector2.Zero, new Vector2(130f, 130f)), Color.White with { A = 0.45f }, 65f);
+        Plate(SceneParts.UiElement("Finger", root, Middle, new Vector2(22f, -70f), new Vector2(64f, 120f)), skin, 30f);
+        var tip = Plate(SceneParts.UiElement("Tip", root, Middle, Vector2.Zero, new Vector2(70f, 70f)), skin, 35f);
+        Plate(SceneParts.UiElement("Nail", tip.Transform, Middle, new Vector2(0f, 8f), new Vector2(34f, 30f)), Color.FromHex("#F7C9A8"), 12f);
         hand.Ring = ring;
         hand.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
     }
@@ -305,8 +283,15 @@ public static class GameUi
         return button;
     }
 
-    /// <summary>The cut gem drawn over an image, tinted by the image's colour.</summary>
-    private static Engine.Rendering.Material GemMaterial() => new("Gem", Color.White) { Texture = GameTextures.Gem };
+    /// <summary>An image of the cut gem, centred at <paramref name="position"/> from its parent's middle; it takes no presses.</summary>
+    private static Image GemIcon(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var gem = SceneParts.UiElement(name, parent, Middle, position, size).AddComponent<Image>();
+        gem.Color = Color.White;
+        gem.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
+        gem.RaycastTarget = false;
+        return gem;
+    }
 
     private static Image Plate(GameObject o, Color color, float radius)
     {
