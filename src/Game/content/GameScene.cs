@@ -111,9 +111,8 @@ public static class GameScene
         var shadowMaterial = new Material("Shadow", ShadowColor) { Texture = GameTextures.Shadow };
         for (var i = 0; i < MostProbes; i++)
         {
-            var patch = shapes.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), ShadowColor);
+            var patch = shapes.Box("Patch", shadow.Transform, Vector3.Zero, new Vector3(cellSize * 1.35f, 0.002f, cellSize * 1.35f), shadowMaterial);
             var renderer = patch.GetComponent<MeshRenderer>()!;
-            renderer.SharedMaterial = shadowMaterial;
             renderer.Enabled = false;
             shadow.Patches.Add(renderer);
         }
