@@ -80,7 +80,7 @@ public static class GameSounds
                 b = Buffer(1.5f);
                 string[] rise = ["C5", "E5", "G5", "C6"];
                 for (var i = 0; i < rise.Length; i++) Synth.Pluck(b, r, i * 0.11, Synth.Frequency(rise[i]), 0.5f, 1f, decay: 0.3f);
-                foreach (var note in new[] { "C5", "E5", "G5", "C6" }) Synth.Bell(b, r, 0.46, Synth.Frequency(note), 1f, 0.45f);
+                foreach (var note in rise) Synth.Bell(b, r, 0.46, Synth.Frequency(note), 1f, 0.45f);
                 peakDb = GameMix.EffectPeakDb;
                 break;
             case SoundEffectNames.Lose:
