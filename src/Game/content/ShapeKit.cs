@@ -13,31 +13,16 @@ internal sealed class ShapeKit
     private readonly Dictionary<(Color, Texture, Vector2), Material> _texturedMaterials = new();
     private readonly Dictionary<(Vector3, float), Mesh> _roundedBoxes = new();
 
-    /// <summary>Gives an object the kit's primitive mesh drawn in one colour.</summary>
-    public MeshRenderer Shape(GameObject o, PrimitiveMesh kind, Color color)
-    {
-        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(kind);
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = MaterialOf(color);
-        return renderer;
-    }
-
     /// <summary>A coloured box of <paramref name="size"/> centred at a local position.</summary>
-    public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color)
-    {
-        var o = SceneParts.Node(name, parent, localPosition);
-        o.Transform.LocalScale = size;
-        Shape(o, PrimitiveMesh.Box, color);
-        return o;
-    }
+    public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color) =>
+        Box(name, parent, localPosition, size, MaterialOf(color));
 
     /// <summary>A box of <paramref name="size"/> drawn with <paramref name="material"/>.</summary>
     public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Material material)
     {
         var o = SceneParts.Node(name, parent, localPosition);
         o.Transform.LocalScale = size;
-        o.AddComponent<MeshFilter>().SharedMesh = MeshOf(PrimitiveMesh.Box);
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        Draw(o, MeshOf(PrimitiveMesh.Box), material);
         return o;
     }
 
@@ -46,8 +31,7 @@ internal sealed class ShapeKit
     {
         var o = SceneParts.Node(name, parent, localPosition);
         if (!_roundedBoxes.TryGetValue((size, radius), out var mesh)) _roundedBoxes[(size, radius)] = mesh = Mesh.CreateRoundedBox(size, radius);
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        Draw(o, mesh, material);
         return o;
     }
 
@@ -57,6 +41,12 @@ internal sealed class ShapeKit
         if (!_texturedMaterials.TryGetValue((color, texture, scale), out var material))
             _texturedMaterials[(color, texture, scale)] = material = new Material(texture.Name, color) { Texture = texture, TextureScale = scale };
         return material;
+    }
+
+    private static void Draw(GameObject o, Mesh mesh, Material material)
+    {
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     private Mesh MeshOf(PrimitiveMesh kind)
