@@ -36,6 +36,10 @@ public abstract class Component
     /// <summary>The object's tag.</summary>
     public string Tag => GameObject.Tag;
 
+    /// <summary>The drawable size of the window of the component's world, or of the current world for a component outside one.</summary>
+    internal (int Width, int Height) WindowSize =>
+        GameObject.World is { } world ? (world.Screen.Width, world.Screen.Height) : (Screen.Width, Screen.Height);
+
     /// <summary>True once the world has removed this component (at the end of the frame of its destroy call).</summary>
     public bool IsDestroyed => Destroyed;
 

@@ -66,7 +66,6 @@ public sealed class ScriptedInput : IInputSource
             }
         }
         _queue.Clear();
-        state.AfterSample();
     }
 
     private enum Kind : byte { Move, Press, Release, Key }

@@ -164,26 +164,28 @@ public sealed class Camera : Component
     /// The window pixel under a world point, with the origin at the bottom-left; z is the point's
     /// depth (its distance along the camera's forward axis, negative behind the camera).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, WindowSize);
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (width, height) = WindowSize;
+        return WorldToScreenPoint(world, width, height);
+    }
 
     /// <summary>
     /// The world point under a window pixel (x, y, origin bottom-left) at depth z along the
     /// camera's forward axis. At depth 0 every pixel gives the camera's position.
     /// </summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, WindowSize);
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (width, height) = WindowSize;
+        return ScreenToWorldPoint(screen, width, height);
+    }
 
     /// <summary>The ray through a window pixel: its origin on the near plane, its direction of length 1 away from the camera.</summary>
-    public CameraRay ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, WindowSize);
-
-    /// <summary>The drawable size of this camera's world, or of the current world for a camera outside one.</summary>
-    private (int Width, int Height) WindowSize =>
-        GameObject.World is { } world ? (world.Screen.Width, world.Screen.Height) : (Screen.Width, Screen.Height);
-
-    private Vector3 WorldToScreenPoint(Vector3 world, (int Width, int Height) size) => WorldToScreenPoint(world, size.Width, size.Height);
-
-    private Vector3 ScreenToWorldPoint(Vector3 screen, (int Width, int Height) size) => ScreenToWorldPoint(screen, size.Width, size.Height);
-
-    private CameraRay ScreenPointToRay(Vector2 screen, (int Width, int Height) size) => ScreenPointToRay(screen, size.Width, size.Height);
+    public CameraRay ScreenPointToRay(Vector2 screen)
+    {
+        var (width, height) = WindowSize;
+        return ScreenPointToRay(screen, width, height);
+    }
 
     internal Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
     {

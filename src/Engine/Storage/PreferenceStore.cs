@@ -67,37 +67,19 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate)
-        {
-            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
-            if (e.Kind == Kind.Int) return e.Int;
-            ReportWrongKind(key, e.Kind, Kind.Int);
-            return defaultValue;
-        }
+        lock (_gate) return TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
     }
 
     /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate)
-        {
-            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
-            if (e.Kind == Kind.Float) return e.Float;
-            ReportWrongKind(key, e.Kind, Kind.Float);
-            return defaultValue;
-        }
+        lock (_gate) return TryGet(key, Kind.Float, out var e) ? e.Float : defaultValue;
     }
 
     /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate)
-        {
-            if (!_entries.TryGetValue(Check(key), out var e)) return defaultValue;
-            if (e.Kind == Kind.String) return e.Text!;
-            ReportWrongKind(key, e.Kind, Kind.String);
-            return defaultValue;
-        }
+        lock (_gate) return TryGet(key, Kind.String, out var e) ? e.Text! : defaultValue;
     }
 
     /// <summary>Stores an integer at <paramref name="key"/>, replacing what was there.</summary>
@@ -258,6 +240,15 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    /// <summary>The entry at <paramref name="key"/> when it holds <paramref name="kind"/>; a value of another kind is reported once. Called under the gate.</summary>
+    private bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        if (!_entries.TryGetValue(Check(key), out entry)) return false;
+        if (entry.Kind == kind) return true;
+        ReportWrongKind(key, entry.Kind, kind);
+        return false;
+    }
 
     private void ReportWrongKind(string key, Kind stored, Kind asked)
     {

@@ -40,14 +40,24 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Pixels per canvas unit for the window size of the canvas's world.</summary>
-    public float ScaleFactor => ScaleFor(WindowOf(this).Width, WindowOf(this).Height, _referenceResolution);
+    public float ScaleFactor
+    {
+        get
+        {
+            var (width, height) = WindowSize;
+            return ScaleFor(width, height, _referenceResolution);
+        }
+    }
 
     /// <summary>The canvas's extent in canvas units: the window size over the scale factor.</summary>
-    public Vector2 Size => SizeFor(WindowOf(this).Width, WindowOf(this).Height, _referenceResolution);
-
-    /// <summary>The drawable size of the component's world, or of the current world for a component outside one.</summary>
-    internal static (int Width, int Height) WindowOf(Component component) =>
-        component.GameObject.World is { } world ? (world.Screen.Width, world.Screen.Height) : (Screen.Width, Screen.Height);
+    public Vector2 Size
+    {
+        get
+        {
+            var (width, height) = WindowSize;
+            return SizeFor(width, height, _referenceResolution);
+        }
+    }
 
     /// <summary>True when no ancestor of this canvas's object carries a canvas.</summary>
     public bool IsRoot

@@ -146,7 +146,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Pixels per canvas unit: the root canvas's scale factor, or the default canvas's when under none.</summary>
-    public float PixelsPerUnit => Canvas?.ScaleFactor ?? Canvas.ScaleFor(Canvas.WindowOf(this).Width, Canvas.WindowOf(this).Height, Canvas.DefaultReferenceResolution);
+    public float PixelsPerUnit => Canvas?.ScaleFactor ?? Canvas.ScaleFor(WindowSize.Width, WindowSize.Height, Canvas.DefaultReferenceResolution);
 
     /// <summary>The rectangle of <paramref name="gameObject"/>, added when it has none.</summary>
     public static RectTransform Of(GameObject gameObject) =>
