@@ -28,6 +28,7 @@ public class TutorialHand : Component
     private Vector3 _to;
     private float _elapsed;
     private Canvas? _canvas;
+    private CanvasGroup? _group;
 
     private enum Stage
     {
@@ -46,6 +47,7 @@ public class TutorialHand : Component
     protected override void OnStart()
     {
         _canvas = GetComponentInParentCanvas();
+        _group = GetComponent<CanvasGroup>();
         if (FirstTurningLevelId > 1 && PlayerData.CurrentLevelId == FirstTurningLevelId) _stage = Stage.Tap;
         else if (PlayerData.CurrentLevelId != 1) _stage = Stage.Done;
         SetVisible(false);
@@ -189,8 +191,7 @@ public class TutorialHand : Component
     private void SetVisible(bool visible)
     {
         _visible = visible;
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = visible ? 1f : 0f;
+        if (_group != null) _group.Alpha = visible ? 1f : 0f;
     }
 
     private Canvas? GetComponentInParentCanvas()
