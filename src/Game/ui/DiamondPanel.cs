@@ -110,10 +110,6 @@ public class DiamondPanel : UIPanel
     private void HideNegDisplay() => negDisplay.GameObject.SetActive(false);
 
     /// <summary>
-    /// One counting grant: each tween step adds what the count moved since the last step, so grants
-    /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
-    /// </summary>
-    /// <summary>
     /// A count cut short by a scene load: a grant of owed diamonds leaves the rest owed (the next game
     /// scene grants it); any other grant adds its rest at once, so no grant is lost.
     /// </summary>
@@ -123,6 +119,10 @@ public class DiamondPanel : UIPanel
         _counting.Clear();
     }
 
+    /// <summary>
+    /// One counting grant: each tween step adds what the count moved since the last step, so grants
+    /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
+    /// </summary>
     private sealed class CountingGrant(DiamondManager diamonds, int start, int end, bool paysOwed)
     {
         private int _last = start;

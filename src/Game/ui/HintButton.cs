@@ -50,7 +50,7 @@ public class HintButton : CustomButton
     }
 
     /// <summary>Shows a hint without taking diamonds (for a reward earned another way); false when none can be shown.</summary>
-    public bool ShowFreeHint() => Hints != null && Hints.CanShow && Hints.Show();
+    public bool ShowFreeHint() => Hints != null && Hints.Show();
 
     protected override void OnLateUpdate() => Refresh();
 

@@ -36,14 +36,7 @@ public class InGamePanel : UIPanel
     public void ResetGame() => Scenes.Load(StartupSceneIndex);
 
     /// <summary>True while the level is on: not won, not lost (a won level has moved the stored id on already).</summary>
-    public bool CanRestart
-    {
-        get
-        {
-            var level = GameManager?.LevelManager?.CurrentLevel;
-            return !(level.IsAlive() && level!.IsLevelEnded);
-        }
-    }
+    public bool CanRestart => !(GameManager?.LevelManager?.IsLevelEnded ?? false);
 
     private void AskRestart()
     {

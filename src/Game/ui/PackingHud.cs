@@ -46,8 +46,7 @@ public class PackingHud : Component
             if (index < _titles.Length) Title.Content = _titles[index];
             BagName.Content = bag.Name;
         }
-        var level = BackpackController.GameManager.LevelManager.CurrentLevel;
-        var lost = level.IsAlive() && level.IsLevelEnded && !bag.IsBagFull;
+        var lost = BackpackController.GameManager.LevelManager.IsLevelEnded && !bag.IsBagFull;
         var hint = lost ? HintWait : HintFor(bag, BackpackController.BackpackCounter == BackpackController._backpackBehaviourList.Count - 1);
         if (!ReferenceEquals(hint, _shownHint))
         {

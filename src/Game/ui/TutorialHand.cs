@@ -28,6 +28,7 @@ public class TutorialHand : Component
     private Vector3 _to;
     private float _elapsed;
     private Canvas? _canvas;
+    private CanvasGroup? _group;
 
     private enum Stage
     {
@@ -46,6 +47,7 @@ public class TutorialHand : Component
     protected override void OnStart()
     {
         _canvas = GetComponentInParentCanvas();
+        _group = GetComponent<CanvasGroup>();
         if (FirstTurningLevelId > 1 && PlayerData.CurrentLevelId == FirstTurningLevelId) _stage = Stage.Tap;
         else if (PlayerData.CurrentLevelId != 1) _stage = Stage.Done;
         SetVisible(false);
@@ -106,8 +108,7 @@ public class TutorialHand : Component
     /// <summary>Picks the drag to show: the hint's item and cells of the current bag, once it stands still.</summary>
     private bool BeginDrag(BackpackBehaviour bag)
     {
-        if (!bag.IsAlive() || Camera.Main == null) return false;
-        if (Vector3.Distance(bag.Transform.Position, GameManager.BackpackController._backpackScenePosition.Position) > 1e-3f) return false;
+        if (!StandsStill(bag)) return false;
         if (!bag.TryFindHint(out var item, _targetCells) || item == null || !item.GameObject.ActiveInHierarchy) return false;
         _from = item.Transform.Position + new Vector3(0f, 0.3f, 0f);
         _to = PlacementHint.CentreOf(_targetCells);
@@ -119,8 +120,7 @@ public class TutorialHand : Component
     /// <summary>Picks the item to tap: the first one not placed yet of the current bag, once the bag stands still.</summary>
     private bool BeginTap(BackpackBehaviour bag)
     {
-        if (!bag.IsAlive() || Camera.Main == null) return false;
-        if (Vector3.Distance(bag.Transform.Position, GameManager.BackpackController._backpackScenePosition.Position) > 1e-3f) return false;
+        if (!StandsStill(bag)) return false;
         foreach (var item in bag._listOfItemsInBag)
         {
             if (item._isPlaced || !item.GameObject.ActiveInHierarchy) continue;
@@ -132,10 +132,15 @@ public class TutorialHand : Component
         return false;
     }
 
+    /// <summary>True when the bag is live, a camera shows it and it stands in its place on the table.</summary>
+    private bool StandsStill(BackpackBehaviour bag) =>
+        bag.IsAlive() && Camera.Main != null
+        && Vector3.Distance(bag.Transform.Position, GameManager.BackpackController._backpackScenePosition.Position) <= 1e-3f;
+
     /// <summary>A quick press and lift over the item, again and again.</summary>
     private void AnimateTap()
     {
-        _elapsed = (_elapsed + Time.DeltaTime) % (PressSeconds + LiftSeconds + MoveSeconds);
+        _elapsed = (_elapsed + Time.DeltaTime) % LoopSeconds;
         var camera = Camera.Main;
         if (camera == null) return;
         var a = camera.WorldToScreenPoint(_from);
@@ -189,8 +194,7 @@ public class TutorialHand : Component
     private void SetVisible(bool visible)
     {
         _visible = visible;
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = visible ? 1f : 0f;
+        if (_group != null) _group.Alpha = visible ? 1f : 0f;
     }
 
     private Canvas? GetComponentInParentCanvas()

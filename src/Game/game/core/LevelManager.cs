@@ -23,6 +23,9 @@ public class LevelManager : CustomBehaviour
 
     internal int TotalLevelCount => _totalLevelCount;
 
+    /// <summary>True once the live level, if any, was completed or failed.</summary>
+    public bool IsLevelEnded => _currentLevel.IsAlive() && _currentLevel.IsLevelEnded;
+
     public override void Initialize(GameManager gameManager)
     {
         GameManager = gameManager;

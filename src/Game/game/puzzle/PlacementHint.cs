@@ -40,9 +40,7 @@ public class PlacementHint : Component
         {
             if (IsShowing || !BackpackController.IsAlive()) return false;
             var bag = BackpackController.CurrentBackpack;
-            if (!bag.IsAlive() || bag.IsBagFull || bag.IsConfettiPlayed) return false;
-            var level = BackpackController.GameManager.LevelManager.CurrentLevel;
-            return !(level.IsAlive() && level.IsLevelEnded);
+            return bag.IsAlive() && !bag.IsBagFull && !bag.IsConfettiPlayed && !BackpackController.GameManager.LevelManager.IsLevelEnded;
         }
     }
 

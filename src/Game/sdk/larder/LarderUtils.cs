@@ -28,10 +28,6 @@ public static class LarderUtils
     }
 
     /// <summary>
-    /// Lets stores hold records of type <typeparamref name="T"/>, written under <paramref name="typeName"/>.
-    /// Its public fields and properties are stored. <see cref="GameConfig"/> is registered from the start.
-    /// </summary>
-    /// <summary>
     /// Loads the crypto code and resolves the pass phrase on a worker, so the first open or save of a store
     /// does not wait for it. Any fault is left for that first real use to report.
     /// </summary>
@@ -47,6 +43,10 @@ public static class LarderUtils
         }
     });
 
+    /// <summary>
+    /// Lets stores hold records of type <typeparamref name="T"/>, written under <paramref name="typeName"/>.
+    /// Its public fields and properties are stored. <see cref="GameConfig"/> is registered from the start.
+    /// </summary>
     public static void RegisterRecord<T>(string typeName) where T : class, new() => LarderFormat.RegisterRecord(typeof(T), typeName);
 
     /// <summary>The file's whole content, or an empty array when no file exists at <paramref name="path"/>.</summary>
