@@ -111,31 +111,20 @@ internal sealed record CommandLine
 
         public RootCommand CreateCommand()
         {
-            foreach (var file in new[] { Record, Replay })
-            {
-                file.Validators.Add(result =>
-                {
-                    if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{result.Option.Name} needs a file name.");
-                });
-            }
+            RequireText(Record, "a file name");
+            RequireText(Replay, "a file name");
+            RequireText(FrameReport, "a file name");
+            RequireText(DataDir, "a directory");
             Msaa.Validators.Add(result =>
             {
                 var text = result.GetValueOrDefault<string?>();
                 if (text is not ("on" or "off")) result.AddError($"--msaa needs on or off, not \"{text}\".");
-            });
-            FrameReport.Validators.Add(result =>
-            {
-                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--frame-report needs a file name.");
             });
             Screenshot.Validators.Add(result =>
             {
                 var path = result.GetValueOrDefault<string?>();
                 if (string.IsNullOrWhiteSpace(path)) result.AddError("--screenshot needs a file name.");
                 else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) result.AddError($"--screenshot writes a PNG; give a file name ending in .png, not \"{path}\".");
-            });
-            DataDir.Validators.Add(result =>
-            {
-                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError("--data-dir needs a directory.");
             });
 
             var command = new RootCommand("Pack & Zip — a packing puzzle.")
@@ -168,6 +157,13 @@ internal sealed record CommandLine
             });
             return command;
         }
+
+        /// <summary>Refuses an empty or blank value of <paramref name="option"/>: "OPTION needs <paramref name="what"/>."</summary>
+        private static void RequireText(Option<string?> option, string what) =>
+            option.Validators.Add(result =>
+            {
+                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{option.Name} needs {what}.");
+            });
 
         public CommandLine From(ParseResult result)
         {

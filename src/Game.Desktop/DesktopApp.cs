@@ -35,19 +35,11 @@ internal static class DesktopApp
         var refusal = PrepareDataDirectory(options, out var dataDirectory);
         if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
         if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
-        if (refusal != null)
-        {
-            Console.Error.WriteLine(refusal);
-            return ExitCodes.BadOption;
-        }
+        if (refusal != null) return Refuse(refusal);
         using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
         if (claim == null)
         {
-            if (refusal != null)
-            {
-                Console.Error.WriteLine(refusal);
-                return ExitCodes.BadOption;
-            }
+            if (refusal != null) return Refuse(refusal);
             var other = otherCopy is { } id ? "process " + id.ToString(CultureInfo.InvariantCulture) : "its process id unknown";
             Console.Error.WriteLine($"Another copy of Pack & Zip ({other}) is using the data directory {dataDirectory}; close it first, or give this copy its own with --data-dir.");
             return ExitCodes.AlreadyRunning;
@@ -55,11 +47,7 @@ internal static class DesktopApp
 
         var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
         var session = PrepareSession(options, dataDirectory, out refusal);
-        if (refusal != null)
-        {
-            Console.Error.WriteLine(refusal);
-            return ExitCodes.BadOption;
-        }
+        if (refusal != null) return Refuse(refusal);
 
         DataDirectory.Path = dataDirectory;
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
@@ -112,6 +100,13 @@ internal static class DesktopApp
             window?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Tells why the run cannot start, in one line on standard error, and gives the exit code of a bad option.</summary>
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine(why);
+        return ExitCodes.BadOption;
     }
 
     /// <summary>Resolves the data directory (option, environment variable, default) and makes sure it can be used; returns why not, or null.</summary>
@@ -233,16 +228,8 @@ internal static class DesktopApp
 
         using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record);
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-        {
-            signal.Cancel = true;
-            loop.RequestStop("SIGTERM");
-        });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal =>
-        {
-            signal.Cancel = true;
-            loop.RequestStop("SIGINT");
-        });
+        using var terminate = StopOn(PosixSignal.SIGTERM, loop);
+        using var interrupt = StopOn(PosixSignal.SIGINT, loop);
         if (window != null)
         {
             // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.
@@ -263,4 +250,12 @@ internal static class DesktopApp
         Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
         return ExitCodes.Ok;
     }
+
+    /// <summary>Lets <paramref name="signal"/> end the loop before its next frame, named as the reason, instead of ending the process.</summary>
+    private static PosixSignalRegistration StopOn(PosixSignal signal, DesktopLoop loop) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            loop.RequestStop(signal.ToString());
+        });
 }

@@ -27,9 +27,6 @@ internal sealed class RecordingWriter : IDisposable
         _writer.WriteLine(JsonSerializer.Serialize(header));
     }
 
-    /// <summary>Frames written so far.</summary>
-    public int FrameCount { get; private set; }
-
     /// <summary>Starts the line of the next frame with its time step.</summary>
     public void BeginFrame(float step)
     {
@@ -75,7 +72,6 @@ internal sealed class RecordingWriter : IDisposable
         if (!_inFrame) return;
         _writer.Write('\n');
         _inFrame = false;
-        FrameCount++;
     }
 
     private void WritePair(char kind, Vector2 value)
