@@ -23,14 +23,6 @@ internal static class SceneParts
     }
 
     /// <summary>A UI element under <paramref name="parent"/>: anchored at <paramref name="anchor"/>, centred at <paramref name="position"/> from it, of <paramref name="size"/> canvas units.</summary>
-    public static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, keepWorldPosition: false);
-        var rect = Engine.UI.RectTransform.Of(o);
-        rect.SetAnchor(anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
+    public static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Engine.UI.UIBuilder.Element(name, parent, anchor, position, size);
 }
