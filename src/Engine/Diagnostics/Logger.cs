@@ -116,37 +116,43 @@ public sealed class Logger : IDisposable
     /// <summary>Writes one line at the given level.</summary>
     public void Write(LogLevel level, string message, string? suffix = null)
     {
-        var written = level > LogLevel.Debug || WritesDebugLines;
-        lock (_gate)
+        // A debug line that is left out costs no lock: the held item's probes send one every frame.
+        if (level > LogLevel.Debug || WritesDebugLines)
         {
-            if (written && !(level <= LogLevel.Information && IsRepeat(message, suffix)))
+            lock (_gate)
             {
-                DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
-                var time = new ReadOnlySpan<char>(_time, 0, length);
-                var prefix = level switch
-                {
-                    LogLevel.Warning => "[warning] ",
-                    LogLevel.Error => "[error] ",
-                    LogLevel.Debug => "[debug] ",
-                    _ => "[info] ",
-                };
-                if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
-                if (_file != null)
-                {
-                    try
-                    {
-                        WriteLine(_file, time, prefix, message, suffix);
-                        if (_stream!.Position >= MaxFileBytes) Rotate();
-                    }
-                    catch (IOException)
-                    {
-                        // A full disk must not stop the game; the console still has the line.
-                    }
-                }
+                if (level > LogLevel.Information || !IsRepeat(message, suffix)) WriteToConsoleAndFile(level, message, suffix);
             }
         }
         var listeners = LineWritten;
         if (listeners != null) listeners(level, suffix == null ? message : message + suffix);
+    }
+
+    // Called under the gate: the time buffer and the writers are shared.
+    private void WriteToConsoleAndFile(LogLevel level, string message, string? suffix)
+    {
+        DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
+        var time = new ReadOnlySpan<char>(_time, 0, length);
+        var prefix = level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            LogLevel.Debug => "[debug] ",
+            _ => "[info] ",
+        };
+        if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
+        if (_file != null)
+        {
+            try
+            {
+                WriteLine(_file, time, prefix, message, suffix);
+                if (_stream!.Position >= MaxFileBytes) Rotate();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still has the line.
+            }
+        }
     }
 
     private static void WriteLine(TextWriter writer, ReadOnlySpan<char> time, string prefix, string message, string? suffix)
