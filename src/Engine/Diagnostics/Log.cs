@@ -6,7 +6,7 @@ public static class Log
     /// <summary>The log that the static entry points write to.</summary>
     public static Logger Current => WorldServices.Current.Log;
 
-    /// <summary>Lowest level written to standard error; the file takes every level.</summary>
+    /// <summary>Lowest level written to standard error; the file takes every level (debug lines while <see cref="Logger.WritesDebugLines"/>).</summary>
     public static LogLevel ConsoleLevel
     {
         get => Current.ConsoleLevel;

@@ -29,7 +29,7 @@ public sealed class Logger : IDisposable
     private TextWriter? _file;
     private string? _filePath;
 
-    /// <summary>Lowest level written to standard error; the file takes every level.</summary>
+    /// <summary>Lowest level written to standard error; the file takes every level (debug lines while <see cref="Logger.WritesDebugLines"/>).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     /// <summary>Path of the log file, or null while no file is open.</summary>
