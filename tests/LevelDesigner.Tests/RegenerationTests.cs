@@ -1,3 +1,5 @@
+using PackAndZip.Levels;
+
 namespace LevelDesigner.Tests;
 
 public sealed class RegenerationTests

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PackAndZip.Levels;
 
 namespace LevelDesigner.Tests;
 

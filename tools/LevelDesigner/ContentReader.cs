@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PackAndZip.Levels;
 
 namespace LevelDesigner;
 

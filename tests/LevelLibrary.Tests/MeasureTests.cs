@@ -1,4 +1,4 @@
-namespace LevelDesigner.Tests;
+namespace PackAndZip.Levels.Tests;
 
 public sealed class MeasureTests
 {
@@ -17,13 +17,15 @@ public sealed class MeasureTests
         // Two identical upright bars in 2×2 fill it one way only; a flat bar of two in a 1-wide bag fits nowhere.
         { "twins", new[] { (0, 0), (1, 0), (0, 1), (1, 1) }, new[] { new[] { (0, 0), (0, 1) }, new[] { (0, 0), (0, 1) } }, false, 1, 1.0 },
         { "no fit", new[] { (0, 0), (0, 1) }, new[] { Domino }, false, 0, 0.0 },
+        // A bar of three fits nowhere in a strip of two: the domino alone covers the cells, but a bag with an item left over is not filled.
+        { "left over", new[] { (0, 0), (1, 0) }, new[] { Domino, new[] { (0, 0), (1, 0), (2, 0) } }, false, 0, 0.0 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Solutions_and_the_exact_rate_match_a_count_by_hand(string name, (int, int)[] cells, (int, int)[][] items, bool turns, long solutions, double rate)
     {
-        var puzzle = Puzzle.Create(cells, items.Select(i => new Shape(i)), turns);
+        var puzzle = BagPuzzle.Create(cells, items.Select(i => new Shape(i)), turns);
         Assert.True(solutions == Measure.CountSolutions(puzzle), name);
         Assert.Equal(rate, Measure.ExactRate(puzzle)!.Value, 12);
     }
@@ -54,7 +56,7 @@ public sealed class MeasureTests
     public void The_exact_count_gives_up_when_the_states_outgrow_the_budget()
     {
         var cells = Enumerable.Range(0, 4).SelectMany(r => Enumerable.Range(0, 4).Select(c => (c, r))).ToList();
-        var puzzle = Puzzle.Create(cells, Enumerable.Repeat(new Shape(Monomino), 8).Concat(Enumerable.Repeat(new Shape(Domino), 4)), true);
+        var puzzle = BagPuzzle.Create(cells, Enumerable.Repeat(new Shape(Monomino), 8).Concat(Enumerable.Repeat(new Shape(Domino), 4)), true);
         Assert.Null(Measure.ExactRate(puzzle, stateBudget: 50));
         Assert.NotNull(Measure.ExactRate(puzzle));
     }

@@ -1,8 +1,9 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>Real things to call the bags and items, and the colours they come in.</summary>
 public static class Names
 {
+    /// <summary>The bags' colours: a word for the name and its "#RRGGBB".</summary>
     public static readonly (string Word, string Hex)[] BagColors =
     {
         ("Red", "#C8423B"), ("Blue", "#3E7CB1"), ("Green", "#3D8B57"), ("Teal", "#2A8C82"), ("Purple", "#6F4A8E"),
@@ -11,6 +12,7 @@ public static class Names
         ("Black", "#2B2D42"),
     };
 
+    /// <summary>Kinds of bag, the second half of a bag's name.</summary>
     public static readonly string[] Bags =
     {
         "lunch bag", "school bag", "gym bag", "travel bag", "suitcase", "camera bag", "duffel bag", "tote bag",
@@ -19,6 +21,7 @@ public static class Names
         "tackle box", "sewing box", "toy chest", "first-aid kit", "cabin trolley", "make-up case", "music case", "art case",
     };
 
+    /// <summary>Item names by size: index 0 for items of one cell, up to five cells.</summary>
     public static readonly string[][] ItemsBySize =
     {
         new[] { "Socks", "Keys", "Phone", "Wallet", "Apple", "Soap", "Lip balm", "Watch", "Ring box", "Battery", "Cup", "Comb", "Egg", "Orange", "Candle", "Dice", "Ball", "Coin purse" },

@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>One level: its number from 1, whether its items turn, and its bags in play order.</summary>
 public sealed record LevelPlan(int Number, bool Turns, IReadOnlyList<BagPlan> Bags)
