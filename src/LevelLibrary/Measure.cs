@@ -63,7 +63,7 @@ public static class Measure
     {
         var kinds = puzzle.Kinds;
         if (kinds.Count > 16 || kinds.Any(k => k.Count > 15)) return null;
-        var memo = new Dictionary<(UInt128, ulong), double>();
+        var memo = new Dictionary<PlayState, double>();
         var counts = kinds.Select(k => k.Count).ToArray();
         var overflow = false;
         var rate = Win(UInt128.Zero);
@@ -75,7 +75,7 @@ public static class Measure
             var left = 0;
             for (var k = 0; k < counts.Length; k++) { packed |= (ulong)counts[k] << (4 * k); left += counts[k]; }
             if (left == 0) return 1.0;
-            if (memo.TryGetValue((filled, packed), out var known)) return known;
+            if (memo.TryGetValue(new PlayState(filled, packed), out var known)) return known;
             if (memo.Count >= stateBudget) { overflow = true; return 0.0; }
             double sum = 0;
             long moves = 0;
@@ -94,7 +94,7 @@ public static class Measure
                 }
             }
             var p = moves == 0 ? 0.0 : sum / moves;
-            memo[(filled, packed)] = p;
+            memo[new PlayState(filled, packed)] = p;
             return p;
         }
     }
@@ -136,5 +136,24 @@ public static class Measure
             if (left == 0) wins++;
         }
         return (double)wins / plays;
+    }
+
+    /// <summary>A state of play: the filled cells and the items left of each kind, four bits a kind.</summary>
+    private readonly struct PlayState(UInt128 filled, ulong packed) : IEquatable<PlayState>
+    {
+        // Two words rather than a UInt128, whose 16-byte alignment would make every entry of the memo larger.
+        private readonly ulong _low = (ulong)filled;
+        private readonly ulong _high = (ulong)(filled >> 64);
+        private readonly ulong _packed = packed;
+
+        public bool Equals(PlayState other) => _low == other._low && _high == other._high && _packed == other._packed;
+
+        public override bool Equals(object? obj) => obj is PlayState other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            var h = (_low ^ _high * 0x9E3779B97F4A7C15UL) * 0xBF58476D1CE4E5B9UL ^ _packed * 0x94D049BB133111EBUL;
+            return (int)(h ^ (h >> 32));
+        }
     }
 }
