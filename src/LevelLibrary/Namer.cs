@@ -14,8 +14,8 @@ public sealed class Namer
     {
         while (true)
         {
-            var (word, hex) = Names.BagColors[_random.Below(Names.BagColors.Length)];
-            var kind = Names.Bags[_random.Below(Names.Bags.Length)];
+            var (word, hex) = Names.BagColors[_random.Below(Names.BagColors.Count)];
+            var kind = Names.Bags[_random.Below(Names.Bags.Count)];
             var name = word + " " + kind;
             if (!_bagNames.Add(name)) continue;
             bag.Name = name;

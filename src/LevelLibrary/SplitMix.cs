@@ -12,7 +12,7 @@ public sealed class SplitMix
     public SplitMix(ulong seed) => _state = seed;
 
     /// <summary>A source for one named part of the work, independent of the order the parts run in.</summary>
-    public static SplitMix For(ulong seed, params int[] path)
+    public static SplitMix For(ulong seed, params ReadOnlySpan<int> path)
     {
         var s = seed;
         foreach (var p in path) s = Mix(s ^ (0x9E3779B97F4A7C15UL * (ulong)(p + 1)));

@@ -62,6 +62,23 @@ public sealed class MeasureTests
     }
 
     [Fact]
+    public void A_grid_of_more_than_64_cells_is_searched_and_measured_across_both_halves_of_its_masks()
+    {
+        // A cell at the back corner and the front row of a 10×8 grid (bits 70 to 79): a single and five
+        // flat bars of two. Only the single in the corner leaves a row the bars can fill.
+        var cells = new[] { (0, 0) }.Concat(Enumerable.Range(0, 10).Select(c => (c, 7))).ToList();
+        var puzzle = BagPuzzle.Create(cells, new[] { new Shape(Monomino) }.Concat(Enumerable.Repeat(new Shape(Domino), 5)), false);
+        Assert.Equal(1, Measure.CountSolutions(puzzle));
+        Assert.True(puzzle.TryFindPlacement(puzzle.Cells, puzzle.AllItems, out var item, out var first));
+        Assert.Equal(0, item);
+        Assert.Equal(new[] { (0, 0) }, puzzle.CellsOf(first));
+        Assert.False(puzzle.CanFill(puzzle.Cells & ~puzzle.CellBit(9, 7), puzzle.AllItems & ~1UL));
+        var exact = Measure.ExactRate(puzzle)!.Value;
+        Assert.InRange(exact, 0.02, 0.98);
+        Assert.InRange(Measure.EstimatedRate(puzzle, 3, Measure.Plays), exact - 0.015, exact + 0.015);
+    }
+
+    [Fact]
     public void The_free_polyominoes_of_one_to_five_cells_are_all_there_once()
     {
         Assert.Equal(new[] { 1, 1, 2, 5, 12 }, Enumerable.Range(1, 5).Select(n => Polyominoes.OfSize(n).Count));
