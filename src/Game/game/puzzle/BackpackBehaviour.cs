@@ -132,9 +132,11 @@ public class BackpackBehaviour : Component
         if (index < 0)
         {
             if (!_puzzle.TryFindPlacement(free, remaining, out index, out mask)) return false;
+            // A tap turns an item as the puzzle turns its shape: a quarter turn clockwise seen from above.
             var target = new Shape(_puzzle.CellsOf(mask));
+            var lying = new Shape(_listOfItemsInBag[index].ShapeCells(_cellSize));
             for (var t = 1; t < 4 && quarterTurns == 0; t++)
-                if (new Shape(_listOfItemsInBag[index].ShapeCells(_cellSize, t)).Equals(target)) quarterTurns = t;
+                if (lying.Turned(t).Equals(target)) quarterTurns = t;
         }
         item = _listOfItemsInBag[index];
         for (var i = 0; i < _cells.Count; i++)
