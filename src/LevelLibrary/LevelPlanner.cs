@@ -64,9 +64,9 @@ public static class LevelPlanner
     /// <param name="levelCount">how many levels, 1 or more</param>
     /// <param name="candidates">how many bags are generated for each bag of a level, 1 or more</param>
     /// <exception cref="InvalidOperationException">No usable bag came out of a level's candidates.</exception>
-    public static IReadOnlyList<LevelPlan> Design(ulong seed, int levelCount, int candidates)
+    public static IReadOnlyList<DesignedLevel> Design(ulong seed, int levelCount, int candidates)
     {
-        var levels = new List<LevelPlan>();
+        var levels = new List<DesignedLevel>();
         var used = new HashSet<string>(StringComparer.Ordinal);
         var unseen = new List<Shape>(LateShapes);
         var naming = new Namer(seed);
@@ -101,7 +101,7 @@ public static class LevelPlanner
                 if (late) unseen.RemoveAll(s => bag.Items.Any(i => i.FreeKey == s.FreeKey));
                 naming.Name(bag);
             }
-            levels.Add(new LevelPlan(level, level >= FirstTurningLevel, chosen));
+            levels.Add(new DesignedLevel(level, level >= FirstTurningLevel, chosen));
         }
         return levels;
     }
