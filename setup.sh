@@ -7,7 +7,10 @@ export DEBIAN_FRONTEND=noninteractive
 apt-get update -qq
 apt-get install -y -qq xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 \
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1 >/dev/null
+# npm installs the emoji set the picture atlas tool draws from (its test redraws the shipped atlas).
+command -v npm >/dev/null 2>&1 || apt-get install -y -qq nodejs npm >/dev/null
 cd "$(dirname "$0")"
+npm ci --prefix tools/PictureAtlas --no-audit --no-fund
 dotnet restore PackAndZip.slnx
 # The shipped program, precompiled (ReadyToRun) so the first frame does not wait for the JIT:
 # run it as artifacts/PackAndZip/PackAndZip.
