@@ -2,6 +2,7 @@ using Game.Tests.Content;
 
 namespace Game.Tests.Puzzle;
 
+[Collection(OneAtATime.Name)]
 public sealed class BagPuzzleTests
 {
     private static readonly (int, int)[] Dot = { (0, 0) };
