@@ -1,3 +1,4 @@
+using Engine.DebugTools;
 using Engine.Platform;
 using Quillbrook.Halyard;
 
@@ -59,6 +60,21 @@ public sealed class WorldOwnedStateTests
         new Engine.GameObject("input").AddComponent<InputController>();
         next.Runner.Input.Press(10, 10);
         next.Runner.Frame(); // a press in the new world reaches none of the old world's listeners
+    }
+
+    [Fact]
+    public void Every_options_panel_lists_the_level_and_ad_options_once()
+    {
+        var first = new DebugOptionsRegistry();
+        var second = new DebugOptionsRegistry();
+        DebugOptions.RegisterOnce(first);
+        var version = first.Version;
+        DebugOptions.RegisterOnce(first);
+        DebugOptions.RegisterOnce(second);
+        Assert.Equal(version, first.Version);
+        Assert.Equal(["Level", AdDebugOptions.Category], first.Categories);
+        Assert.Equal(["Level", AdDebugOptions.Category], second.Categories);
+        Assert.Equal(first.Entries.Select(e => e.Name), second.Entries.Select(e => e.Name));
     }
 
     private static void Unexpected() => Assert.Fail("a listener of an ended world heard a press");
