@@ -16,7 +16,7 @@ public class GizmosFromEveryWhereManager : Component
         set => WorldState.Of<Drawing>().Manager = value;
     }
 
-    public static DrawingEvent gizmosDrawingEvents => WorldState.Of<Drawing>().Events;
+    public static DrawingEvent gizmosDrawingEvents => WorldState.Of<Drawing>().Callbacks;
 
     /// <summary>Records a live manager of the loaded scenes, or makes one on a new object named "__Gizmos__".</summary>
     public static void CreateInstanceIfClassInstanceNotExist()
@@ -74,7 +74,7 @@ public class GizmosFromEveryWhereManager : Component
     private sealed class Drawing
     {
         public GizmosFromEveryWhereManager? Manager;
-        public readonly DrawingEvent Events = new();
+        public readonly DrawingEvent Callbacks = new();
         public readonly List<Action> Shared = new();
     }
 }
