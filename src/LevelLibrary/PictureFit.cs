@@ -2,7 +2,7 @@ namespace PackAndZip.Levels;
 
 /// <summary>
 /// Lays a picture on an item's top face: turned by 0°, 45° or 90° either way and scaled so that it covers
-/// as much of the face as it can while at most a fifth of what it draws is cut off at the face's edges.
+/// as much of the face as it can while at most 15 % of what it draws is cut off at the face's edges.
 /// The face is the item's cells, each a unit square, drawn <see cref="Inset"/> in from the item's outline.
 /// </summary>
 public static class PictureFit
@@ -11,7 +11,7 @@ public static class PictureFit
     public const float Inset = 0.05f;
 
     /// <summary>The share of what a picture draws that must lie on the face.</summary>
-    public const float MinVisible = 0.8f;
+    public const float MinVisible = 0.85f;
 
     /// <summary>The share of its top face an item's picture must cover.</summary>
     public const float MinCoverage = 0.5f;
@@ -71,7 +71,7 @@ public static class PictureFit
         return drawn > 0 ? (float)shown / drawn : 0f;
     }
 
-    /// <summary>The placement that covers most of the face with at most a fifth of the picture cut off; the plainest turn wins a tie.</summary>
+    /// <summary>The placement that covers most of the face with at most 15 % of the picture cut off; the plainest turn wins a tie.</summary>
     public static PicturePlacement Fit(IReadOnlyList<(int Column, int Row)> cells, Picture picture)
     {
         var face = Face(cells);

@@ -7,8 +7,9 @@ namespace PackAndZip.Levels;
 /// <summary>One picture of the atlas: what it shows, the name the game calls it, its tile and where it is drawn.</summary>
 public sealed class Picture
 {
-    internal Picture(string kind, string name, int tile, bool[] mask, int maskSize)
+    internal Picture(string kind, string name, int tile, string color, bool[] mask, int maskSize)
     {
+        Color = color;
         Kind = kind;
         Name = name;
         Tile = tile;
@@ -24,6 +25,9 @@ public sealed class Picture
 
     /// <summary>The picture's tile in the atlas, counted left to right and top to bottom.</summary>
     public int Tile { get; }
+
+    /// <summary>The picture's mean colour, "#RRGGBB".</summary>
+    public string Color { get; }
 
     /// <summary>Samples per side of <see cref="Mask"/>.</summary>
     public int MaskSize { get; }
@@ -120,7 +124,7 @@ public sealed class PictureIndex
             var mask = new bool[maskSize * maskSize];
             for (var i = 0; i < mask.Length; i++)
                 mask[i] = (int.Parse(hex.AsSpan(i / 4, 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (8 >> (i % 4))) != 0;
-            pictures.Add(new Picture(p.GetProperty("kind").GetString()!, p.GetProperty("name").GetString()!, p.GetProperty("tile").GetInt32(), mask, maskSize));
+            pictures.Add(new Picture(p.GetProperty("kind").GetString()!, p.GetProperty("name").GetString()!, p.GetProperty("tile").GetInt32(), p.GetProperty("color").GetString()!, mask, maskSize));
         }
         return new PictureIndex(root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), root.GetProperty("tile").GetInt32(),
             root.GetProperty("margin").GetInt32(), root.GetProperty("columns").GetInt32(), pictures);

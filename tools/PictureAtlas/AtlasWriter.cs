@@ -35,10 +35,12 @@ internal static class AtlasWriter
         using var atlas = new SKBitmap(info);
         atlas.Erase(SKColors.Transparent);
         var masks = new string[pictures.Count];
+        var colors = new string[pictures.Count];
         for (var i = 0; i < pictures.Count; i++)
         {
             using var tile = Draw(set, pictures[i].Icon);
             masks[i] = MaskOf(tile);
+            colors[i] = MeanColor(tile);
             var x0 = i % Columns * Tile;
             var y0 = i / Columns * Tile;
             for (var y = 0; y < Tile; y++)
@@ -48,7 +50,7 @@ internal static class AtlasWriter
         Directory.CreateDirectory(outDirectory);
         using (var data = atlas.Encode(SKEncodedImageFormat.Png, 100))
             File.WriteAllBytes(Path.Combine(outDirectory, ImageFile), data.ToArray());
-        File.WriteAllText(Path.Combine(outDirectory, IndexFile), Index(set, pictures, masks, info.Width, info.Height), new UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(outDirectory, IndexFile), Index(set, pictures, masks, colors, info.Width, info.Height), new UTF8Encoding(false));
     }
 
     /// <summary>One picture on a transparent tile, straight (not premultiplied) alpha.</summary>
@@ -90,12 +92,29 @@ internal static class AtlasWriter
         return text.ToString();
     }
 
-    private static string Index(IconSet set, IReadOnlyList<PictureEntry> pictures, string[] masks, int width, int height)
+    /// <summary>The picture's mean colour, each pixel weighted by its opacity, as "#RRGGBB".</summary>
+    private static string MeanColor(SKBitmap tile)
+    {
+        long r = 0, g = 0, b = 0, a = 0;
+        for (var y = 0; y < Tile; y++)
+            for (var x = 0; x < Tile; x++)
+            {
+                var p = tile.GetPixel(x, y);
+                r += p.Red * p.Alpha;
+                g += p.Green * p.Alpha;
+                b += p.Blue * p.Alpha;
+                a += p.Alpha;
+            }
+        if (a == 0) return "#000000";
+        return string.Create(CultureInfo.InvariantCulture, $"#{r / a:X2}{g / a:X2}{b / a:X2}");
+    }
+
+    private static string Index(IconSet set, IReadOnlyList<PictureEntry> pictures, string[] masks, string[] colors, int width, int height)
     {
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         s.Append("{\n");
-        s.Append("  \"comment\": \"Made by the picture atlas tool: dotnet run -c Release --project tools/PictureAtlas. Do not edit by hand. Tile i lies at column i % columns, row i / columns, rows from the top of pictures.png; a mask lists maskSize x maskSize samples of the tile, rows from the top, four a hex digit, the highest bit first, set where the picture is drawn.\",\n");
+        s.Append("  \"comment\": \"Made by the picture atlas tool: dotnet run -c Release --project tools/PictureAtlas. Do not edit by hand. Tile i lies at column i % columns, row i / columns, rows from the top of pictures.png; color is the picture's mean colour; a mask lists maskSize x maskSize samples of the tile, rows from the top, four a hex digit, the highest bit first, set where the picture is drawn.\",\n");
         s.Append(c, $"  \"set\": \"{set.Prefix}\",\n");
         s.Append(c, $"  \"setVersion\": \"{set.Version}\",\n");
         s.Append(c, $"  \"image\": \"{ImageFile}\",\n");
@@ -104,7 +123,7 @@ internal static class AtlasWriter
         for (var i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            s.Append(c, $"    {{ \"kind\": \"{p.Kind}\", \"name\": \"{p.Name}\", \"icon\": \"{p.Icon}\", \"tile\": {i}, \"mask\": \"{masks[i]}\" }}");
+            s.Append(c, $"    {{ \"kind\": \"{p.Kind}\", \"name\": \"{p.Name}\", \"icon\": \"{p.Icon}\", \"tile\": {i}, \"color\": \"{colors[i]}\", \"mask\": \"{masks[i]}\" }}");
             s.Append(i + 1 < pictures.Count ? ",\n" : "\n");
         }
         s.Append("  ]\n}\n");

@@ -26,10 +26,10 @@ public static class GameScene
     private static readonly Color FitColor = new(0.3f, 0.95f, 0.42f, 1f);
     private static readonly Color MissColor = new(1f, 0.16f, 0.38f, 1f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
-    /// <summary>The bright cyan the hinted cells pulse in, towards white: no item or bag is drawn in it.</summary>
-    public static readonly Color HintColor = Color.FromHex("#7DF9FF");
-    /// <summary>The white of the ring that floats over the hinted item.</summary>
-    public static readonly Color HintRingColor = Color.White;
+    /// <summary>The hint's one look, the deep ink of the colour rule: no item body comes near it in any view.</summary>
+    public static readonly Color HintColor = Color.FromHex(PackAndZip.Levels.Palette.HintColor);
+    /// <summary>The ring that floats over the hinted item wears the hint's look too.</summary>
+    public static readonly Color HintRingColor = HintColor;
 
     /// <summary>
     /// Builds the scene from the game's levels: the table laid with the level the stored id plays (looked
@@ -127,7 +127,7 @@ public static class GameScene
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        // A flat square ring, white around a cyan core: a shape and colours no item has.
+        // A flat square ring in the hint's ink, wider than one cell, so it frames even the smallest item.
         const float outer = 1.1f, bar = 0.16f, height = 0.06f;
         var ring = shapes.MaterialOf(HintRingColor);
         var core = shapes.MaterialOf(HintColor);
