@@ -22,6 +22,11 @@ public sealed class DataDirectoryTests : IDisposable
         { "/proc/1/pack-and-zip", "/proc" },
         { "/sys/kernel/pack-and-zip", "/sys" },
         { "too-long", "cannot be created" },
+        { "/", "system folder" },
+        { "/etc/pack-and-zip-test", "system folder" },
+        { "/usr/share/pack-and-zip-test", "system folder" },
+        { "/var/lib/pack-and-zip-test", "system folder" },
+        { "/run/pack-and-zip-test", "system folder" },
     };
 
     private string Place(string kind) => kind switch
