@@ -230,6 +230,9 @@ internal static class DesktopApp
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var terminate = StopOn(PosixSignal.SIGTERM, loop);
         using var interrupt = StopOn(PosixSignal.SIGINT, loop);
+        // A closed terminal (the usual end of a --record started from a shell) and Ctrl+\ end it alike.
+        using var hangUp = StopOn(PosixSignal.SIGHUP, loop);
+        using var quit = StopOn(PosixSignal.SIGQUIT, loop);
         if (window != null)
         {
             // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.

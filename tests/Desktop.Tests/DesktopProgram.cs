@@ -46,7 +46,7 @@ public static class DesktopProgram
     {
         Assert.True(File.Exists(AssemblyPath), "the desktop program is not next to the tests: " + AssemblyPath);
         // Through env, which puts the stop signals back at their default before it becomes the program: started as a
-        // background job (a CI script's, nohup's), the test host ignores SIGINT and SIGQUIT and its children would inherit
+        // background job (a CI script's, nohup's), the test host ignores SIGHUP, SIGINT and SIGQUIT and its children would inherit
         // that, so the program could never hear the signals a terminal sends. The process id stays the program's.
         var start = new ProcessStartInfo("env")
         {
@@ -56,7 +56,7 @@ public static class DesktopProgram
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("--default-signal=INT,QUIT,TERM");
+        start.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(AssemblyPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
