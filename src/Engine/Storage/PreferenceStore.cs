@@ -323,10 +323,13 @@ public sealed class PreferenceStore : IDisposable
                 !doc.RootElement.TryGetProperty("entries", out var entries) ||
                 entries.ValueKind != JsonValueKind.Object)
                 throw new FormatException("it has no \"entries\" object");
+            var position = 0;
             foreach (var p in entries.EnumerateObject())
             {
-                if (TryRead(p.Value, out var entry, out var reason)) _entries[p.Name] = entry;
-                else left.Add("\"" + p.Name + "\" (" + reason + ")");
+                position++;
+                if (!TryReadKey(p, out var key)) left.Add("entry " + position + " (a key that is not valid text)");
+                else if (TryRead(p.Value, out var entry, out var reason)) _entries[key] = entry;
+                else left.Add("\"" + key + "\" (" + reason + ")");
             }
         }
         catch (Exception e) when (e is JsonException or FormatException)
@@ -346,6 +349,21 @@ public sealed class PreferenceStore : IDisposable
                       " could not be read and start from their defaults: " + string.Join(", ", left) + "; the other " +
                       _entries.Count + " are kept; the file as it was is " + (kept != null ? "kept as " + kept : "left in place until the next save") + ".");
         }
+    }
+
+    /// <summary>The entry's key, unless its bytes are not valid UTF-8 or it escapes half a surrogate pair (which could never be written back).</summary>
+    private static bool TryReadKey(JsonProperty property, out string key)
+    {
+        try
+        {
+            key = property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            key = "";
+            return false;
+        }
+        return true;
     }
 
     private static bool TryRead(JsonElement value, out Entry entry, out string reason)
