@@ -81,11 +81,23 @@ public sealed class AdsSettingTests
     [InlineData("{\"ads\": 1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": -1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": \"soon\"}")]
+    [InlineData("{\"ads\": \"te\\xc0st\"}")]
+    [InlineData("{\"a\\xc0ds\": \"test\"}")]
+    [InlineData("{\"ads\": \"\\ud800\"}")]
+    [InlineData("{\"\\ud800\": \"test\"}")]
+    [InlineData("{\"ads\": \"te\\x00st\"}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1e400}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1000000000000000000000000000000000000000000000000000000000000000000000000000000000}")]
+    [InlineData("{\"ads\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void An_unusable_file_means_no_ads_with_a_warning_that_names_it_and_the_file_stays(string content)
     {
         using var rig = new GameRig();
         var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
-        File.WriteAllText(path, content);
+        // "\\xNN" stands for the raw byte NN, which no C# string can hold as it is.
+        var bytes = System.Text.RegularExpressions.Regex.Split(content, @"(\\x[0-9a-f]{2})")
+            .SelectMany(part => part.StartsWith("\\x", StringComparison.Ordinal) ? [Convert.ToByte(part[2..], 16)] : System.Text.Encoding.UTF8.GetBytes(part))
+            .ToArray();
+        File.WriteAllBytes(path, bytes);
         var warnings = new List<string>();
         void Capture(LogLevel level, string line)
         {
@@ -101,7 +113,40 @@ public sealed class AdsSettingTests
             Log.LineWritten -= Capture;
         }
         Assert.Contains(path, Assert.Single(warnings));
-        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public async Task A_setting_that_is_not_a_regular_file_is_never_opened_and_means_no_ads(string what)
+    {
+        using var rig = new GameRig();
+        var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+        }
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+        }
+        Log.LineWritten += Capture;
+        try
+        {
+            // A pipe opened for reading would wait here for a writer for good.
+            var read = await Task.Run(AdsSetting.Read).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(new TestAdSettings(), read);
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+        Assert.Contains(path, Assert.Single(warnings));
     }
 
     [Fact]
