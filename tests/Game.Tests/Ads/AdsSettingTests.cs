@@ -93,10 +93,7 @@ public sealed class AdsSettingTests
     {
         using var rig = new GameRig();
         var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
-        // "\\xNN" stands for the raw byte NN, which no C# string can hold as it is.
-        var bytes = System.Text.RegularExpressions.Regex.Split(content, @"(\\x[0-9a-f]{2})")
-            .SelectMany(part => part.StartsWith("\\x", StringComparison.Ordinal) ? [Convert.ToByte(part[2..], 16)] : System.Text.Encoding.UTF8.GetBytes(part))
-            .ToArray();
+        var bytes = Fixtures.DamagedText.Bytes(content);
         File.WriteAllBytes(path, bytes);
         var warnings = new List<string>();
         void Capture(LogLevel level, string line)
