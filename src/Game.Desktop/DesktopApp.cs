@@ -46,6 +46,7 @@ internal static class DesktopApp
         }
 
         var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
+        Recording.RemoveStaleRestoreFolders(dataDirectory);
         var session = PrepareSession(options, dataDirectory, out refusal);
         if (refusal != null) return Refuse(refusal);
 
@@ -162,9 +163,9 @@ internal static class DesktopApp
             {
                 recording.RestoreStartData(dataDirectory);
             }
-            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                refusal = "--replay: " + e.Message;
+                refusal = $"--replay: {Path.GetFullPath(replayPath)}: {e.Message}";
                 return default;
             }
             return new Session(recording.Header.Seed, recording, null);
