@@ -33,8 +33,14 @@ internal static class DesktopApp
         var options = parser.Options(parsed);
 
         var refusal = PrepareDataDirectory(options, out var dataDirectory);
-        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
-        if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
+        foreach (var (path, option) in new[] { (options.Screenshot, "--screenshot"), (options.Record, "--record"), (options.FrameReport, "--frame-report") })
+        {
+            if (refusal != null || path == null) continue;
+            refusal = OwnedFiles.OutputProblem(path, option, dataDirectory) ?? StartChecks.PrepareOutputFile(path, option);
+        }
+        // A recording is written in place as the run goes, so it never replaces a file, not even a recording.
+        if (refusal == null && options.Record is { } record && (Path.Exists(record) || new FileInfo(record).LinkTarget != null))
+            refusal = $"--record {Path.GetFullPath(record)} exists already; give it the name of a new file.";
         if (refusal != null) return Refuse(refusal);
         using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
         if (claim == null)
