@@ -258,6 +258,11 @@ internal static class DesktopApp
         }
         loop.ShutDown();
         Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+        if (loop.OutputFailure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return ExitCodes.OutputNotWritten;
+        }
         return ExitCodes.Ok;
     }
 
