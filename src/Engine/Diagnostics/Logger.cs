@@ -51,11 +51,10 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             CloseFile();
-            var kind = FileKinds.Of(path);
-            if (kind is FileKind.Directory or FileKind.Other)
+            // Opening a pipe for writing would wait for a reader for good; a link would write wherever it points.
+            if (OwnedFile.Problem(path) is { } problem)
             {
-                // Opening a pipe for writing would wait for a reader for good.
-                Console.Error.WriteLine($"[warning] log file {path} is not a regular file; the log goes on without a file.");
+                Console.Error.WriteLine($"[warning] log file {path} is not written, because {problem}; the log goes on without a file.");
                 return;
             }
             try
@@ -145,7 +144,7 @@ public sealed class Logger : IDisposable
 
     private void Open(string path)
     {
-        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _stream = OwnedFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _file = new StreamWriter(_stream, new UTF8Encoding(false)) { AutoFlush = true };
         _filePath = path;
     }

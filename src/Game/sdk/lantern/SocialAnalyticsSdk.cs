@@ -29,6 +29,7 @@ public static class SocialAnalyticsSdk
     public const int KeptFiles = 3;
 
     private static readonly object Gate = new();
+    private static string? _refusedPath;
 
     /// <summary>Size at which the events file is rotated; tests make it small.</summary>
     internal static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
@@ -113,10 +114,16 @@ public static class SocialAnalyticsSdk
             try
             {
                 Directory.CreateDirectory(DataDirectory.Path);
-                if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
-                    throw new IOException("it is not a regular file");
+                if (OwnedFile.Problem(path) is { } problem)
+                {
+                    // Named once per path: every event would meet it again.
+                    if (_refusedPath != path) Log.Error("Analytics events are not written to " + path + ", because " + problem + ".");
+                    _refusedPath = path;
+                    return;
+                }
+                _refusedPath = null;
                 RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
-                using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                using var file = OwnedFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
                 if (file.Length > 0)
                 {
