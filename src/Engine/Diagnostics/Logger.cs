@@ -23,9 +23,12 @@ public sealed class Logger : IDisposable
     private readonly object _gate = new();
     private readonly char[] _time = new char[32];
     private readonly Dictionary<(string, string?), long> _lastWritten = new();
-    private FileStream? _stream;
+    private Stream? _stream;
     private TextWriter? _file;
     private string? _filePath;
+
+    /// <summary>Where the log file is written; tests put in a disk that fails like a full one.</summary>
+    public SaveDisk Disk { get; set; } = SaveDisk.Real;
 
     /// <summary>Lowest level written to standard error; the file takes every level.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
@@ -71,15 +74,37 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Closes the log file, if one is open.</summary>
+    /// <summary>Closes the log file, if one is open; never throws (on a full disk the lines still waiting are lost, the console had them).</summary>
     public void CloseFile()
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _stream = null;
+            DisposeFile();
             _filePath = null;
+        }
+    }
+
+    /// <summary>Disposes the writer and its file; a last flush that fails (a full disk) is dropped with what it held.</summary>
+    private void DisposeFile()
+    {
+        var file = _file;
+        var stream = _stream;
+        _file = null;
+        _stream = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                // The writer's flush failed before it closed its stream: close that without flushing again.
+                stream?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 
@@ -144,7 +169,7 @@ public sealed class Logger : IDisposable
 
     private void Open(string path)
     {
-        _stream = OwnedFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _stream = Disk.Append(path);
         _file = new StreamWriter(_stream, new UTF8Encoding(false)) { AutoFlush = true };
         _filePath = path;
     }
@@ -152,9 +177,7 @@ public sealed class Logger : IDisposable
     private void Rotate()
     {
         var path = _filePath!;
-        _file!.Dispose();
-        _file = null;
-        _stream = null;
+        DisposeFile();
         RotatingFile.Rotate(path, KeptFiles);
         try
         {

@@ -170,6 +170,39 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("after"));
     }
 
+    [Fact]
+    public void A_full_disk_keeps_the_old_file_says_so_once_and_the_store_writes_again_once_there_is_room()
+    {
+        Directory.CreateDirectory(_dir);
+        var disk = new TestSupport.FullDisk { Full = false };
+        var store = new PreferenceStore(FilePath) { Disk = disk, WriteInterval = TimeSpan.Zero, RetryInterval = TimeSpan.FromMilliseconds(50) };
+        var lines = Capture(() =>
+        {
+            store.SetInt("CurrentLevelId", 4);
+            store.Save();
+            var before = File.ReadAllText(FilePath);
+            disk.Full = true;
+
+            store.SetInt("CurrentLevelId", 5);
+            store.Save();
+
+            Assert.True(store.DiskFull);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(before, File.ReadAllText(FilePath));
+            // Tried again without a new change, and failing again, while the disk stays full.
+            var refused = disk.Refused;
+            Assert.True(SpinWait.SpinUntil(() => disk.Refused > refused + 1, TimeSpan.FromSeconds(10)), "the store never tried again");
+            Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
+
+            disk.Full = false;
+            Assert.True(SpinWait.SpinUntil(() => !store.DiskFull, TimeSpan.FromSeconds(10)), "the store never wrote again");
+        });
+        store.Dispose();
+
+        Assert.Equal(5, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("CurrentLevelId"));
+        Assert.Single(lines, l => l.Level == LogLevel.Warning && l.Line.Contains("No space left on device"));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
