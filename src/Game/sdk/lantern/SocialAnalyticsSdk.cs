@@ -117,7 +117,8 @@ public static class SocialAnalyticsSdk
                 if (OwnedFile.Problem(path) is { } problem)
                 {
                     // Named once per path: every event would meet it again.
-                    if (_refusedPath != path) Log.Error("Analytics events are not written to " + path + ", because " + problem + ".");
+                    if (_refusedPath != path)
+                        Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + problem + "; nor will later ones while it stays so.");
                     _refusedPath = path;
                     return;
                 }
