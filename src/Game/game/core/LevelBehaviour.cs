@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
@@ -67,6 +68,15 @@ public class LevelBehaviour : Component
     {
         var won = PlayerData.CurrentLevelId;
         var diamonds = _gameManager.DiamondManager;
+        if (won == int.MaxValue && !TopIdReported)
+        {
+            // Once a run: every later win meets the same top.
+            TopIdReported = true;
+            Log.Warning("Level id " + won.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is the highest there can be; the stored id stays on it after this win.");
+        }
         diamonds.OweAndAdvance(diamonds.GiftFor(won), won == int.MaxValue ? won : won + 1);
     }
+
+    /// <summary>Whether this run has said that the level id cannot go past its top.</summary>
+    internal static bool TopIdReported { get; set; }
 }
