@@ -38,6 +38,31 @@ public sealed class AdsSettingTests
     }
 
     [Fact]
+    public void A_wrongly_typed_stored_switch_reads_as_on_in_the_debug_options_as_at_start_and_can_be_set_there()
+    {
+        using var rig = new GameRig();
+        ServiceState.Reset();
+        var saved = global::Larder.PersistentPath("AppSettings", null);
+        saved.Set(AppConstants.Rewarded_Ads_Enabled, 5);
+        saved.Set(AppConstants.Banner_Ads_Enabled, "off");
+        saved.Save();
+        var registry = new DebugOptionsRegistry();
+        registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
+        var rewarded = registry.EntriesIn(AdDebugOptions.Category).Single(e => e.Name == "Next start: rewarded ads");
+
+        Assert.True(AdDebugOptions.Current.RewardedAds);
+        Assert.True(AdDebugOptions.Current.BannerAds);
+        registry.SetValue(AdDebugOptions.Category, rewarded.Name, false);
+
+        Assert.False(AdDebugOptions.Current.RewardedAds);
+        ServiceState.Reset();
+        AppManager.Instance.Initialize();
+        Assert.False(AppSettings.RewardedAdEnabled);
+        Assert.True(AppSettings.BannerAdEnabled);
+        ServiceState.Reset();
+    }
+
+    [Fact]
     public void Simulated_offline_takes_the_network_away_at_once_and_gives_the_real_probe_back()
     {
         using var rig = new GameRig();
