@@ -93,7 +93,7 @@ internal static class DesktopApp
             {
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
-                Log.Error("No window: " + e.Message);
+                Log.ErrorShownAlready("No window: " + e.Message);
                 return ExitCodes.NoDisplay;
             }
         }
@@ -229,7 +229,7 @@ internal static class DesktopApp
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
-            Log.Error(e.Message);
+            Log.ErrorShownAlready(e.Message);
             return ExitCodes.BadContent;
         }
 

@@ -123,8 +123,13 @@ public sealed class Logger : IDisposable
     /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message, null);
 
+    /// <summary>Writes an error line to the file and the listeners only, for a message the caller has already shown on the console in its own words.</summary>
+    public void ErrorShownAlready(string message) => Write(LogLevel.Error, message, null, console: false);
+
     /// <summary>Writes one line at the given level.</summary>
-    public void Write(LogLevel level, string message, string? suffix = null)
+    public void Write(LogLevel level, string message, string? suffix = null) => Write(level, message, suffix, console: true);
+
+    private void Write(LogLevel level, string message, string? suffix, bool console)
     {
         lock (_gate)
         {
@@ -139,7 +144,7 @@ public sealed class Logger : IDisposable
                     LogLevel.Error => "[error] ",
                     _ => "[info] ",
                 };
-                if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
+                if (console && level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
                 if (_file != null)
                 {
                     try
