@@ -8,8 +8,8 @@ using System.Numerics;
 /// </summary>
 public sealed class BagPuzzle
 {
-    public const int MaxCells = 128;
-    public const int MaxItems = 64;
+    public const int MaxCells = BagLayout.MaxCells;
+    public const int MaxItems = BagLayout.MaxItems;
 
     private readonly int _columns;
     private readonly int _rows;
