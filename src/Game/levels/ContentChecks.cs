@@ -6,6 +6,23 @@ internal static class ContentChecks
     /// <summary>The longest a finish panel may wait, in seconds: a minute.</summary>
     public const float MaxDelaySeconds = 60f;
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The bytes of a content file, which must be UTF-8 throughout, also in names the reader does not know (else <see cref="IOException"/>).</summary>
+    public static byte[] ReadUtf8(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        try
+        {
+            StrictUtf8.GetCharCount(bytes);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new IOException("it is not UTF-8 text", e);
+        }
+        return bytes;
+    }
+
     /// <summary>Adds a problem unless <paramref name="text"/> is a colour as "#RRGGBB" or "#RRGGBBAA".</summary>
     public static void Colour(string? text, string at, List<string> problems)
     {

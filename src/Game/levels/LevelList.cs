@@ -32,8 +32,7 @@ public sealed class LevelList
         LevelList? list;
         try
         {
-            using var stream = File.OpenRead(path);
-            list = JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList);
+            list = JsonSerializer.Deserialize(ContentChecks.ReadUtf8(path), ContentJson.Default.LevelList);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -26,8 +26,7 @@ public sealed class PuzzleLayout
         PuzzleLayout? layout;
         try
         {
-            using var stream = File.OpenRead(path);
-            layout = JsonSerializer.Deserialize(stream, ContentJson.Default.PuzzleLayout);
+            layout = JsonSerializer.Deserialize(ContentChecks.ReadUtf8(path), ContentJson.Default.PuzzleLayout);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

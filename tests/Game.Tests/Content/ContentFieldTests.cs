@@ -75,6 +75,28 @@ public sealed class ContentFieldTests : IDisposable
         Assert.True(refusal.Message.Contains(where, StringComparison.Ordinal) && refusal.Message.Contains(fault, StringComparison.Ordinal), json + "\n" + refusal.Message);
     }
 
+    public static TheoryData<string, string> DamagedBytes => new()
+    {
+        { "invalid UTF-8 in a name", InLayout("\"name\":\"b\"", "\"name\":\"b\\xc0\"") },
+        { "invalid UTF-8 in a key", InLayout("\"zip\":true", "\"zi\\xc0p\":true") },
+        { "a lone surrogate escape", InLayout("\"name\":\"b\"", "\"name\":\"\\ud800\"") },
+        { "a NUL byte", InLayout("\"name\":\"b\"", "\"name\":\"b\\x00\"") },
+        { "an over-long number", InLayout("\"columns\":2", "\"columns\":2" + new string('0', 400)) },
+        { "deep nesting", InLayout("\"zip\":true", "\"extra\":" + new string('[', 200) + new string(']', 200) + ",\"zip\":true") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void Damaged_bytes_in_a_content_file_are_refused_by_file_never_a_crash(string what, string json)
+    {
+        var path = Path.Combine(_dir, "bags.json");
+        File.WriteAllBytes(path, Fixtures.DamagedText.Bytes(json));
+
+        var refusal = Assert.Throws<InvalidDataException>(() => PuzzleLayout.Load(path));
+
+        Assert.True(refusal.Message.Contains(path, StringComparison.Ordinal), what + ": " + refusal.Message);
+    }
+
     public static TheoryData<string, string, string> BadLevelLists => new()
     {
         { InLevels("[" + Level + "]", "null"), "$.levels", "is missing" },
