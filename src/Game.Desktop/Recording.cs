@@ -190,14 +190,18 @@ internal sealed class Recording
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    /// <summary>The saved files in <paramref name="directory"/> that a run starts from, by name, as Base64; null when there are none.</summary>
+    /// <summary>The saved files in <paramref name="directory"/> that a run starts from (regular files only), by name, as Base64; null when there are none.</summary>
     public static Dictionary<string, string>? CaptureStartData(string directory)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var pattern in StartFilePatterns)
         {
             foreach (var path in Directory.GetFiles(directory, pattern))
+            {
+                // A pipe or device in a save's place is never opened (a read would wait for good); the store names it when it meets it.
+                if (FileKinds.Of(path) != FileKind.RegularFile) continue;
                 files[Path.GetFileName(path)] = Convert.ToBase64String(File.ReadAllBytes(path));
+            }
         }
         return files.Count == 0 ? null : new Dictionary<string, string>(files, StringComparer.Ordinal);
     }

@@ -46,8 +46,9 @@ public sealed class DataDirectoryEntryTests : IDisposable
                 break;
         }
 
-        // A reader or writer that opened a pipe would wait here until the program is killed at its time-out.
-        var run = DesktopProgram.Run(["--headless", "--frames", "150", "--data-dir", data]);
+        // A reader or writer that opened a pipe would wait here until the program is killed at its time-out; the
+        // recording reads the saves a run starts from as well.
+        var run = DesktopProgram.Run(["--headless", "--frames", "150", "--data-dir", data, "--record", _dir.File("session.pzr")]);
 
         Assert.Equal(Kept, File.ReadAllText(outside));
         var log = Path.Combine(data, "log.txt");
