@@ -144,10 +144,15 @@ internal static class DesktopApp
         refusal = null;
         if (options.Replay is { } replayPath)
         {
-            if (!File.Exists(replayPath))
+            switch (FileKinds.Of(replayPath))
             {
-                refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
-                return default;
+                case FileKind.Missing:
+                    refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
+                    return default;
+                case FileKind.Directory or FileKind.Other:
+                    // A pipe would wait for a writer for good.
+                    refusal = $"--replay: {Path.GetFullPath(replayPath)} is not a regular file (a directory, a named pipe or a device).";
+                    return default;
             }
             Recording recording;
             try
