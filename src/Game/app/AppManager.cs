@@ -74,10 +74,23 @@ public class AppManager : MonoSingleton<AppManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Config?.Save();
+        if (paused) SaveConfig();
     }
 
-    protected override void OnApplicationQuit() => Config?.Save();
+    protected override void OnApplicationQuit() => SaveConfig();
+
+    /// <summary>Saves the app-settings store; a save that fails (a full disk) leaves the file as it was and is named in one line.</summary>
+    private static void SaveConfig()
+    {
+        try
+        {
+            Config?.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("App settings could not be saved: " + e.Message + "; the stored file keeps what it held.");
+        }
+    }
 
     private void OnLarderError(LarderError error) => Log.Info(error.ToString());
 }

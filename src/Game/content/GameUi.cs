@@ -73,7 +73,8 @@ public static class GameUi
     private static void BuildSaveNotice(Transform root)
     {
         var notice = SceneParts.UiElement("SaveNotice", root, Top, Vector2.Zero, Vector2.Zero).AddComponent<SaveNotice>();
-        var card = SceneParts.UiElement("Card", notice.Transform, Top, new Vector2(0f, -250f), new Vector2(1000f, 96f));
+        // Below the level banner and the diamond counter, above the table's top band.
+        var card = SceneParts.UiElement("Card", notice.Transform, Top, new Vector2(0f, -400f), new Vector2(1000f, 96f));
         Plate(card, Berry, 24f);
         Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
         notice.Card = card;

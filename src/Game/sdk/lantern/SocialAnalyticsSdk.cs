@@ -122,7 +122,6 @@ public static class SocialAnalyticsSdk
                     _refusedPath = path;
                     return;
                 }
-                _refusedPath = null;
                 RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
                 using var file = OwnedFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
@@ -133,10 +132,15 @@ public static class SocialAnalyticsSdk
                 }
                 file.Seek(0, SeekOrigin.End);
                 file.Write(line.WrittenSpan);
+                file.Flush();
+                _refusedPath = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
             {
-                Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message);
+                // Named once while the writes keep failing (a full disk fails every one), again after one that works.
+                if (_refusedPath != path)
+                    Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message + "; nor will later ones be named while writing fails.");
+                _refusedPath = path;
             }
         }
     }
