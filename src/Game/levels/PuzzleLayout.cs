@@ -170,10 +170,10 @@ public sealed class PuzzleLayout
 public sealed class BagLayout
 {
     /// <summary>The most cells a bag's grid may have: what the play's dead-end search can hold.</summary>
-    public const int MaxCells = 128;
+    public const int MaxCells = PackAndZip.Levels.BagPuzzle.MaxCells;
 
     /// <summary>The most items a bag may have: what the play's dead-end search can hold.</summary>
-    public const int MaxItems = 64;
+    public const int MaxItems = PackAndZip.Levels.BagPuzzle.MaxItems;
 
     [JsonPropertyName("name")] [JsonRequired] public string Name { get; set; } = "Bag";
     [JsonPropertyName("columns")] [JsonRequired] public int Columns { get; set; }
