@@ -154,4 +154,21 @@ public sealed partial class RecordingLoadTests : IDisposable
         Assert.Equal(["AppSettings.larder", "ads.json", "preferences.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("{}", File.ReadAllText(Path.Combine(data, "ads.json")));
     }
+
+    [Fact]
+    public void A_restore_folder_left_by_a_kill_is_removed_at_the_next_start_and_nothing_else()
+    {
+        var data = _dir.File("data");
+        var left = Path.Combine(data, Recording.RestoreFolderPrefix + "0123456789abcdef0123456789abcdef");
+        Directory.CreateDirectory(left);
+        File.WriteAllText(Path.Combine(left, "preferences.json"), "{}");
+        var kept = Path.Combine(data, "replay-restore-of-the-player");
+        Directory.CreateDirectory(kept);
+
+        var run = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(Directory.Exists(left));
+        Assert.True(Directory.Exists(kept));
+    }
 }
