@@ -40,7 +40,6 @@ public sealed class AdsSettingTests
     public void A_wrongly_typed_stored_switch_reads_as_on_in_the_debug_options_as_at_start_and_can_be_set_there()
     {
         using var rig = new GameRig();
-        ServiceState.Reset();
         var saved = global::Larder.PersistentPath("AppSettings", null);
         saved.Set(AppConstants.Rewarded_Ads_Enabled, 5);
         saved.Set(AppConstants.Banner_Ads_Enabled, "off");
@@ -54,11 +53,10 @@ public sealed class AdsSettingTests
         registry.SetValue(AdDebugOptions.Category, rewarded.Name, false);
 
         Assert.False(AdDebugOptions.Current.RewardedAds);
-        ServiceState.Reset();
+        using var next = new Engine.World(services: rig.World.Services); // the next start reads the store from its file
         AppManager.Instance.Initialize();
         Assert.False(AppSettings.RewardedAdEnabled);
         Assert.True(AppSettings.BannerAdEnabled);
-        ServiceState.Reset();
     }
 
     [Fact]

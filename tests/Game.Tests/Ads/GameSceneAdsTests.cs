@@ -11,7 +11,6 @@ public sealed class GameSceneAdsTests
     [Fact]
     public void At_the_top_of_the_numbers_the_win_count_and_the_level_id_stay_there_and_the_id_is_named_once()
     {
-        LevelBehaviour.TopIdReported = false;
         using var game = new GameSceneAds(TestAdMode.FailLoad, _ =>
         {
             GameSceneAds.SetWins(int.MaxValue);
