@@ -10,6 +10,9 @@ public sealed class Namer
     /// <summary>Of the pictures that cover an item's face, the best this many are drawn from.</summary>
     private const int Choices = 14;
 
+    /// <summary>The coverage a picture needs to be chosen: a margin over the rule's half, so a finer measure still finds half.</summary>
+    private const float ChosenCoverage = PictureFit.MinCoverage + 0.05f;
+
     private readonly SplitMix _random;
     private readonly PictureIndex _pictures;
     private readonly HashSet<string> _bagNames = new(StringComparer.Ordinal);
@@ -43,10 +46,10 @@ public sealed class Namer
         var taken = new HashSet<string>(StringComparer.Ordinal);
         var bodies = new List<string>();
         // The hardest shapes choose first, so the few pictures that fit them are still free.
-        foreach (var item in bag.Items.Select((item, i) => (item, i)).OrderBy(p => FitsOf(p.item).Count(f => f.Coverage >= PictureFit.MinCoverage)).ThenBy(p => p.i).Select(p => p.item))
+        foreach (var item in bag.Items.Select((item, i) => (item, i)).OrderBy(p => FitsOf(p.item).Count(f => f.Coverage >= ChosenCoverage)).ThenBy(p => p.i).Select(p => p.item))
         {
             var fits = FitsOf(item).Where(f => !taken.Contains(f.Picture.Name)).ToList();
-            var good = fits.Where(f => f.Coverage >= PictureFit.MinCoverage).ToList();
+            var good = fits.Where(f => f.Coverage >= ChosenCoverage).ToList();
             // Among the best fits, the pictures the levels have shown least so far.
             var pool = (good.Count > 0 ? good : fits).Take(Choices).OrderBy(f => _used.GetValueOrDefault(f.Picture.Name)).Take(Math.Max(1, Choices / 2)).ToList();
             var picture = pool[_random.Below(pool.Count)].Picture;

@@ -28,6 +28,9 @@ public static class GameScene
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
     /// <summary>The hint's one look, the deep ink of the colour rule: no item body comes near it in any view.</summary>
     public static readonly Color HintColor = Color.FromHex(PackAndZip.Levels.Palette.HintColor);
+    /// <summary>The outer side of the ring over the hinted item, in world units (a cell is one): wider than the smallest item.</summary>
+    public const float HintRingSide = 1.1f;
+
     /// <summary>The ring that floats over the hinted item wears the hint's look too.</summary>
     public static readonly Color HintRingColor = HintColor;
 
@@ -128,7 +131,7 @@ public static class GameScene
         hints.BackpackController = gm.BackpackController;
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
         // A flat square ring in the hint's ink, wider than one cell, so it frames even the smallest item.
-        const float outer = 1.1f, bar = 0.16f, height = 0.06f;
+        const float outer = HintRingSide, bar = 0.16f, height = 0.06f;
         var ring = shapes.MaterialOf(HintRingColor);
         var core = shapes.MaterialOf(HintColor);
         for (var side = 0; side < 4; side++)
