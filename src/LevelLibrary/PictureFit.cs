@@ -71,7 +71,13 @@ public static class PictureFit
         return drawn > 0 ? (float)shown / drawn : 0f;
     }
 
-    /// <summary>The placement that covers most of the face with at most 15 % of the picture cut off; the plainest turn wins a tie.</summary>
+    /// <summary>The coverage a placement aims at: above it, the least cut placement wins over a bigger one.</summary>
+    public const float TargetCoverage = 0.6f;
+
+    /// <summary>
+    /// The least cut placement that covers <see cref="TargetCoverage"/> of the face (the larger cover breaks a
+    /// tie); when none does, the one that covers most with at most 15 % of the picture cut off. The plainest turn wins a tie.
+    /// </summary>
     public static PicturePlacement Fit(IReadOnlyList<(int Column, int Row)> cells, Picture picture)
     {
         var face = Face(cells);
@@ -83,17 +89,22 @@ public static class PictureFit
             ((float)cells.Average(c => c.Column + 0.5), (float)cells.Average(c => c.Row + 0.5)),
         };
         var longest = MathF.Sqrt((maxX - minX) * (maxX - minX) + (maxY - minY) * (maxY - minY)) * 1.25f;
-        var best = new PicturePlacement(centres[0].Item1, centres[0].Item2, 1f - 2f * Inset, 0);
-        var bestCoverage = -1f;
+        var cover = new PicturePlacement(centres[0].Item1, centres[0].Item2, 1f - 2f * Inset, 0);
+        var coverBest = -1f;
+        PicturePlacement? intact = null;
+        var (intactVisible, intactCoverage) = (-1f, -1f);
         foreach (var angle in Angles)
             foreach (var (x, y) in centres)
                 for (var side = 0.75f; side <= longest; side += 0.25f)
                 {
                     var at = new PicturePlacement(x, y, side, angle);
-                    if (Visible(face, picture, at) < MinVisible) continue;
+                    var visible = Visible(face, picture, at);
+                    if (visible < MinVisible) continue;
                     var coverage = Coverage(cells, picture, at, FitSamples);
-                    if (coverage > bestCoverage + 1e-4f) (best, bestCoverage) = (at, coverage);
+                    if (coverage > coverBest + 1e-4f) (cover, coverBest) = (at, coverage);
+                    if (coverage >= TargetCoverage && (visible > intactVisible + 1e-4f || (visible > intactVisible - 1e-4f && coverage > intactCoverage + 1e-4f)))
+                        (intact, intactVisible, intactCoverage) = (at, visible, coverage);
                 }
-        return best;
+        return intact ?? cover;
     }
 }

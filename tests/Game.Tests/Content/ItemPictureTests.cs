@@ -42,4 +42,28 @@ public sealed class ItemPictureTests
         var cookie = PictureIndex.Shipped.Find("Cookie")!;
         Assert.True(PictureFit.Coverage(line, cookie, PictureFit.Fit(line, cookie)) < 0.5f, "a round cookie cannot cover a one-by-four item without being cut away");
     }
+
+    [Fact]
+    public void The_picture_is_cut_to_the_items_cells_and_maps_inside_its_own_tile()
+    {
+        // An L of four: the picture's square reaches past the corner the L leaves empty, the mesh must not.
+        var cells = new List<int[]> { new[] { 0, 0 }, new[] { 0, 1 }, new[] { 0, 2 }, new[] { 1, 2 } };
+        var pairs = cells.Select(c => (c[0], c[1])).ToList();
+        var picture = PictureIndex.Shipped.Find("Saxophone")!;
+        var at = PictureFit.Fit(pairs, picture);
+        var mesh = PictureMesh.OnCells(cells, (0.5f, 1f), 1f, 0.5f, picture, at);
+        Assert.True(mesh.TriangleCount >= 2);
+        var face = PictureFit.Face(pairs);
+        var (u0, v0, u1, v1) = PictureIndex.Shipped.TileRect(picture);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            // Back from the item's space (x along columns, z against rows, centred on the middle of the cells) to cell units.
+            var (x, y) = (p.X + 0.5f + 0.5f, -p.Z + 1f + 0.5f);
+            Assert.True(face.Any(r => x >= r.L - 1e-4f && x <= r.R + 1e-4f && y >= r.T - 1e-4f && y <= r.B + 1e-4f), $"vertex {i} at ({x}, {y}) lies off the item's cells");
+            var uv = mesh.TexCoords[i];
+            Assert.InRange(uv.X, u0 - 1e-4f, u1 + 1e-4f);
+            Assert.InRange(1f - uv.Y, v0 - 1e-4f, v1 + 1e-4f);
+        }
+    }
 }

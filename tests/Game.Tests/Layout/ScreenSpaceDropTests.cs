@@ -102,6 +102,8 @@ public abstract class ScreenSpaceDropTests
 
         var blocks = new List<MeshRenderer>();
         item.GameObject.GetComponentsInChildren(blocks);
+        // The item's blocks; its picture lies on them, cut to their cells (ItemPictureTests), and its box around an L would reach past them.
+        blocks.RemoveAll(b => b.GameObject.Name == "Picture");
         var rects = blocks.Select(b => ScreenSpace.DrawnRect(b, game.Camera)!.Value).ToList();
         var covered = cells.Where(c => rects.Any(r => r.Contains(game.ScreenOf(c.Transform.Position)))).ToList();
 
