@@ -39,7 +39,7 @@ internal static class BagBuilder
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
+        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.FabricOf(LookShop.Current(LookKind.Fabric)), new Vector2(layout.Columns + 1f, layout.Rows + 1f));
         var wall = shapes.MaterialOf(bagColor);
         var trim = shapes.MaterialOf(Darker(Darker(bagColor)));
         var outerW = width + 2f * WallThickness;
@@ -117,6 +117,9 @@ internal static class BagBuilder
         var lidDepth = depth + 2f * WallThickness;
         var lidWidth = width + 2f * WallThickness;
         shapes.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, shapes.MaterialOf(Lighter(color)));
+        // The lining in the fabric the player chose, seen while the lid stands open.
+        var lining = shapes.TexturedMaterialOf(Lighter(color), GameTextures.FabricOf(LookShop.Current(LookKind.Fabric)), new Vector2(lidWidth, lidDepth));
+        shapes.Box("Lining", hinge.Transform, new Vector3(0f, -0.003f, -lidDepth / 2f), new Vector3(lidWidth * 0.94f, 0.004f, lidDepth * 0.9f), lining);
         // Two straps over the lid, front to back, as on a backpack.
         var strap = shapes.MaterialOf(Darker(Darker(color)));
         for (var side = -1; side <= 1; side += 2)
@@ -128,7 +131,7 @@ internal static class BagBuilder
             var side = MathF.Min(MathF.Min(lidWidth * 0.5f, lidDepth * 0.8f), 1.2f);
             shapes.MeshObject("Kind", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, 0.106f, -lidDepth / 2f), side, -Vector3.UnitZ, Vector3.UnitY), PictureMaterial(shapes));
             var inside = MathF.Min(lidWidth * 0.35f, lidDepth * 0.3f);
-            shapes.MeshObject("Kind inside", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, -0.006f, -inside * 0.5f - 0.08f), inside, Vector3.UnitZ, -Vector3.UnitY), PictureMaterial(shapes));
+            shapes.MeshObject("Kind inside", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, -0.008f, -inside * 0.5f - 0.08f), inside, Vector3.UnitZ, -Vector3.UnitY), PictureMaterial(shapes));
         }
 
         var clip = new AnimationClip("Close", LidCloseSeconds);

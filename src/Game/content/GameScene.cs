@@ -46,9 +46,10 @@ public static class GameScene
         var level = levels.LevelFor(PlayerData.CurrentLevelId);
         var framing = TableFraming.BuildCamera();
         BuildLight();
-        BuildTable(shapes);
+        var tableMaterial = BuildTable();
 
         var gm = BuildSceneRoot();
+        gm.UIManager.shopPanel.TableMaterial = tableMaterial;
 
         gm.LevelManager._startLevelCountAfterLoop = levels.List.StartLevelCountAfterLoop;
         gm.LevelManager._levels = levels;
@@ -190,11 +191,17 @@ public static class GameScene
     }
 
     /// <summary>The table top, in planks (the level's table lays the pool of light over its play area).</summary>
-    private static void BuildTable(ShapeKit shapes)
+    private static Material BuildTable()
     {
-        // Wide enough that its edge never shows.
-        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(ItemPalette.TableColor, GameTextures.Table, new Vector2(30f, 30f)));
+        // Wide enough that its edge never shows; its own material, so the shop can dress it in another look.
+        var look = LookShop.Current(LookKind.Table);
+        var material = new Material("Table", GameTextures.TableColorOf(look)) { Texture = GameTextures.TableOf(look), TextureScale = new Vector2(30f, 30f) };
+        var table = SceneParts.Node("Table", null, new Vector3(0f, -0.25f, 0f));
+        table.Transform.LocalScale = new Vector3(120f, 0.5f, 120f);
+        table.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveMesh.Box);
+        table.AddComponent<MeshRenderer>().SharedMaterial = material;
         table.AddComponent<BoxCollider>();
+        return material;
     }
 
     private static void BuildCellTools(CellController cells)

@@ -136,6 +136,94 @@ public static class GameTextures
     /// <summary>A faint weave for the bags' fabric, grey so the bag's colour tints it; repeats.</summary>
     public static Texture Fabric => FabricTexture.Value;
 
+    private static readonly Lazy<Texture> WalnutTexture = new(() =>
+    {
+        var t = Make("Walnut boards", 256, 256, (u, v) =>
+        {
+            // Narrow boards, butted end to end at staggered joints, with a wavy figure.
+            var row = MathF.Floor(v * 8f);
+            var board = v * 8f - row;
+            var along = (u + row * 0.37f) % 1f;
+            var seam = 1f - 0.2f * (1f - Smooth(0f, 0.05f, MathF.Min(board, 1f - board)));
+            var joint = 1f - 0.18f * (1f - Smooth(0f, 0.01f, MathF.Min(along, 1f - along)));
+            var figure = 0.96f + 0.04f * MathF.Sin(board * 22f + MathF.Sin(u * MathF.PI * 6f + row) * 2.5f);
+            var k = seam * joint * figure;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> BirchTexture = new(() =>
+    {
+        var t = Make("Birch tiles", 256, 256, (u, v) =>
+        {
+            // Square tiles of pale wood, each tile's grain turned a quarter from its neighbours'.
+            var (cu, cv) = (u * 4f, v * 4f);
+            var (tu, tv) = (cu - MathF.Floor(cu), cv - MathF.Floor(cv));
+            var turned = ((int)MathF.Floor(cu) + (int)MathF.Floor(cv)) % 2 == 0;
+            var across = turned ? tu : tv;
+            var grout = 1f - 0.2f * (1f - Smooth(0f, 0.03f, MathF.Min(MathF.Min(tu, 1f - tu), MathF.Min(tv, 1f - tv))));
+            var grain = 0.975f + 0.025f * MathF.Sin(across * 60f);
+            var k = grout * grain;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> CanvasTexture = new(() =>
+    {
+        var t = Make("Canvas", 64, 64, (u, v) =>
+        {
+            // A plain weave: threads over and under in a checker of fine squares.
+            var over = ((int)(u * 16f) + (int)(v * 16f)) % 2 == 0;
+            var thread = over ? MathF.Sin(u * MathF.PI * 16f) : MathF.Sin(v * MathF.PI * 16f);
+            var k = 0.88f + 0.1f * MathF.Abs(thread);
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> QuiltedTexture = new(() =>
+    {
+        var t = Make("Quilted", 64, 64, (u, v) =>
+        {
+            // Diamonds stitched on the diagonals, each puffed up between its seams.
+            var a = (u + v) * 2f;
+            var b = (u - v + 1f) * 2f;
+            var da = MathF.Abs(a - MathF.Round(a));
+            var db = MathF.Abs(b - MathF.Round(b));
+            var seam = MathF.Min(da, db);
+            var stitch = seam < 0.03f && MathF.Sin((u + v) * MathF.PI * 40f) > 0f ? 0.72f : 1f;
+            var k = (0.8f + 0.2f * Smooth(0f, 0.5f, seam)) * stitch;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    /// <summary>The grey pattern of a table look, which the look's colour tints; repeats.</summary>
+    public static Texture TableOf(ThemeLook look) => look.Id switch
+    {
+        "table.walnut" => WalnutTexture.Value,
+        "table.birch" => BirchTexture.Value,
+        _ => Table,
+    };
+
+    /// <summary>The colour a table look tints its pattern with: the colour rule's table colour of the same place.</summary>
+    public static Color TableColorOf(ThemeLook look) =>
+        Color.FromHex(PackAndZip.Levels.Palette.TableColors[Math.Max(0, ThemeLooks.Tables.ToList().IndexOf(look))]);
+
+    /// <summary>The grey pattern of a bag fabric, which each bag's colour tints; repeats.</summary>
+    public static Texture FabricOf(ThemeLook look) => look.Id switch
+    {
+        "fabric.canvas" => CanvasTexture.Value,
+        "fabric.quilted" => QuiltedTexture.Value,
+        _ => Fabric,
+    };
+
     private static readonly Lazy<Texture> PicturesTexture = new(() =>
         PngReader.Read("Pictures", File.ReadAllBytes(Path.Combine(GameContent.ContentRoot, PicturesPath))));
 

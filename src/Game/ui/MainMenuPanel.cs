@@ -2,11 +2,12 @@ using System.Globalization;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD) and Settings.</summary>
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Settings and the Shop.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
     public CustomButton ButtonSettings = null!;
+    public CustomButton ButtonShop = null!;
     public Text LevelText = null!;
 
     public override void Initialize(UIManager uiManager)
@@ -14,6 +15,7 @@ public class MainMenuPanel : UIPanel
         base.Initialize(uiManager);
         ButtonPlay.Initialize(uiManager, StartGame, true);
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
+        ButtonShop.Initialize(uiManager, OpenShop, true);
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -25,6 +27,8 @@ public class MainMenuPanel : UIPanel
         UIManager.hudPanel.ShowPanel();
         UIManager.mainMenuPanel.HidePanel();
     }
+
+    private void OpenShop() => UIManager.shopPanel.ShowPanel();
 
     // The button's scene listener opens the settings panel.
     private void OpenSettings()

@@ -14,7 +14,8 @@ public class UIManager : CustomBehaviour
     public InGamePanel _inGamePanel = null!;
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
-    private const int PanelCount = 6;
+    public ShopPanel shopPanel = null!;
+    private const int PanelCount = 7;
 
     private readonly List<UIPanel> UIPanels = new();
 
@@ -30,6 +31,7 @@ public class UIManager : CustomBehaviour
         Add(diamondPanel);
         Add(finishPanel);
         Add(settingsPanel);
+        Add(shopPanel);
         Add(_inGamePanel);
         if (UIPanels.Count < PanelCount) Log.Error("UIManager: a panel reference is missing from the scene; the panels present are set up without it.");
         for (var i = 0; i < UIPanels.Count; i++)
