@@ -67,7 +67,7 @@ public class FinishPanel : UIPanel
         {
             // The finish handlers run before the win moves the stored id on: this is the won level.
             _wonLevelId = PlayerData.CurrentLevelId;
-            _gift = GameManager.DiamondManager.GiftFor(_wonLevelId);
+            _gift = Objects.FindFirst<LevelBehaviour>()?.WonGift ?? 0;
             IsRewardPending = true;
         }
         ShowPanel();

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using Engine;
 using Quillbrook.Lantern;
 using TidewhistleStudio.Scripts.Data;
@@ -43,6 +44,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         _rig.Runner.Frame();
         Assert.Equal(new[] { $"level_{levelId}_Start", "Game_Started" }, Reported());
 
+        using var keys = DevelopmentView.On();
         _rig.Runner.Input.KeyDown(endKey);
         _rig.Runner.Frames(2);
         Assert.Equal(new[] { $"level_{levelId}_Start", "Game_Started", outcome }, Reported());

@@ -151,7 +151,7 @@ public sealed class LevelPlaythroughTests
 
         var finish = gm.UIManager.finishPanel;
         if (won) play.PlayLevel();
-        else play.Runner.Input.KeyDown(Key.F);
+        else Objects.FindFirst<LevelBehaviour>()!.FailLevel();
         var view = won ? finish.WinPanel : finish.LosePanel;
         Assert.True(play.Runner.RunUntil(() => view.ActiveSelf, 600), "the finish view never showed");
         var storedId = PlayerData.CurrentLevelId;
@@ -257,7 +257,7 @@ public sealed class LevelPlaythroughTests
         using var play = new LevelPlay().Boot();
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
         var gift = play.Levels.LevelGifts[0];
-        play.Runner.Input.KeyDown(Engine.Key.C);
+        Engine.Objects.FindFirst<LevelBehaviour>()!.CompleteLevel(); // as the last bag does
         play.Runner.Frame();
         var finish = play.Gm.UIManager.finishPanel;
         Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");

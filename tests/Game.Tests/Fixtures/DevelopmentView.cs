@@ -1,0 +1,15 @@
+using Engine.DebugTools;
+
+namespace Game.Tests.Fixtures;
+
+/// <summary>Turns the program-wide development view on for a test and puts it back as it was, so the developer's level keys work there.</summary>
+internal sealed class DevelopmentView : IDisposable
+{
+    private readonly bool _was = DebugDraw.DevelopmentViewEnabled;
+
+    private DevelopmentView() => DebugDraw.DevelopmentViewEnabled = true;
+
+    public static DevelopmentView On() => new();
+
+    public void Dispose() => DebugDraw.DevelopmentViewEnabled = _was;
+}
