@@ -43,6 +43,9 @@ public class BackpackBehaviour : Component
 
     public bool IsBagFull { get; set; }
 
+    /// <summary>True once the bag stands in place with its items out and listed: only then does a hint or an undo act on it.</summary>
+    public bool IsPrepared { get; private set; }
+
     /// <summary>Items counted as placed.</summary>
     internal int ItemCounter => _itemCounter;
 
@@ -67,6 +70,7 @@ public class BackpackBehaviour : Component
         _puzzleBuilt = false;
         if (_zip != null) PlaceZip();
         ShowAllItemsInBag();
+        IsPrepared = true;
         var placement = backpackController.GameManager.ObjectPlacementController;
         for (var i = 0; i < _listOfItemsInBag.Count; i++)
         {
