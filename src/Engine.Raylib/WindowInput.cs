@@ -28,6 +28,7 @@ public sealed class WindowInput : IInputSource
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = FromRaylib(code);
+            if (key == Key.Z && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))) key = Key.Undo;
             if (key != Key.None) state.ReportKeyPressed(key);
         }
         Script?.Sample(state);

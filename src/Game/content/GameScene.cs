@@ -78,6 +78,8 @@ public static class GameScene
         gm.LevelManager._startLevelCountAfterLoop = levels.StartLevelCountAfterLoop;
         gm.DiamondManager.currentLevelGift = levels.LevelGifts.ToArray();
         gm.UIManager._inGamePanel.HintButton.Cost = levels.HintCost;
+        gm.UIManager._inGamePanel.UndoButton.Cost = levels.UndoCost;
+        gm.UIManager._inGamePanel.StuckUndoButton.Cost = levels.UndoCost;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;
