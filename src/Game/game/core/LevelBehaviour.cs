@@ -6,24 +6,34 @@ using TidewhistleStudio.Scripts.Data;
 /// The root component of every level template: announces the level's start or restart, ends the
 /// level once (the last bag completes it; a bag that can no longer be filled fails it, and so do the
 /// developer's keys, "c" and "f", while the development view is on), and carries the finish panel's
-/// delays and the names of the level's bags. A won level moves the stored id on and stores the level's
-/// gift as owed, in one save, once every handler of the finish has seen the won level's id; a level a
-/// key completed moves the id on and earns nothing.
+/// delays. It knows the id it plays and the gift its win grants, both worked out once as it starts:
+/// the finish handlers read them from it, and the win moves the stored id on and stores the gift as
+/// owed, in one save. A level a key completed moves the id on and earns nothing.
 /// </summary>
 public class LevelBehaviour : Component
 {
     public float _winPanelDelayTime;
     public float _losePanelDelayTime;
-    /// <summary>The bags the level plays, by name, in order; the game scene is built with them.</summary>
-    public List<string> _bagNames = new();
     private GameManager _gameManager = null!;
     private bool _isLevelEnded;
+    private int _levelId;
+    private int _gift;
 
     public float WinPanelDelayTime => _winPanelDelayTime;
 
     public float LosePanelDelayTime => _losePanelDelayTime;
 
-    public IReadOnlyList<string> BagNames => _bagNames;
+    /// <summary>The level this instance was made for by the level manager's lookup; the table holds its bags. Null for a template started without the lookup.</summary>
+    public LevelPlan? Plan { get; internal set; }
+
+    /// <summary>The names of the bags the level plays, in order (none without a <see cref="Plan"/>).</summary>
+    public IReadOnlyList<string> BagNames => Plan?.Entry.Bags ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    /// <summary>The level id this instance plays, taken when it starts.</summary>
+    public int LevelId => _levelId;
+
+    /// <summary>The diamonds this level's win grants, worked out once when it starts; nothing when a developer's key ended it.</summary>
+    public int Gift => EndedByKey ? 0 : _gift;
 
     /// <summary>True once the level was completed or failed.</summary>
     public bool IsLevelEnded => _isLevelEnded;
@@ -31,12 +41,11 @@ public class LevelBehaviour : Component
     /// <summary>True when a developer's key ended the level, not its own play.</summary>
     public bool EndedByKey { get; private set; }
 
-    /// <summary>The diamonds the win earns: the level's gift when its play won it, nothing when a key did.</summary>
-    public int WonGift => EndedByKey || _gameManager == null ? 0 : _gameManager.DiamondManager.GiftFor(PlayerData.CurrentLevelId);
-
     public void Initialize(GameManager gameManager, bool isRestart)
     {
         _gameManager = gameManager;
+        _levelId = Plan?.LevelId ?? PlayerData.CurrentLevelId;
+        _gift = gameManager.DiamondManager?.GiftFor(_levelId) ?? 0;
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
     }
@@ -80,9 +89,6 @@ public class LevelBehaviour : Component
     }
 
     /// <summary>A kill after the win must neither replay the level nor lose its gift: both go to disk together.</summary>
-    private void AdvanceAfterWin()
-    {
-        var won = PlayerData.CurrentLevelId;
-        _gameManager.DiamondManager.OweAndAdvance(WonGift, won == int.MaxValue ? won : won + 1);
-    }
+    private void AdvanceAfterWin() =>
+        _gameManager.DiamondManager.OweAndAdvance(Gift, _levelId == int.MaxValue ? _levelId : _levelId + 1);
 }
