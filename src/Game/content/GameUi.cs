@@ -53,8 +53,9 @@ public static class GameUi
         BuildBannerStrip(root);
         ui.hudPanel = BuildHud(root);
         ui._inGamePanel = BuildInGame(root, gm, out var settingsButton);
-        ui.diamondPanel = BuildDiamonds(root);
         ui.finishPanel = BuildFinish(root, gm);
+        // Over the finish view's shade: the count and the flying diamonds of a win are its payoff.
+        ui.diamondPanel = BuildDiamonds(root);
         ui.mainMenuPanel = BuildMainMenu(root, gm);
         ui.settingsPanel = BuildSettings(root, gm);
 
