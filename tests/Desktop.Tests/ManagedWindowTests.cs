@@ -63,6 +63,73 @@ public sealed class ManagedWindowTests : IDisposable
         Assert.True(bottom < 110 && MathF.Abs(top - bottom) < 30, $"the bottom row reads {bottom:0} against the top's {top:0}: the menu was drawn for another size");
     }
 
+    [Theory]
+    [InlineData(1366, 768, false)]
+    [InlineData(1366, 768, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    public void The_window_opens_at_the_largest_9_16_size_that_fits_the_screen_with_its_whole_ui_drawn(int screenWidth, int screenHeight, bool windowManager)
+    {
+        if (!ToolsAreThere()) return;
+        using var server = XServer.Start(screenWidth, screenHeight, windowManager);
+        using var running = DesktopProgram.Start(["--data-dir", Path.Combine(_dir.Path, "fit")], environment: new Dictionary<string, string> { ["DISPLAY"] = server.Display });
+        var window = server.WaitForWindow();
+        Thread.Sleep(3000);
+        var (x, y, w, h) = server.Geometry(window);
+        var shot = _dir.File($"fit-{screenWidth}-{windowManager}.png");
+        server.Capture(window, shot);
+        running.Signal("TERM");
+        Assert.True(running.WaitForExit().ExitCode == 0);
+
+        _output.WriteLine($"window {w}x{h} at {x},{y} on {screenWidth}x{screenHeight}");
+        Assert.Equal(screenHeight - 100, h);
+        Assert.InRange(w * 16, h * 9 - 16, h * 9 + 16);
+        Assert.True(x >= 0 && y >= 0 && x + w <= screenWidth && y + h <= screenHeight, "the window runs off the screen");
+        var image = PngImage.Load(shot);
+        Assert.Equal((w, h), (image.Width, image.Height));
+        var top = MeanBrightness(image, image.Height / 20);
+        var bottom = MeanBrightness(image, image.Height - 1 - image.Height / 20);
+        Assert.True(bottom < 110 && MathF.Abs(top - bottom) < 30, $"the bottom row reads {bottom:0} against the top's {top:0}: the menu was drawn for another size");
+    }
+
+    [Fact]
+    public void The_size_and_place_the_player_left_come_back_and_size_overrides_them()
+    {
+        if (!ToolsAreThere()) return;
+        using var server = XServer.Start(1366, 768, windowManager: false);
+        var data = Path.Combine(_dir.Path, "remembered");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = server.Display };
+        (int, int, int, int) Run(string[] extra, Action<string>? act = null)
+        {
+            using var running = DesktopProgram.Start(["--data-dir", data, .. extra], environment: env);
+            var window = server.WaitForWindow();
+            Thread.Sleep(2500);
+            act?.Invoke(window);
+            var geometry = server.Geometry(window);
+            running.Signal("TERM");
+            Assert.True(running.WaitForExit().ExitCode == 0);
+            return geometry;
+        }
+
+        Run([], window =>
+        {
+            server.Xdotool("windowsize", window, "400", "650");
+            server.Xdotool("windowmove", window, "120", "40");
+            Thread.Sleep(800);
+        });
+        Assert.Equal((120, 40, 400, 650), Run([]));
+        var sized = Run(["--size", "360x640"]);
+        Assert.Equal((360, 640), (sized.Item3, sized.Item4));
+        Assert.Equal((120, 40, 400, 650), Run([]));  // --size left the remembered place alone
+    }
+
+    private bool ToolsAreThere()
+    {
+        var missing = new[] { "Xvfb", "openbox", "xdotool", "import" }.FirstOrDefault(tool => !OnPath(tool));
+        if (missing != null) _output.WriteLine($"{missing} is not installed: no X server of our own to test on.");
+        return missing == null;
+    }
+
     private static float MeanBrightness(PngImage image, int y)
     {
         float sum = 0f;
@@ -110,6 +177,39 @@ public sealed class ManagedWindowTests : IDisposable
                 }
                 return new XServer(server, manager, $":{n}");
             }
+        }
+
+        public string WaitForWindow()
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                var found = Xdotool("search", "--name", "Pack").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (found.Length > 0) return found[0];
+                Thread.Sleep(100);
+            }
+            throw new InvalidOperationException("the window never showed on " + Display);
+        }
+
+        /// <summary>The window's client area: its top-left on the screen and its size.</summary>
+        public (int X, int Y, int Width, int Height) Geometry(string window)
+        {
+            var values = new Dictionary<string, int>();
+            foreach (var line in Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = line.Split('=');
+                if (parts.Length == 2 && int.TryParse(parts[1], out var v)) values[parts[0]] = v;
+            }
+            return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+        }
+
+        /// <summary>A picture of the window as the X server shows it.</summary>
+        public void Capture(string window, string path)
+        {
+            var start = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-window", window, path }) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = Display;
+            using var p = Process.Start(start)!;
+            p.WaitForExit();
         }
 
         public string Xdotool(params string[] args)
