@@ -50,6 +50,7 @@ internal static class DesktopApp
         if (refusal != null) return Refuse(refusal);
 
         DataDirectory.Path = dataDirectory;
+        Log.Verbose = options.Verbose;
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", dataDirectory);
         foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);

@@ -18,12 +18,14 @@ public sealed class WorldServices
     private string? _dataDirectory;
     private PreferenceStore? _preferences;
 
-    /// <summary>Services with their own log and preference store, configured like <paramref name="configuredLike"/> (identity, data directory, console level) when given.</summary>
+    /// <summary>Services with their own log and preference store, configured like <paramref name="configuredLike"/> (identity, data directory, console level, verbosity) when given.</summary>
     public WorldServices(WorldServices? configuredLike = null)
     {
         _identity = configuredLike?._identity ?? AppIdentity.Unnamed;
         _dataDirectory = configuredLike?._dataDirectory;
-        if (configuredLike != null) Log.ConsoleLevel = configuredLike.Log.ConsoleLevel;
+        if (configuredLike == null) return;
+        Log.ConsoleLevel = configuredLike.Log.ConsoleLevel;
+        Log.Verbose = configuredLike.Log.Verbose;
     }
 
     /// <summary>The services of code that runs outside any world, and of the worlds that share them.</summary>
