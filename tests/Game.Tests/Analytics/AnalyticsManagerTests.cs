@@ -5,6 +5,8 @@ using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Analytics;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly GameRig _rig = new(resources: Levels());
@@ -28,7 +30,6 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        AnalyticsState.Reset();
     }
 
     private List<string> Reported() => EventFile.AppEvents(_rig.DataDirectory);

@@ -5,6 +5,8 @@ using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Core;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class LevelFlowTests
 {
     private static ResourceCatalog Levels(int count)

@@ -6,6 +6,8 @@ using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Ui;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class GamePanelTests
 {
     [Fact]
