@@ -225,13 +225,18 @@ public sealed class ManagedWindowTests : IDisposable
 
         public void Dispose()
         {
+            // Asked to end, not killed: the server takes its lock file and socket away as it goes.
             foreach (var p in new[] { _manager, _server })
             {
                 if (p == null) continue;
                 try
                 {
-                    if (!p.HasExited) p.Kill();
-                    p.WaitForExit(2000);
+                    if (!p.HasExited)
+                    {
+                        using var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                        kill?.WaitForExit();
+                    }
+                    if (!p.WaitForExit(5000)) p.Kill();
                 }
                 catch (InvalidOperationException)
                 {
