@@ -49,7 +49,7 @@ public static class GameScene
         var tableMaterial = BuildTable();
 
         var gm = BuildSceneRoot();
-        gm.UIManager.shopPanel.TableMaterial = tableMaterial;
+        gm.UIManager.shopPanel.DressTable = look => DressTable(tableMaterial, look);
 
         gm.LevelManager._startLevelCountAfterLoop = levels.List.StartLevelCountAfterLoop;
         gm.LevelManager._levels = levels;
@@ -193,11 +193,19 @@ public static class GameScene
     }
 
     /// <summary>The table top, in planks (the level's table lays the pool of light over its play area).</summary>
+    /// <summary>Dresses the table top's material in a table look.</summary>
+    internal static void DressTable(Material table, ThemeLook look)
+    {
+        table.Texture = GameTextures.TableOf(look);
+        table.Color = GameTextures.TableColorOf(look);
+    }
+
     private static Material BuildTable()
     {
         // Wide enough that its edge never shows; its own material, so the shop can dress it in another look.
         var look = LookShop.Current(LookKind.Table);
-        var material = new Material("Table", GameTextures.TableColorOf(look)) { Texture = GameTextures.TableOf(look), TextureScale = new Vector2(30f, 30f) };
+        var material = new Material("Table") { TextureScale = new Vector2(30f, 30f) };
+        DressTable(material, look);
         var table = SceneParts.Node("Table", null, new Vector3(0f, -0.25f, 0f));
         table.Transform.LocalScale = new Vector3(120f, 0.5f, 120f);
         table.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveMesh.Box);

@@ -308,7 +308,7 @@ public static class GameUi
         panel.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(900f, 1300f));
         Plate(card, Cream, 48f);
-        Label("Title", card.Transform, Middle, new Vector2(0f, 560f), new Vector2(800f, 100f), "Shop", 64f, Ink, bold: true);
+        panel.Title = Label("Title", card.Transform, Middle, new Vector2(0f, 560f), new Vector2(800f, 100f), "Shop", 60f, Ink, bold: true);
         Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
         Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
         for (var i = 0; i < ThemeLooks.All.Count; i++)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>
@@ -13,9 +12,11 @@ public class ShopPanel : UIPanel
     public List<CustomButton> Rows = new();
     public List<Text> Captions = new();
     public Text Message = null!;
+    /// <summary>Scene data: the card's title, which also tells the diamonds the player has.</summary>
+    public Text Title = null!;
     public CustomButton CloseButton = null!;
-    /// <summary>Scene data: the table top's material, dressed in the table look in use.</summary>
-    public Material? TableMaterial;
+    /// <summary>Scene data: what dresses the table in a table look the player put in use (the scene's table top).</summary>
+    public Action<ThemeLook>? DressTable;
 
     public override void Initialize(UIManager uiManager)
     {
@@ -46,17 +47,14 @@ public class ShopPanel : UIPanel
             ShopAnswer.TooPoor => "Not enough diamonds for " + look.Name,
             _ => "",
         };
-        if (look.Kind == LookKind.Table && answer != ShopAnswer.TooPoor && TableMaterial != null)
-        {
-            TableMaterial.Texture = GameTextures.TableOf(look);
-            TableMaterial.Color = GameTextures.TableColorOf(look);
-        }
+        if (look.Kind == LookKind.Table && answer != ShopAnswer.TooPoor) DressTable?.Invoke(look);
         Refresh();
         return answer;
     }
 
     private void Refresh()
     {
+        Title.Content = "Shop · " + GameManager.DiamondManager.DiamondAmount.ToString(CultureInfo.InvariantCulture) + " diamonds";
         for (var i = 0; i < Captions.Count; i++)
         {
             var look = ThemeLooks.All[i];

@@ -17,7 +17,9 @@ public sealed class ShopTests
     {
         using var scene = MenuWith(100);
         var shop = scene.Ui.shopPanel;
-        shop.TableMaterial = new Material("Table", GameTextures.TableColorOf(ThemeLooks.Tables[0])) { Texture = GameTextures.Table };
+        var table = new Material("Table");
+        GameScene.DressTable(table, LookShop.Current(LookKind.Table));
+        shop.DressTable = look => GameScene.DressTable(table, look);
         scene.Click(scene.Ui.mainMenuPanel.ButtonShop);
         scene.Runner.Frames(30);
         Assert.True(UiScene.IsShown(shop));
@@ -27,8 +29,8 @@ public sealed class ShopTests
         Assert.Equal(100 - walnut.Price, scene.Gm.DiamondManager.DiamondAmount);
         Assert.True(LookShop.IsOwned(walnut));
         Assert.Same(walnut, LookShop.Current(LookKind.Table));
-        Assert.Same(GameTextures.TableOf(walnut), shop.TableMaterial.Texture);
-        Assert.Equal(GameTextures.TableColorOf(walnut), shop.TableMaterial.Color);
+        Assert.Same(GameTextures.TableOf(walnut), table.Texture);
+        Assert.Equal(GameTextures.TableColorOf(walnut), table.Color);
         Assert.EndsWith("in use", shop.Captions[RowOf(walnut)].Content);
 
         // Back to the free oak and again to the walnut: owned looks cost nothing more.
