@@ -31,6 +31,15 @@ public sealed unsafe partial class SceneDrawer
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(5);
+            print.AddIdentity(key);
+            print.Add(version);
+            print.Add(world);
+            print.Add(color);
+            return;
+        }
         if (!_customMeshes.TryGetValue(key, out var uploaded) || uploaded.Version != version)
         {
             var mesh = Upload(positions, normals, indices);

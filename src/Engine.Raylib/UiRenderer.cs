@@ -17,6 +17,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The debug options overlay to draw when it is open, if any.</summary>
     public DebugOptionsOverlay? Overlay { get; set; }
 
+    /// <summary>While set, drawing adds to this digest instead (see <see cref="SceneDrawer.Fingerprint"/>).</summary>
+    public PictureFingerprint? Fingerprint
+    {
+        get => _drawer.Fingerprint;
+        set => _drawer.Fingerprint = value;
+    }
+
     public void Draw(World world)
     {
         var ui = world.GetSystem<UISystem>();

@@ -24,6 +24,32 @@ public sealed class WorldRenderer : IDisposable
         set => _ui.Overlay = value;
     }
 
+    private readonly PictureFingerprint _fingerprint = new();
+
+    /// <summary>
+    /// The digest of the picture <see cref="Draw"/> would draw now, taken by running the same drawing
+    /// with the drawers only noting their arguments: equal digests, equal pictures.
+    /// </summary>
+    public ulong Fingerprint(World world, int width, int height)
+    {
+        _fingerprint.Reset();
+        _fingerprint.Add(width);
+        _fingerprint.Add(height);
+        _fingerprint.Add(ClearColor());
+        _scene.Fingerprint = _fingerprint;
+        _ui.Fingerprint = _fingerprint;
+        try
+        {
+            Draw(world);
+        }
+        finally
+        {
+            _scene.Fingerprint = null;
+            _ui.Fingerprint = null;
+        }
+        return _fingerprint.Value;
+    }
+
     /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
     public void Draw(World world)
     {
