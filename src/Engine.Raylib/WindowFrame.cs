@@ -44,7 +44,9 @@ public sealed class WindowFrame : IWorldSystem
     public void Run(World world)
     {
         var picture = _renderer.Fingerprint(world, _window.RenderWidth, _window.RenderHeight);
-        if (FramesDrawn > 0 && picture == _shown && _screenshotPath == null && _skippedInARow < LongestSkip)
+        // The first two frames are always drawn: the drawing's first runs make one-time allocations
+        // (first calls, type set-up) that belong to the start, not to a later frame.
+        if (FramesDrawn > 1 && picture == _shown && _screenshotPath == null && _skippedInARow < LongestSkip)
         {
             _skippedInARow++;
             FramesSkipped++;

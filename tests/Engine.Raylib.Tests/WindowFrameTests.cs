@@ -54,7 +54,8 @@ public sealed class WindowFrameTests : IDisposable
         }
 
         world.Step(1f / 60f);
-        Assert.Equal(1, frame.FramesDrawn);
+        world.Step(1f / 60f);
+        Assert.Equal(2, frame.FramesDrawn);
         Idle();
         Assert.Equal(20, frame.FramesSkipped);
 
@@ -100,9 +101,9 @@ public sealed class WindowFrameTests : IDisposable
         o.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
         o.AddComponent<Image>();
 
-        for (var i = 0; i < 1 + 2 * (WindowFrame.LongestSkip + 1); i++) world.Step(1f / 60f);
+        for (var i = 0; i < 2 + 2 * (WindowFrame.LongestSkip + 1); i++) world.Step(1f / 60f);
 
-        Assert.Equal(3, frame.FramesDrawn);
+        Assert.Equal(4, frame.FramesDrawn);
         Assert.Equal(2 * WindowFrame.LongestSkip, frame.FramesSkipped);
     }
 }
