@@ -14,9 +14,10 @@ public sealed unsafe partial class SceneDrawer
         public bool NormalsComputed;
     }
 
-    private readonly Dictionary<object, UploadedMesh> _customMeshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<UploadedMesh> Unload = uploaded => Raylib.UnloadMesh(uploaded.Mesh);
+    private readonly HeldPerObject<object, UploadedMesh> _customMeshes = new();
 
-    /// <summary>Number of custom meshes held on the GPU.</summary>
+    /// <summary>Number of custom meshes held on the GPU (their keys' objects alive, or collected since the last <see cref="ReleaseGone"/>).</summary>
     public int CustomMeshCount => _customMeshes.Count;
 
     /// <summary>
@@ -62,11 +63,18 @@ public sealed unsafe partial class SceneDrawer
         return true;
     }
 
-    private void ReleaseCustomMeshes()
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures whose objects have been collected (a scene that is
+    /// gone); returns how many. Call it between frames, outside <see cref="Begin"/> and <see cref="End"/>.
+    /// </summary>
+    public int ReleaseGone()
     {
-        foreach (var uploaded in _customMeshes.Values) Raylib.UnloadMesh(uploaded.Mesh);
-        _customMeshes.Clear();
+        ThrowIfDisposed();
+        if (_inScene) throw new InvalidOperationException("release between frames, not inside Begin and End");
+        return _customMeshes.ReleaseGone(Unload) + _textures.ReleaseGone(UnloadTexture);
     }
+
+    private void ReleaseCustomMeshes() => _customMeshes.ReleaseAll(Unload);
 
     internal static void Validate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
     {

@@ -13,7 +13,8 @@ public sealed unsafe partial class SceneDrawer
         public int Version;
     }
 
-    private readonly Dictionary<Engine.Rendering.Texture, UploadedTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<UploadedTexture> UnloadTexture = uploaded => Raylib.UnloadTexture(uploaded.Texture);
+    private readonly HeldPerObject<Engine.Rendering.Texture, UploadedTexture> _textures = new();
     private Vector2 _uvScale = new(float.NaN);
 
     /// <summary>Number of the engine's textures held on the GPU.</summary>
@@ -56,9 +57,5 @@ public sealed unsafe partial class SceneDrawer
         return gpu;
     }
 
-    private void ReleaseTextures()
-    {
-        foreach (var uploaded in _textures.Values) Raylib.UnloadTexture(uploaded.Texture);
-        _textures.Clear();
-    }
+    private void ReleaseTextures() => _textures.ReleaseAll(UnloadTexture);
 }

@@ -10,7 +10,23 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly UiDrawer _drawer;
     private readonly Dictionary<string, UiTexture?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<Texture, (UiTexture Texture, int Version)> _madeTextures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<MadeTexture> Unload = held => held.Texture.Dispose();
+    private readonly HeldPerObject<Texture, MadeTexture> _madeTextures = new();
+
+    private sealed class MadeTexture(UiTexture texture, int version)
+    {
+        public UiTexture Texture = texture;
+        public int Version = version;
+    }
+
+    /// <summary>GPU copies of textures made in code (their objects alive, or collected since the last <see cref="ReleaseGone"/>).</summary>
+    public int MadeTextureCount => _madeTextures.Count;
+
+    /// <summary>Font atlases loaded (one per face and pixel size in use, at most a fixed number).</summary>
+    public int LoadedFontCount => _drawer.LoadedFontCount;
+
+    /// <summary>Frees the GPU copies of made textures whose objects have been collected; returns how many.</summary>
+    public int ReleaseGone() => _madeTextures.ReleaseGone(Unload);
 
     public UiRenderer(string? fontDirectory = null) => _drawer = new UiDrawer(fontDirectory);
 
@@ -94,10 +110,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The GPU copy of a texture made in code, uploaded again when it changed.</summary>
     private UiTexture Texture(Texture made)
     {
-        if (_madeTextures.TryGetValue(made, out var held) && held.Version == made.Version) return held.Texture;
-        held.Texture?.Dispose();
+        if (_madeTextures.TryGetValue(made, out var held))
+        {
+            if (held.Version == made.Version) return held.Texture;
+            held.Texture.Dispose();
+            held.Texture = UiTexture.From(made);
+            held.Version = made.Version;
+            return held.Texture;
+        }
         var uploaded = UiTexture.From(made);
-        _madeTextures[made] = (uploaded, made.Version);
+        _madeTextures.Add(made, new MadeTexture(uploaded, made.Version));
         return uploaded;
     }
 
@@ -121,8 +143,7 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
-        foreach (var (t, _) in _madeTextures.Values) t.Dispose();
-        _madeTextures.Clear();
+        _madeTextures.ReleaseAll(Unload);
         _drawer.Dispose();
     }
 }
