@@ -41,11 +41,11 @@ public sealed unsafe partial class SceneDrawer
             print.Add(color);
             return;
         }
-        if (!_customMeshes.TryGetValue(key, out var uploaded) || uploaded.Version != version)
+        if (!_customMeshes.TryGetValue(key, _passes, out var uploaded) || uploaded.Version != version)
         {
             var mesh = Upload(positions, normals, indices);
             if (uploaded != null) Raylib.UnloadMesh(uploaded.Mesh);
-            else _customMeshes.Add(key, uploaded = new UploadedMesh());
+            else _customMeshes.Add(key, uploaded = new UploadedMesh(), _passes);
             uploaded.Mesh = mesh;
             uploaded.Version = version;
             uploaded.NormalsComputed = normals.Length == 0;
@@ -63,15 +63,20 @@ public sealed unsafe partial class SceneDrawer
         return true;
     }
 
+    /// <summary>Passes (<see cref="Begin"/> to <see cref="End"/>) after which a mesh or texture not drawn in them is let go.</summary>
+    public const int ReleaseUnusedAfter = 600;
+
     /// <summary>
     /// Frees the GPU copies of meshes and textures whose objects have been collected (a scene that is
-    /// gone); returns how many. Call it between frames, outside <see cref="Begin"/> and <see cref="End"/>.
+    /// gone) or that no pass has drawn in the last <see cref="ReleaseUnusedAfter"/> (they are uploaded
+    /// again if they come back); returns how many. Call it between frames, outside <see cref="Begin"/> and <see cref="End"/>.
     /// </summary>
     public int ReleaseGone()
     {
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("release between frames, not inside Begin and End");
-        return _customMeshes.ReleaseGone(Unload) + _textures.ReleaseGone(UnloadTexture);
+        var usedSince = _passes - ReleaseUnusedAfter;
+        return _customMeshes.ReleaseGone(Unload, usedSince) + _textures.ReleaseGone(UnloadTexture, usedSince);
     }
 
     private void ReleaseCustomMeshes() => _customMeshes.ReleaseAll(Unload);

@@ -34,9 +34,9 @@ public sealed unsafe partial class SceneDrawer
 
     private Texture2D Uploaded(Engine.Rendering.Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var uploaded) && uploaded.Version == texture.Version) return uploaded.Texture;
+        if (_textures.TryGetValue(texture, _passes, out var uploaded) && uploaded.Version == texture.Version) return uploaded.Texture;
         if (uploaded != null) Raylib.UnloadTexture(uploaded.Texture);
-        else _textures.Add(texture, uploaded = new UploadedTexture());
+        else _textures.Add(texture, uploaded = new UploadedTexture(), _passes);
         uploaded.Texture = Upload(texture);
         uploaded.Version = texture.Version;
         return uploaded.Texture;

@@ -31,6 +31,7 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     private Vector3 _billboardUp;
     private bool _inScene;
     private bool _disposed;
+    private long _passes;
 
     /// <summary>
     /// While set, the draw calls add their arguments to this digest and draw nothing (no upload, no GPU
@@ -98,6 +99,7 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(_camera);
         _inScene = true;
+        _passes++;
 
         var direction = WorldMirror.Point(Vector3.Normalize(LightDirection));
         var lightColor = LightColor;

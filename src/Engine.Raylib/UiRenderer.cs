@@ -25,8 +25,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Font atlases loaded (one per face and pixel size in use, at most a fixed number).</summary>
     public int LoadedFontCount => _drawer.LoadedFontCount;
 
-    /// <summary>Frees the GPU copies of made textures whose objects have been collected; returns how many.</summary>
-    public int ReleaseGone() => _madeTextures.ReleaseGone(Unload);
+    private long _draws;
+
+    /// <summary>
+    /// Frees the GPU copies of made textures whose objects have been collected or that no drawn frame has
+    /// used in the last <see cref="SceneDrawer.ReleaseUnusedAfter"/>; returns how many.
+    /// </summary>
+    public int ReleaseGone() => _madeTextures.ReleaseGone(Unload, _draws - SceneDrawer.ReleaseUnusedAfter);
 
     public UiRenderer(string? fontDirectory = null) => _drawer = new UiDrawer(fontDirectory);
 
@@ -42,6 +47,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
+        if (Fingerprint == null) _draws++;
         var ui = world.GetSystem<UISystem>();
         if (ui != null)
         {
@@ -110,7 +116,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The GPU copy of a texture made in code, uploaded again when it changed.</summary>
     private UiTexture Texture(Texture made)
     {
-        if (_madeTextures.TryGetValue(made, out var held))
+        if (_madeTextures.TryGetValue(made, _draws, out var held))
         {
             if (held.Version == made.Version) return held.Texture;
             held.Texture.Dispose();
@@ -119,7 +125,7 @@ public sealed class UiRenderer : IDisposable
             return held.Texture;
         }
         var uploaded = UiTexture.From(made);
-        _madeTextures.Add(made, new MadeTexture(uploaded, made.Version));
+        _madeTextures.Add(made, new MadeTexture(uploaded, made.Version), _draws);
         return uploaded;
     }
 

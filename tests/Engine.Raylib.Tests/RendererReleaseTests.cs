@@ -71,4 +71,39 @@ public sealed class RendererReleaseTests : IDisposable
         Assert.Equal((3, 1, 1, 0), held[0]);
         Assert.All(held, h => Assert.Equal(held[0], h));
     }
+
+    [DisplayFact]
+    public void A_mesh_and_a_texture_left_undrawn_for_a_while_are_let_go_and_uploaded_again_when_they_come_back()
+    {
+        using var window = DesktopWindow.Open(new WindowOptions { Title = "Engine.Raylib tests", Width = 200, Height = 200, TargetFps = 0, VSync = false });
+        using var scene = new SceneDrawer();
+        var mesh = Mesh.CreateRoundedBox(Vector3.One, 0.1f);
+        var texture = new Texture("Kept", 4, 4);
+        var camera = SceneCamera.LookAt(new Vector3(0f, 2f, -4f), Vector3.Zero, Vector3.UnitY);
+        void Pass(bool withBoth)
+        {
+            window.BeginFrame(Vector4.UnitW);
+            scene.Begin(camera);
+            if (withBoth)
+            {
+                scene.DrawMesh(mesh, mesh.Version, mesh.Positions, mesh.Normals, mesh.Indices, Matrix4x4.Identity, Vector4.One);
+                scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.Identity, Vector4.One, texture, Vector2.One);
+            }
+            scene.End();
+            window.EndFrame();
+        }
+
+        Pass(withBoth: true);
+        for (var i = 0; i < SceneDrawer.ReleaseUnusedAfter - 1; i++) Pass(withBoth: false);
+        Assert.Equal(0, scene.ReleaseGone()); // drawn within the last passes: kept
+        Pass(withBoth: false);
+        Pass(withBoth: false);
+        Assert.Equal(2, scene.ReleaseGone());
+        Assert.Equal((0, 0), (scene.CustomMeshCount, scene.TextureCount));
+
+        Pass(withBoth: true);
+        Assert.Equal((1, 1), (scene.CustomMeshCount, scene.TextureCount));
+        GC.KeepAlive(mesh);
+        GC.KeepAlive(texture);
+    }
 }
