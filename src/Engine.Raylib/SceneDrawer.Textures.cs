@@ -44,14 +44,19 @@ public sealed unsafe partial class SceneDrawer
 
     private static Texture2D Upload(Engine.Rendering.Texture texture)
     {
-        var pixels = texture.Pixels;
+        // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
+        // first such draw stalls the frame for tens of milliseconds.
+        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
         Texture2D gpu;
-        fixed (byte* data = pixels)
+        fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = data, Width = texture.Width, Height = texture.Height,
+                Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
