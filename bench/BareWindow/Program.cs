@@ -179,9 +179,9 @@ static unsafe Mesh UploadMesh(MeshData data)
 static unsafe Texture2D UploadTexture(TextureData data)
 {
     Texture2D texture;
-    fixed (byte* pixels = data.Pixels)
-        texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-    Raylib.GenTextureMipmaps(ref texture);
+    var chain = Engine.Raylib.MipChain.Build(data.Pixels, data.Width, data.Height);
+    fixed (byte* pixels = chain)
+        texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = Engine.Raylib.MipChain.Levels(data.Width, data.Height), Format = PixelFormat.UncompressedR8G8B8A8 });
     Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
     Raylib.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     return texture;
