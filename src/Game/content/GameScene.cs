@@ -31,40 +31,39 @@ public static class GameScene
     /// <summary>The white of the ring that floats over the hinted item.</summary>
     public static readonly Color HintRingColor = Color.White;
 
-    /// <summary>Builds the scene from the puzzle layout and the level list: the bags of the level the stored id plays, its loop start, gifts and hint price.</summary>
-    public static void Build(PuzzleLayout layout, LevelList levels)
+    /// <summary>
+    /// Builds the scene from the game's levels: the table laid with the level the stored id plays (looked
+    /// up once, <see cref="GameLevels.LevelFor"/>), the loop start, gifts and hint price, and the lookup and
+    /// the table handed to the level manager, which lays every later level start from the same lookup.
+    /// </summary>
+    public static void Build(GameLevels levels)
     {
         var shapes = new ShapeKit();
-        var bags = BagsOfCurrentLevel(layout, levels);
-        var turns = CurrentLevel(levels).Turns;
-        var area = TableFraming.TableArea(bags, layout.CellSize, turns);
-        TableFraming.BuildCamera(area);
+        var cellSize = levels.Layout.CellSize;
+        var level = levels.LevelFor(PlayerData.CurrentLevelId);
+        var framing = TableFraming.BuildCamera();
         BuildLight();
-        BuildTable(shapes, area);
+        BuildTable(shapes);
 
         var gm = BuildSceneRoot();
 
-        gm.LevelManager._startLevelCountAfterLoop = levels.StartLevelCountAfterLoop;
-        gm.DiamondManager.currentLevelGift = levels.LevelGifts.ToArray();
-        gm.UIManager._inGamePanel.HintButton.Cost = levels.HintCost;
+        gm.LevelManager._startLevelCountAfterLoop = levels.List.StartLevelCountAfterLoop;
+        gm.LevelManager._levels = levels;
+        gm.DiamondManager.currentLevelGift = levels.List.LevelGifts.ToArray();
+        gm.UIManager._inGamePanel.HintButton.Cost = levels.List.HintCost;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;
         backpacks._delayAfterBagIsFinished = 0.6f;
         backpacks._backpackScenePosition = SceneParts.Node("BagPosition", null, BagPosition).Transform;
         backpacks._confettiParticle = BuildConfetti();
-        gm.ObjectPlacementController._tapDistance = 0.2f * layout.CellSize;
-        for (var i = 0; i < bags.Count; i++)
-        {
-            var bag = BagBuilder.BuildBag(shapes, bags[i], layout.CellSize, first: i == 0, turns);
-            var sounds = bag.GameObject.AddComponent<BackpackSounds>();
-            sounds.Bag = bag;
-            sounds.Audio = gm.AudioManager;
-            backpacks._backpackBehaviourList.Add(bag);
-        }
-        BuildDropFeedback(shapes, gm.ObjectPlacementController, layout.CellSize);
-        BuildHud(gm, levels, turns);
-        BuildHintMarks(gm, shapes);
+        gm.ObjectPlacementController._tapDistance = 0.2f * cellSize;
+        var table = new LevelTable(gm, shapes, framing, cellSize);
+        table.Prepare(level);
+        gm.LevelManager._table = table;
+        BuildDropFeedback(shapes, gm.ObjectPlacementController, cellSize);
+        table.Hud = BuildHud(gm, levels.List, level.Turns);
+        table.Hints = BuildHintMarks(gm, shapes);
     }
 
     /// <summary>Most probes one item can have that the highlight and the shadow still cover.</summary>
@@ -100,18 +99,7 @@ public static class GameScene
         }
     }
 
-    /// <summary>The bags that the level template of the stored level id names, in play order.</summary>
-    public static List<BagLayout> BagsOfCurrentLevel(PuzzleLayout layout, LevelList levels) =>
-        CurrentLevel(levels).Bags.Select(name => layout.FindBag(name)!).ToList();
-
-    /// <summary>The level template that the stored level id plays.</summary>
-    public static LevelEntry CurrentLevel(LevelList levels)
-    {
-        var k = LevelManager.TemplateNumberFor(PlayerData.CurrentLevelId, levels.Levels.Count, levels.StartLevelCountAfterLoop);
-        return levels.Levels[Math.Max(0, k)];
-    }
-
-    private static void BuildHud(GameManager gm, LevelList levels, bool turns)
+    private static PackingHud BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
@@ -131,9 +119,10 @@ public static class GameScene
         tutorial.GameManager = gm;
         tutorial.FirstTurningLevelId = levels.Levels.FindIndex(l => l.Turns) + 1;
         GameUi.BuildHand(tutorial);
+        return hud;
     }
 
-    private static void BuildHintMarks(GameManager gm, ShapeKit shapes)
+    private static PlacementHint BuildHintMarks(GameManager gm, ShapeKit shapes)
     {
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
@@ -158,6 +147,7 @@ public static class GameScene
         marker.SetActive(false);
         hints.Marker = marker.Transform;
         gm.UIManager._inGamePanel.HintButton.Hints = hints;
+        return hints;
     }
 
 
@@ -196,17 +186,12 @@ public static class GameScene
         o.Transform.Rotation = Quaternions.FromEuler(55f, -35f, 0f);
     }
 
-    /// <summary>The table top, in planks, under a soft pool of light.</summary>
-    private static void BuildTable(ShapeKit shapes, (Vector2 Min, Vector2 Max) area)
+    /// <summary>The table top, in planks (the level's table lays the pool of light over its play area).</summary>
+    private static void BuildTable(ShapeKit shapes)
     {
-        // Wide enough that its edge never shows; a pool of light over the play area gives the scene its depth.
+        // Wide enough that its edge never shows.
         var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(ItemPalette.TableColor, GameTextures.Table, new Vector2(30f, 30f)));
         table.AddComponent<BoxCollider>();
-        var (min, max) = area;
-        var centre = (min + max) / 2f;
-        var size = (max - min) * 1.9f;
-        var pool = shapes.TexturedMaterialOf(new Color(1f, 0.96f, 0.88f, 0.22f), GameTextures.Shadow, Vector2.One);
-        shapes.Box("Light pool", null, new Vector3(centre.X, 0.001f, centre.Y), new Vector3(size.X, 0.001f, size.Y), pool);
     }
 
     private static void BuildCellTools(CellController cells)

@@ -18,9 +18,10 @@ public static class TableFraming
 
     /// <summary>
     /// The camera frames, from high above, the table area every bag of the level and its items' start places
-    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find.
+    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find;
+    /// the level's table sets that area as it lays the level.
     /// </summary>
-    internal static void BuildCamera((Vector2 Min, Vector2 Max) area)
+    internal static TableCamera BuildCamera()
     {
         var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
@@ -31,11 +32,10 @@ public static class TableFraming
         var framing = o.AddComponent<TableCamera>();
         framing.Camera = camera;
         framing.Height = CameraHeight;
-        (framing.AreaMin, framing.AreaMax) = area;
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
-        framing.Frame();
+        return framing;
     }
 
     /// <summary>
