@@ -20,7 +20,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly long _frameTicks;
     private long _lastFrameEnd;
     private float _frameTime;
-    private bool _skippedSincePresent;
 
     private DesktopWindow(WindowOptions options)
     {
@@ -173,9 +172,8 @@ public sealed class DesktopWindow : IDisposable
     public void EndFrame()
     {
         // raylib times its cap from its own last present, which skipped frames have pushed into the
-        // past; so after a skip the wait is ours, before the present.
-        if (_skippedSincePresent) WaitForFrameDue();
-        _skippedSincePresent = false;
+        // past, so a frame drawn after skipped ones is presented as soon as it is drawn: a short frame.
+        // Waiting first would put the software renderer's work, done at the present, after the due time.
         Raylib.EndDrawing();
         FrameEnded();
     }
@@ -187,7 +185,6 @@ public sealed class DesktopWindow : IDisposable
     public void SkipFrame()
     {
         WaitForFrameDue();
-        _skippedSincePresent = true;
         Raylib.PollInputEvents();
         FrameEnded();
     }
