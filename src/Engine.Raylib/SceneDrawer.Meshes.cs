@@ -47,6 +47,8 @@ public sealed unsafe partial class SceneDrawer
             print.Add(version);
             print.Add(world);
             print.Add(color);
+            print.AddIdentity(texture);
+            print.Add(texture?.Version ?? 0);
             return;
         }
         if (!_customMeshes.TryGetValue(key, _passes, out var uploaded) || uploaded.Version != version)
