@@ -224,8 +224,36 @@ public static class GameTextures
         _ => Fabric,
     };
 
-    private static readonly Lazy<Texture> PicturesTexture = new(() =>
-        PngReader.Read("Pictures", File.ReadAllBytes(Path.Combine(GameContent.ContentRoot, PicturesPath))));
+    private static readonly Lazy<Texture> PicturesTexture = new(() => ReadPictures(Path.Combine(GameContent.ContentRoot, PicturesPath)));
+
+    /// <summary>The largest atlas file read: four times the shipped one's raw pixels.</summary>
+    private const long MostAtlasBytes = 64L << 20;
+
+    /// <summary>
+    /// Reads the picture atlas; a file that is missing, not a regular file, too large, not a PNG of our kind
+    /// or not of the index's size is refused with <see cref="InvalidDataException"/> naming it.
+    /// </summary>
+    internal static Texture ReadPictures(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new IOException("it is missing or not a regular file");
+            if (info.Length > MostAtlasBytes) throw new IOException($"it is {info.Length} bytes, more than {MostAtlasBytes}");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The picture atlas {path} cannot be read: {e.Message}", e);
+        }
+        var texture = PngReader.Read(path, bytes);
+        var index = PackAndZip.Levels.PictureIndex.Shipped;
+        if (texture.Width != index.Width || texture.Height != index.Height)
+            throw new InvalidDataException($"The picture atlas {path} is {texture.Width}×{texture.Height}, its index says {index.Width}×{index.Height}.");
+        texture.Name = "Pictures";
+        return texture;
+    }
 
     /// <summary>Where the picture atlas lies under the content folder; its index is <see cref="PictureIndex.Shipped"/>.</summary>
     public const string PicturesPath = "content/pictures.png";
