@@ -17,6 +17,21 @@ public static class PictureFit
     public const float MinCoverage = 0.5f;
 
     private static readonly int[] Angles = [0, 90, -90, 45, -45];
+
+    /// <summary>Placements worked out before, by the picture and the shape moved to the origin (a fit does not change as a shape moves).</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Tile, string Shape), PicturePlacement> Fitted = new();
+
+    /// <summary>
+    /// <see cref="Fit"/>, remembered for the run: a level laid again, or a shape and picture that came
+    /// before, costs a look-up (a fit of a large item takes about a millisecond).
+    /// </summary>
+    public static PicturePlacement FitRemembered(IReadOnlyList<(int Column, int Row)> cells, Picture picture)
+    {
+        int minC = cells.Min(c => c.Column), minR = cells.Min(c => c.Row);
+        var shape = string.Join(" ", cells.Select(c => (c.Column - minC, c.Row - minR)).Order().Select(c => $"{c.Item1},{c.Item2}"));
+        var at = Fitted.GetOrAdd((picture.Tile, shape), _ => Fit(cells.Select(c => (c.Column - minC, c.Row - minR)).ToList(), picture));
+        return at with { X = at.X + minC, Y = at.Y + minR };
+    }
     private const int FitSamples = 6;
 
     /// <summary>The face of the cells: one rectangle a cell (left, top, right, bottom), inset where the item's outline runs.</summary>

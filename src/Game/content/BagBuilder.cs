@@ -206,7 +206,7 @@ internal static class BagBuilder
         // The thing the item is, on its top face: turned and scaled over its cells, cut to them.
         if (PictureIndex.Shipped.Find(layout.Name) is { Kind: "item" } picture)
         {
-            var at = PictureFit.Fit(layout.Cells.Select(c => (c[0], c[1])).ToList(), picture);
+            var at = PictureFit.FitRemembered(layout.Cells.Select(c => (c[0], c[1])).ToList(), picture);
             shapes.MeshObject("Picture", body.Transform, PictureMesh.OnCells(layout.Cells, centre, cellSize, ItemHeight + 0.004f, picture, at), PictureMaterial(shapes));
         }
 

@@ -22,7 +22,7 @@ public sealed class ItemPictureTests
                 Assert.True(seen.Add(picture!), $"{bag.Name} shows the picture {item.Name} twice");
                 var cells = item.Cells.Select(c => (c[0], c[1])).ToList();
                 // The placement the game draws with, measured finer than the fit chose it.
-                var at = PictureFit.Fit(cells, picture!);
+                var at = PictureFit.FitRemembered(cells, picture!);
                 var coverage = PictureFit.Coverage(cells, picture!, at, samples: 12);
                 if (coverage < 0.5f) thin.Add($"{item.Name} in {bag.Name}: {coverage:P0}");
             }
@@ -64,6 +64,23 @@ public sealed class ItemPictureTests
             var uv = mesh.TexCoords[i];
             Assert.InRange(uv.X, u0 - 1e-4f, u1 + 1e-4f);
             Assert.InRange(1f - uv.Y, v0 - 1e-4f, v1 + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_remembered_fit_is_the_fit_of_the_shape_where_it_lies()
+    {
+        var picture = PictureIndex.Shipped.Find("Saxophone")!;
+        var here = new List<(int, int)> { (0, 0), (0, 1), (0, 2), (1, 2) };
+        var there = here.Select(c => (c.Item1 + 3, c.Item2 + 2)).ToList();
+        foreach (var cells in new[] { there, here, there })
+        {
+            var fresh = PictureFit.Fit(cells, picture);
+            var remembered = PictureFit.FitRemembered(cells, picture);
+            Assert.Equal(fresh.Degrees, remembered.Degrees);
+            Assert.Equal(fresh.Side, remembered.Side, 4);
+            Assert.Equal(fresh.X, remembered.X, 4);
+            Assert.Equal(fresh.Y, remembered.Y, 4);
         }
     }
 }
