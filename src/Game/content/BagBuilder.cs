@@ -130,8 +130,10 @@ internal static class BagBuilder
             // The bag's kind on the lid: inside, facing the player while the lid stands open, and outside, seen as it comes down.
             var side = MathF.Min(MathF.Min(lidWidth * 0.5f, lidDepth * 0.8f), 1.2f);
             shapes.MeshObject("Kind", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, 0.106f, -lidDepth / 2f), side, -Vector3.UnitZ, Vector3.UnitY), PictureMaterial(shapes));
-            var inside = MathF.Min(lidWidth * 0.35f, lidDepth * 0.3f);
-            shapes.MeshObject("Kind inside", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, -0.008f, -inside * 0.5f - 0.08f), inside, Vector3.UnitZ, -Vector3.UnitY), PictureMaterial(shapes));
+            // The open lid leans away from the camera, so its inside is seen at about a third of its depth: the picture is drawn three times as deep as wide to look square.
+            var inside = MathF.Min(MathF.Min(lidWidth * 0.3f, lidDepth * 0.85f / 3f), 0.9f);
+            var deep = inside * 3f;
+            shapes.MeshObject("Kind inside", hinge.Transform, PictureMesh.Rectangle(kind, new Vector3(0f, -0.008f, -lidDepth / 2f), inside, deep, Vector3.UnitZ, -Vector3.UnitY), PictureMaterial(shapes));
         }
 
         var clip = new AnimationClip("Close", LidCloseSeconds);

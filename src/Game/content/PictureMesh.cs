@@ -43,11 +43,14 @@ internal static class PictureMesh
     }
 
     /// <summary>The picture on a square of <paramref name="side"/> centred at <paramref name="centre"/>, its top along <paramref name="up"/> and its face towards <paramref name="normal"/>.</summary>
-    public static Mesh Square(Picture picture, Vector3 centre, float side, Vector3 up, Vector3 normal)
+    public static Mesh Square(Picture picture, Vector3 centre, float side, Vector3 up, Vector3 normal) => Rectangle(picture, centre, side, side, up, normal);
+
+    /// <summary>The picture stretched over a rectangle <paramref name="width"/> by <paramref name="height"/> (for a face the camera sees foreshortened), its top along <paramref name="up"/>.</summary>
+    public static Mesh Rectangle(Picture picture, Vector3 centre, float width, float height, Vector3 up, Vector3 normal)
     {
         var tile = PictureIndex.Shipped.TileRect(picture);
-        var right = Vector3.Normalize(Vector3.Cross(up, normal)) * (side / 2f);
-        var top = Vector3.Normalize(up) * (side / 2f);
+        var right = Vector3.Normalize(Vector3.Cross(up, normal)) * (width / 2f);
+        var top = Vector3.Normalize(up) * (height / 2f);
         var positions = new List<Vector3> { centre - right + top, centre + right + top, centre + right - top, centre - right - top };
         var uvs = new List<Vector2> { AtlasUv(tile, 0f, 0f), AtlasUv(tile, 1f, 0f), AtlasUv(tile, 1f, 1f), AtlasUv(tile, 0f, 1f) };
         return Build("Picture " + picture.Name, positions, uvs, [0, 1, 2, 0, 2, 3], normal);
