@@ -14,7 +14,8 @@ public class UIManager : CustomBehaviour
     public InGamePanel _inGamePanel = null!;
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
-    private const int PanelCount = 6;
+    public LevelMapPanel levelMapPanel = null!;
+    private const int PanelCount = 7;
 
     private readonly List<UIPanel> UIPanels = new();
 
@@ -30,6 +31,7 @@ public class UIManager : CustomBehaviour
         Add(diamondPanel);
         Add(finishPanel);
         Add(settingsPanel);
+        Add(levelMapPanel);
         Add(_inGamePanel);
         if (UIPanels.Count < PanelCount) Log.Error("UIManager: a panel reference is missing from the scene; the panels present are set up without it.");
         for (var i = 0; i < UIPanels.Count; i++)
@@ -40,6 +42,13 @@ public class UIManager : CustomBehaviour
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
         ShowMenuOrHud();
     }
+
+    /// <summary>True while a screen covers the table (the main menu, the level map or the settings): the level's clock stands still.</summary>
+    public bool CoversPlay =>
+        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel);
+
+    private static bool IsOpen(UIPanel? panel) =>
+        panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.CanvasGroup is { BlocksRaycasts: true };
 
     /// <summary>The first game scene of a run opens on the main menu; every later one (next level, retry) goes straight to the HUD.</summary>
     private void ShowMenuOrHud()
