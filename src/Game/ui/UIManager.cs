@@ -15,7 +15,7 @@ public class UIManager : CustomBehaviour
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
     public LevelMapPanel levelMapPanel = null!;
-    private const int PanelCount = 7;
+    private const int PanelCount = 6;
 
     private readonly List<UIPanel> UIPanels = new();
 
@@ -31,13 +31,18 @@ public class UIManager : CustomBehaviour
         Add(diamondPanel);
         Add(finishPanel);
         Add(settingsPanel);
-        Add(levelMapPanel);
         Add(_inGamePanel);
         if (UIPanels.Count < PanelCount) Log.Error("UIManager: a panel reference is missing from the scene; the panels present are set up without it.");
         for (var i = 0; i < UIPanels.Count; i++)
         {
             UIPanels[i].Initialize(this);
             UIPanels[i].GameObject.SetActive(false);
+        }
+        // The level map came later than the six screens and is set up after them, hidden like them.
+        if (levelMapPanel.IsAlive())
+        {
+            levelMapPanel.Initialize(this);
+            levelMapPanel.GameObject.SetActive(false);
         }
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
         ShowMenuOrHud();
