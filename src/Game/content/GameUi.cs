@@ -237,21 +237,39 @@ public static class GameUi
     private static LevelMapPanel BuildLevelMap(Transform root, GameManager gm)
     {
         var panel = Panel<LevelMapPanel>("LevelMapPanel", root);
-        panel.GameObject.AddComponent<Image>().Color = Night with { A = 0.96f };
-        var header = SceneParts.UiElement("Header", panel.Transform, Top, new Vector2(0f, -130f), new Vector2(1000f, 160f));
-        Label("Title", header.Transform, Middle, Vector2.Zero, new Vector2(520f, 120f), "Levels", 80f, Color.White, bold: true);
-        panel.ButtonBack = CustomButtonAt("ButtonBack", header.Transform, Middle, new Vector2(-380f, 0f), new Vector2(220f, 100f), "Back", 46f, Cream, Ink, gm);
+        var ground = Night with { A = 1f };
+        panel.GameObject.AddComponent<Image>().Color = ground;
+        // From under the header to above the banner strip, a column as wide as four nodes and their gaps.
+        const float top = 250f, bottom = BannerStripHeight + 40f;
         var viewport = RectTransform.Of(SceneParts.UiElement("Viewport", panel.Transform, Middle, Vector2.Zero, Vector2.Zero));
         viewport.AnchorMin = new Vector2(0.5f, 0f);
         viewport.AnchorMax = new Vector2(0.5f, 1f);
-        // From under the header to above the banner strip, a column as wide as four nodes and their gaps.
-        const float top = 240f, bottom = BannerStripHeight + 40f;
         viewport.SizeDelta = new Vector2(LevelMapPanel.Columns * LevelMapPanel.ColumnSpacing, -(top + bottom));
         viewport.AnchoredPosition = new Vector2(0f, (bottom - top) / 2f);
         panel.Viewport = viewport;
         panel.Content = RectTransform.Of(SceneParts.UiElement("Content", viewport.Transform, Top, Vector2.Zero, Vector2.Zero));
         panel.MakeNode = parent => BuildMapNode(parent, gm);
+        // Bands of the ground drawn over the nodes above and below the viewport, taking their presses: a node
+        // scrolled half out is cut at the viewport's edge.
+        var topBand = Band("TopBand", panel.Transform, 1f, top, ground);
+        var header = SceneParts.UiElement("Header", topBand.Transform, Middle, new Vector2(0f, 0f), new Vector2(1000f, 160f));
+        Label("Title", header.Transform, Middle, Vector2.Zero, new Vector2(520f, 120f), "Levels", 80f, Color.White, bold: true);
+        panel.ButtonBack = CustomButtonAt("ButtonBack", header.Transform, Middle, new Vector2(-380f, 0f), new Vector2(220f, 100f), "Back", 46f, Cream, Ink, gm);
+        Band("BottomBand", panel.Transform, 0f, bottom, ground);
         return panel;
+    }
+
+    /// <summary>A strip across the whole width at the top (<paramref name="edge"/> 1) or the bottom (0) of its parent, of <paramref name="height"/> canvas units, that takes presses.</summary>
+    private static GameObject Band(string name, Transform parent, float edge, float height, Color color)
+    {
+        var o = SceneParts.UiElement(name, parent, Middle, Vector2.Zero, Vector2.Zero);
+        var rect = RectTransform.Of(o);
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = new Vector2(0f, edge > 0.5f ? -height / 2f : height / 2f);
+        Plate(o, color, 0f).RaycastTarget = true;
+        return o;
     }
 
     /// <summary>One node of the level map: a ring (clear but for the current level) round a plate with the level's number, and three stars under the number.</summary>

@@ -14,7 +14,7 @@ public class LevelMapNode : CustomButton
     public static readonly Color CurrentColor = Color.FromHex("#F3A712");
     public static readonly Color LockedColor = new(0.55f, 0.57f, 0.62f, 1f);
     public static readonly Color StarLit = Color.FromHex("#FFD23F");
-    public static readonly Color StarDim = new(1f, 1f, 1f, 0.22f);
+    public static readonly Color StarDim = new(0.08f, 0.1f, 0.16f, 0.35f);
 
     public Image Plate = null!;
     public Image Ring = null!;

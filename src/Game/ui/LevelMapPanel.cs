@@ -8,7 +8,8 @@ using TidewhistleStudio.Scripts.Data;
 /// The level map: every shipped level as a node with its best stars, in rows of <see cref="Columns"/>,
 /// the current level marked and the later ones locked; a stored id past the last shipped level shows as
 /// one more node, "Level n". A won level's node replays it, the current one plays on. The nodes scroll
-/// with the mouse wheel and with a drag over them; a drag never presses the node it ends on. The map
+/// with the mouse wheel and with a drag over them; a drag never presses the node it ends on. Only the
+/// nodes that reach into the viewport are drawn. The map
 /// opens from the main menu's "Levels" and the win view's "Back to map", and Back closes it over
 /// whatever it was opened from.
 /// </summary>
@@ -124,15 +125,18 @@ public class LevelMapPanel : UIPanel
 
     private static int RowsFor(int count) => (count + Columns - 1) / Columns;
 
-    /// <summary>A node shows only while it lies wholly inside the viewport, since nothing clips what it draws.</summary>
+    /// <summary>A node is drawn only while some of it lies inside the viewport; the scene's bands cover what reaches past its edges.</summary>
     private void ShowNodesInView()
     {
         var height = Viewport.Size.Y;
         _laidViewportHeight = height;
         for (var i = 0; i < _nodes.Count; i++)
         {
-            var top = EdgePadding + RowOf(i) * RowHeight - _scroll;
-            var inView = top >= -1f && top + RowHeight - EdgePadding <= height + 1f;
+            // Measured down from the viewport's top edge.
+            var rect = RectTransform.Of(_nodes[i].GameObject);
+            var middle = -rect.AnchoredPosition.Y - _scroll;
+            var half = rect.SizeDelta.Y / 2f;
+            var inView = middle + half > 0f && middle - half < height;
             if (_nodes[i].GameObject.ActiveSelf != inView) _nodes[i].GameObject.SetActive(inView);
         }
     }

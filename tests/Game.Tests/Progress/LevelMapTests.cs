@@ -17,6 +17,7 @@ public sealed class LevelMapTests
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonLevels);
         var map = play.Gm.UIManager.levelMapPanel;
         Assert.True(map.IsOpen);
+        play.Runner.Frames(30); // the map has eased in: what is drawn stands where it will stay
         return (play, map);
     }
 
@@ -75,7 +76,7 @@ public sealed class LevelMapTests
     [Fact]
     public void The_map_scrolls_with_the_wheel_and_a_drag_and_a_drag_presses_no_node()
     {
-        var (play, map) = OpenMap(1);
+        var (play, map) = OpenMap(8); // the first rows are won levels, which a press would replay
         using var _ = play;
         var runner = play.Runner;
         Assert.Equal(0f, map.Scroll);
@@ -94,7 +95,8 @@ public sealed class LevelMapTests
         runner.Frame();
 
         // A drag upwards that starts and ends on a node moves the map with the pointer and picks nothing.
-        var node = map.Nodes.Last(n => n.GameObject.ActiveInHierarchy);
+        var view = map.Viewport.ScreenRect;
+        var node = map.Nodes.Last(n => n.GameObject.ActiveInHierarchy && RectTransform.Of(n.GameObject).ScreenRect.Y > view.Y);
         var from = RectTransform.Of(node.GameObject).ScreenRect.Center;
         var loads = play.Loads.Count;
         runner.Input.Press(from);
@@ -111,13 +113,21 @@ public sealed class LevelMapTests
         Assert.InRange(map.Scroll, moved * 0.9f, pixels / map.Viewport.PixelsPerUnit + 0.01f);
         Assert.True(map.IsOpen);
         Assert.Equal(loads, play.Loads.Count);
-        // Nodes show only inside the viewport.
-        var view = map.Viewport.ScreenRect;
+        // Only nodes that reach into the viewport are drawn, and a press beside it (on the band over a cut node) picks none.
         Assert.All(map.Nodes.Where(n => n.GameObject.ActiveInHierarchy), n =>
         {
             var r = RectTransform.Of(n.GameObject).ScreenRect;
-            Assert.InRange(r.Y, view.Y - 1f, view.YMax + 1f);
-            Assert.InRange(r.YMax, view.Y - 1f, view.YMax + 1f);
+            Assert.True(r.YMax > view.Y && r.Y < view.YMax, $"node {n.LevelId} is drawn outside the viewport: {r} vs {view}, scroll {map.Scroll}");
         });
+        // The last of the cut row: clear of Back in the band.
+        var cut = map.Nodes.LastOrDefault(n => n.GameObject.ActiveInHierarchy && RectTransform.Of(n.GameObject).ScreenRect.YMax > view.YMax + 2f);
+        Assert.NotNull(cut); // the drag left the top row cut
+        var over = RectTransform.Of(cut.GameObject).ScreenRect;
+        runner.Input.Press(over.Center.X, (view.YMax + over.YMax) / 2f);
+        runner.Frames(2);
+        runner.Input.Release();
+        runner.Frames(3);
+        Assert.True(map.IsOpen);
+        Assert.Equal(loads, play.Loads.Count);
     }
 }
