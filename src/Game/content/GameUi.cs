@@ -223,6 +223,8 @@ public static class GameUi
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
         panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
         GemIcon("Gem", gift.Transform, new Vector2(110f, 0f), new Vector2(56f, 56f));
+        panel.NoGiftText = Label("NoGift", card.Transform, Middle, new Vector2(0f, 10f), new Vector2(860f, 70f), "A replay: best stars and time only", 40f, Cream);
+        panel.NoGiftText.GameObject.SetActive(false);
         panel.TimeText = Label("Time", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(860f, 64f), "", 42f, Cream);
         panel.ButtonMap = CustomButtonAt("ButtonMap", card.Transform, Middle, new Vector2(-200f, -190f), new Vector2(380f, 110f), "Back to map", 46f, Cream, Ink, gm);
         panel.ButtonNext = CustomButtonAt("ButtonNext", card.Transform, Middle, new Vector2(200f, -190f), new Vector2(380f, 110f), "Next", 52f, Sun, Ink, gm);

@@ -31,6 +31,8 @@ public class FinishPanel : UIPanel
     public Text TimeText = null!;
     /// <summary>The gift's row on the win view (hidden for a win that grants none).</summary>
     public GameObject GiftRow = null!;
+    /// <summary>Shown in the gift's place when the win grants none (a replay).</summary>
+    public Text NoGiftText = null!;
     /// <summary>"Level n complete!" on the win view.</summary>
     public Text WinTitle = null!;
     /// <summary>The gift on the win view.</summary>
@@ -119,6 +121,7 @@ public class FinishPanel : UIPanel
         for (var i = 0; i < StarMarks.Length; i++) StarMarks[i].Color = i < _stars ? LevelMapNode.StarLit : LevelMapNode.StarDim;
         if (TimeText != null) TimeText.Content = "Time " + LevelRecords.FormatTime(level.PlayTime) + " · Best " + LevelRecords.FormatTime(level.Best.Seconds);
         if (GiftRow != null) GiftRow.SetActive(level.Kind.GrantsGift);
+        if (NoGiftText != null) NoGiftText.GameObject.SetActive(!level.Kind.GrantsGift);
         if (ButtonNext.ChildText is { } caption) caption.Content = level.Kind.MovesProgress ? "Next" : "Next level";
     }
 

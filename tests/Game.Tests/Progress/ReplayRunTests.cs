@@ -50,6 +50,7 @@ public sealed class ReplayRunTests
         Assert.Equal(100, Stored(DiamondManager.DiamondAmountKey));
         Assert.Equal(0, Stored(DiamondManager.OwedDiamondsKey));
         Assert.False(finish.GiftRow.ActiveSelf);
+        Assert.True(finish.NoGiftText.GameObject.ActiveSelf);
         Assert.Equal("Level 2 complete!", finish.WinTitle.Content);
         Assert.Equal(3, finish.Stars);
         Assert.Equal(3, LevelRecords.For(2).Stars);
