@@ -9,7 +9,7 @@ using TidewhistleStudio.Scripts.Data;
 /// the current level marked and the later ones locked; a stored id past the last shipped level shows as
 /// one more node, "Level n". A won level's node replays it, the current one plays on. The nodes scroll
 /// with the mouse wheel and with a drag over them; a drag never presses the node it ends on. Only the
-/// nodes that reach into the viewport are drawn. The map
+/// nodes that reach well into the viewport are drawn. The map
 /// opens from the main menu's "Levels" and the win view's "Back to map", and Back closes it over
 /// whatever it was opened from.
 /// </summary>
@@ -125,7 +125,7 @@ public class LevelMapPanel : UIPanel
 
     private static int RowsFor(int count) => (count + Columns - 1) / Columns;
 
-    /// <summary>A node is drawn only while some of it lies inside the viewport; the scene's bands cover what reaches past its edges.</summary>
+    /// <summary>A node is drawn only while a quarter of it or more lies inside the viewport; the scene's bands cover what reaches past its edges.</summary>
     private void ShowNodesInView()
     {
         var height = Viewport.Size.Y;
@@ -136,7 +136,9 @@ public class LevelMapPanel : UIPanel
             var rect = RectTransform.Of(_nodes[i].GameObject);
             var middle = -rect.AnchoredPosition.Y - _scroll;
             var half = rect.SizeDelta.Y / 2f;
-            var inView = middle + half > 0f && middle - half < height;
+            // A node showing less than a quarter of itself would read as a stray line, so it waits until more comes in.
+            var shown = MathF.Min(middle + half, height) - MathF.Max(middle - half, 0f);
+            var inView = shown >= half / 2f;
             if (_nodes[i].GameObject.ActiveSelf != inView) _nodes[i].GameObject.SetActive(inView);
         }
     }

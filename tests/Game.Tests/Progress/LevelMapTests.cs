@@ -101,7 +101,7 @@ public sealed class LevelMapTests
         var loads = play.Loads.Count;
         runner.Input.Press(from);
         runner.Frame();
-        const float pixels = 120f;
+        const float pixels = 80f;
         for (var step = 1; step <= 6; step++)
         {
             runner.Input.MoveTo(from.X, from.Y + step * pixels / 6f);
