@@ -130,4 +130,28 @@ public sealed class LevelMapTests
         Assert.True(map.IsOpen);
         Assert.Equal(loads, play.Loads.Count);
     }
+
+    [Fact]
+    public void Back_to_map_opens_the_map_over_the_win_view_and_holds_off_the_idle_restart_while_it_is_open()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        var ui = play.Gm.UIManager;
+        play.PlayLevel();
+        var finish = ui.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 600));
+        play.Click(finish.ButtonMap);
+        var map = ui.levelMapPanel;
+        Assert.True(map.IsOpen);
+        Assert.Equal(LevelMapNode.State.Won, map.NodeFor(1)!.Standing);
+        Assert.Equal(LevelMapNode.State.Current, map.NodeFor(2)!.Standing);
+
+        var loads = play.Loads.Count;
+        play.Runner.Seconds(BackpackBehaviour.WinViewIdleSeconds + 10f);
+        Assert.Equal(loads, play.Loads.Count);
+
+        play.Click(map.ButtonBack);
+        Assert.True(finish.WinPanel.ActiveInHierarchy);
+        Assert.True(play.Runner.RunUntil(() => play.Loads.Count > loads, (int)((BackpackBehaviour.WinViewIdleSeconds + 2f) * 60)), "the idle restart never came once the map was closed");
+    }
 }
