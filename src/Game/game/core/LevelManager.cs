@@ -54,8 +54,10 @@ public class LevelManager : CustomBehaviour
         if (GameObject.World == World.Current) RetryCurrentLevel();
     }
 
+    /// <summary>Moves the stored id on and starts that level, as progress (a replay under way ends).</summary>
     public void ContinueToNextLevel()
     {
+        GameRun.Current.PlayProgress();
         PlayerData.CurrentLevelId += 1;
         StartGame();
     }
