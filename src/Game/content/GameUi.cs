@@ -223,11 +223,11 @@ public static class GameUi
     {
         var card = Element("WinPanel", panel.Transform, Bottom, new Vector2(0f, 770f), new Vector2(900f, WinCardHeight));
         Plate(card, Leaf, 44f).RaycastTarget = true;
-        panel.WinTitle = Label("Message", card.Transform, Middle, new Vector2(0f, 205f), new Vector2(860f, 100f), "Level complete!", 60f, Color.White, bold: true);
+        panel.WinTitle = Label("Message", card.Transform, Middle, new Vector2(0f, 215f), new Vector2(860f, 100f), "Level complete!", 60f, Color.White, bold: true);
         panel.StarMarks = new Text[StarRule.MaxStars];
         for (var i = 0; i < panel.StarMarks.Length; i++)
         {
-            var star = Label("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, Middle, new Vector2((i - 1) * 130f, 105f + (i == 1 ? 14f : 0f)), new Vector2(130f, 120f), "\u2605", i == 1 ? 120f : 100f, LevelMapNode.StarDim, bold: true);
+            var star = Label("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, Middle, new Vector2((i - 1) * 130f, 100f + (i == 1 ? 10f : 0f)), new Vector2(120f, 100f), "\u2605", i == 1 ? 120f : 100f, LevelMapNode.StarDim, bold: true);
             star.OutlineColor = new Color(0.1f, 0.2f, 0.1f, 0.6f);
             star.OutlineWidth = 3f;
             panel.StarMarks[i] = star;
