@@ -2,8 +2,8 @@ using Engine;
 using Quillbrook.Lantern;
 
 /// <summary>
-/// Turns the game's start, level start, restart and level end into named analytics events, named by the
-/// run's kind when the game event arrives (<see cref="RunKind.EventName"/>): a progress run's carry the
+/// Turns the game's start, level start, restart, undo and level end into named analytics events, named by
+/// the run's kind when the game event arrives (<see cref="RunKind.EventName"/>): a progress run's carry the
 /// stored level id read then, a replay's the replayed level's id ("level_N_Replay_Start"); it sends them
 /// through the live <see cref="Lantern"/>.
 /// </summary>
@@ -35,6 +35,9 @@ public class AnalyticsManager : CustomBehaviour
     }
 
     public void LevelRestarted() => TrackEvent(LevelEventName("_Restart"));
+
+    /// <summary>One placement taken back by the player.</summary>
+    public void LevelUndone() => TrackEvent(LevelEventName("_Undo"));
 
     protected override void OnDestroy() => Unsubscribe();
 
