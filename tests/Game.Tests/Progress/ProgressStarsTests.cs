@@ -9,11 +9,13 @@ namespace Game.Tests.Progress;
 public sealed class ProgressStarsTests
 {
     [Theory]
-    [InlineData(false, false, 3)]
-    [InlineData(true, false, 2)]
-    [InlineData(false, true, 2)]
-    [InlineData(true, true, 1)]
-    public void A_win_earns_stars_by_the_hints_of_its_try_and_the_tries_given_up_before_it(bool hint, bool restartFirst, int stars)
+    [InlineData(false, false, false, 3)]
+    [InlineData(true, false, false, 2)]
+    [InlineData(false, true, false, 2)]
+    [InlineData(false, false, true, 2)]
+    [InlineData(true, true, false, 1)]
+    [InlineData(false, true, true, 1)]
+    public void A_win_earns_stars_by_the_hints_and_undos_of_its_try_and_the_tries_given_up_before_it(bool hint, bool restartFirst, bool undo, int stars)
     {
         using var play = new LevelPlay();
         Preferences.SetInt(DiamondManager.DiamondAmountKey, 100);
@@ -34,6 +36,17 @@ public sealed class ProgressStarsTests
             play.WaitForBag();
             play.Click(play.Gm.UIManager._inGamePanel.HintButton);
             Assert.Equal(1, play.Gm.LevelManager.CurrentLevel!.HintsUsed);
+        }
+        if (undo)
+        {
+            play.WaitForBag();
+            var bag = play.Bags.CurrentBackpack;
+            play.PlaceAsSolved(0);
+            Assert.True(bag._listOfItemsInBag[0]._isPlaced);
+            play.Click(play.Gm.UIManager._inGamePanel.UndoButton);
+            Assert.False(bag._listOfItemsInBag[0]._isPlaced);
+            Assert.Equal(1, play.Gm.LevelManager.CurrentLevel!.UndosUsed);
+            play.Runner.Frames(30); // the item flies home
         }
         var gm = play.Gm;
         play.PlayLevel();
