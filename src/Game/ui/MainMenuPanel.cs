@@ -1,12 +1,14 @@
 using System.Globalization;
+using Engine;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Settings and the Shop.</summary>
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map), Settings and the Shop.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
     public CustomButton ButtonSettings = null!;
+    public CustomButton ButtonLevels = null!;
     public CustomButton ButtonShop = null!;
     public Text LevelText = null!;
 
@@ -15,7 +17,8 @@ public class MainMenuPanel : UIPanel
         base.Initialize(uiManager);
         ButtonPlay.Initialize(uiManager, StartGame, true);
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
-        ButtonShop.Initialize(uiManager, OpenShop, true);
+        if (ButtonLevels != null) ButtonLevels.Initialize(uiManager, OpenMap, true);
+        if (ButtonShop != null) ButtonShop.Initialize(uiManager, OpenShop, true);
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -28,7 +31,15 @@ public class MainMenuPanel : UIPanel
         UIManager.mainMenuPanel.HidePanel();
     }
 
-    private void OpenShop() => UIManager.shopPanel.ShowPanel();
+    private void OpenMap()
+    {
+        if (UIManager.levelMapPanel.IsAlive()) UIManager.levelMapPanel.ShowPanel();
+    }
+
+    private void OpenShop()
+    {
+        if (UIManager.shopPanel.IsAlive()) UIManager.shopPanel.ShowPanel();
+    }
 
     // The button's scene listener opens the settings panel.
     private void OpenSettings()

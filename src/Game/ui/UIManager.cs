@@ -14,8 +14,9 @@ public class UIManager : CustomBehaviour
     public InGamePanel _inGamePanel = null!;
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
+    public LevelMapPanel levelMapPanel = null!;
     public ShopPanel shopPanel = null!;
-    private const int PanelCount = 7;
+    private const int PanelCount = 6;
 
     private readonly List<UIPanel> UIPanels = new();
 
@@ -31,7 +32,6 @@ public class UIManager : CustomBehaviour
         Add(diamondPanel);
         Add(finishPanel);
         Add(settingsPanel);
-        Add(shopPanel);
         Add(_inGamePanel);
         if (UIPanels.Count < PanelCount) Log.Error("UIManager: a panel reference is missing from the scene; the panels present are set up without it.");
         for (var i = 0; i < UIPanels.Count; i++)
@@ -39,9 +39,23 @@ public class UIManager : CustomBehaviour
             UIPanels[i].Initialize(this);
             UIPanels[i].GameObject.SetActive(false);
         }
+        // The level map and the shop came later than the six screens and are set up after them, hidden like them.
+        foreach (var later in new UIPanel?[] { levelMapPanel, shopPanel })
+        {
+            if (!later.IsAlive()) continue;
+            later.Initialize(this);
+            later.GameObject.SetActive(false);
+        }
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
         ShowMenuOrHud();
     }
+
+    /// <summary>True while a screen covers the table (the main menu, the level map, the settings or the shop): the level's clock stands still.</summary>
+    public bool CoversPlay =>
+        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel) || IsOpen(shopPanel);
+
+    private static bool IsOpen(UIPanel? panel) =>
+        panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.CanvasGroup is { BlocksRaycasts: true };
 
     /// <summary>The first game scene of a run opens on the main menu; every later one (next level, retry) goes straight to the HUD.</summary>
     private void ShowMenuOrHud()

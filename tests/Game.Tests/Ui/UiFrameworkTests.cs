@@ -48,7 +48,7 @@ public sealed class UiFrameworkTests
     {
         using var scene = new UiScene(mainMenu: firstInRun);
         var ui = scene.Ui;
-        Assert.Equal(new UIPanel[] { ui.mainMenuPanel, ui.hudPanel, ui.diamondPanel, ui.finishPanel, ui.settingsPanel, ui.shopPanel, ui._inGamePanel }, ui.Panels);
+        Assert.Equal(new UIPanel[] { ui.mainMenuPanel, ui.hudPanel, ui.diamondPanel, ui.finishPanel, ui.settingsPanel, ui._inGamePanel }, ui.Panels);
         Assert.All(ui.Panels, p => Assert.Same(ui, p.UIManager));
         Assert.All(ui.Panels, p => Assert.Same(scene.Gm, p.GameManager));
         var shown = firstInRun ? new UIPanel[] { ui._inGamePanel, ui.mainMenuPanel } : new UIPanel[] { ui._inGamePanel, ui.hudPanel, ui.diamondPanel };
