@@ -25,6 +25,11 @@ internal sealed class DataDirectoryLock : IDisposable
         otherProcessId = null;
         problem = null;
         var path = Path.Combine(directory, FileName);
+        if (Engine.Storage.FileKinds.IsWindowsLink(path))
+        {
+            problem = $"The lock file {path} is a link; the program does not write through it. Remove it and start again.";
+            return null;
+        }
         FileStream file;
         try
         {

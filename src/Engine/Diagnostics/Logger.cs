@@ -145,6 +145,7 @@ public sealed class Logger : IDisposable
 
     private void Open(string path)
     {
+        if (Storage.FileKinds.IsWindowsLink(path)) throw new IOException(path + " is a link; the log is not written through it.");
         _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _file = new StreamWriter(_stream, new UTF8Encoding(false)) { AutoFlush = true };
         _filePath = path;

@@ -56,8 +56,53 @@ public static class FileKinds
                 _statxMissing = true;
             }
         }
+        if (OperatingSystem.IsWindows()) return OfOnWindows(path);
         if (System.IO.Directory.Exists(path)) return FileKind.Directory;
         return File.Exists(path) ? FileKind.RegularFile : FileKind.Missing;
+    }
+
+    /// <summary>
+    /// On Windows, whether <paramref name="path"/> is a link or another reparse point (a junction), which a file the
+    /// program owns must never be: opening it would write through to wherever it points. Elsewhere false; there
+    /// the opens themselves refuse to follow links.
+    /// </summary>
+    public static bool IsWindowsLink(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!OperatingSystem.IsWindows()) return false;
+        try
+        {
+            return (File.GetAttributes(path) & FileAttributes.ReparsePoint) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Windows has no pipes or devices among the files of a folder: they live in the device namespace
+    // (\\.\pipe\…, \\.\COM1) or answer to reserved names (NUL, CON, COM1, LPT1…) in any folder.
+    private static FileKind OfOnWindows(string path)
+    {
+        if (WindowsPaths.IsDevice(path)) return FileKind.Other;
+        FileSystemInfo entry = new FileInfo(path);
+        try
+        {
+            if (entry.Exists || System.IO.Directory.Exists(path))
+            {
+                if (System.IO.Directory.Exists(path)) entry = new DirectoryInfo(path);
+                // A link is judged by what it finally names; a dangling one names nothing.
+                if (entry.LinkTarget != null) entry = entry.ResolveLinkTarget(returnFinalTarget: true) ?? entry;
+                entry.Refresh();
+                if (!entry.Exists) return FileKind.Missing;
+                return (entry.Attributes & FileAttributes.Directory) != 0 ? FileKind.Directory : FileKind.RegularFile;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Missing;
+        }
+        return FileKind.Missing;
     }
 
     // The statx record has the same layout on every Linux architecture: the mode is the 16-bit field at byte 28.

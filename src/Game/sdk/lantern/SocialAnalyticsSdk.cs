@@ -115,6 +115,7 @@ public static class SocialAnalyticsSdk
                 Directory.CreateDirectory(DataDirectory.Path);
                 if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
                     throw new IOException("it is not a regular file");
+                if (FileKinds.IsWindowsLink(path)) throw new IOException("it is a link");
                 RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
                 using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
