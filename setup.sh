@@ -11,6 +11,10 @@ apt-get install -y -qq xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 li
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxxf86vm1 wine wine64 zip imagemagick >/dev/null
 cd "$(dirname "$0")"
 dotnet restore PackAndZip.slnx
+# The self-contained Linux and Windows runtimes that the release packages and the Windows tests publish with.
+for target in linux-x64 win-x64; do
+  dotnet restore src/Game.Desktop -r "$target" -p:SelfContained=true
+done
 # The shipped program, precompiled (ReadyToRun) so the first frame does not wait for the JIT:
 # run it as artifacts/PackAndZip/PackAndZip.
 rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')

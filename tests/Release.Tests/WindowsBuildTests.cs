@@ -28,7 +28,7 @@ public sealed class WindowsBuildTests : IDisposable
 
     /// <summary>
     /// The whole Windows story in one run of a fresh prefix: the help is UTF-8, system folders and devices are
-    /// refused as data directories, the window opens, autoplay wins at least three levels, a second copy is refused
+    /// refused as data directories, a folder in the preferences' place is told from a file, the window opens, autoplay wins at least three levels, a second copy is refused
     /// with exit 5 while the first plays, the run ends with exit 0 and a detailed screenshot, and the progress is in
     /// the Wine user's local application data, not in a Linux-style folder.
     /// </summary>
@@ -53,6 +53,14 @@ public sealed class WindowsBuildTests : IDisposable
             Assert.True(refused.ExitCode == 2, refused.ToString());
             Assert.Contains(why, refused.StandardError);
         }
+
+        // A folder where the preferences file should be is named in the log and left alone, and the game plays on.
+        var odd = Path.Combine(_dir, "odd-data");
+        Directory.CreateDirectory(Path.Combine(odd, "preferences.json"));
+        var kept = wine.Run(exe, ["--headless", "--frames", "30", "--data-dir", WineMachine.WindowsPath(odd)], TimeSpan.FromMinutes(3));
+        Assert.True(kept.ExitCode == 0, kept.ToString());
+        Assert.Contains("it is a directory, not a file", File.ReadAllText(Path.Combine(odd, "log.txt")));
+        Assert.True(Directory.Exists(Path.Combine(odd, "preferences.json")), "the folder in the preferences' place was removed");
 
         var data = Path.Combine(wine.LocalApplicationData, "TidewhistleStudio", "PackAndZip");
         var shot = Path.Combine(_dir, "shot.png");
