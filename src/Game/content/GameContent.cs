@@ -11,10 +11,11 @@ public static class GameContent
     public static PuzzleLayout Register(SceneCatalog scenes, ResourceCatalog resources)
     {
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
-        var levels = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
+        var list = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
+        var levels = new GameLevels(layout, list);
         scenes.Register(InitScene.Name, _ => InitScene.Build());
-        scenes.Register(GameScene.Name, _ => GameScene.Build(layout, levels));
-        LevelTemplates.Register(resources, levels);
+        scenes.Register(GameScene.Name, _ => GameScene.Build(levels));
+        LevelTemplates.Register(resources, list);
         resources.RegisterAsset("GrayScale", Material.CreateGrayScale());
         resources.RegisterAsset("Colorful", new Material("Colorful", Color.White));
         resources.RegisterAsset("SpriteDefault", new Material("SpriteDefault", Color.White));

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using ResourceFolders = ProjectConstants.ResourceFolders;
 
-/// <summary>The level templates "Levels/Level0" and up, built from the level list: each carries its delays and the names of its bags.</summary>
+/// <summary>The level templates "Levels/Level0" and up, built from the level list: each carries its delays (its bags are laid on the table from the same entry by the level lookup).</summary>
 public static class LevelTemplates
 {
     public static void Register(ResourceCatalog resources, LevelList list)
@@ -17,7 +17,6 @@ public static class LevelTemplates
                 var level = o.AddComponent<LevelBehaviour>();
                 level._winPanelDelayTime = entry.WinPanelDelayTime;
                 level._losePanelDelayTime = entry.LosePanelDelayTime;
-                level._bagNames.AddRange(entry.Bags);
                 return o;
             });
         }

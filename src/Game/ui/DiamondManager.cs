@@ -16,7 +16,7 @@ public class DiamondManager : CustomBehaviour
     public int[] currentLevelGift = Array.Empty<int>();
     private DiamondPanel diamondPanel = null!;
     private EventManager? _subscribedEvents;
-    private bool _grantingOwed;
+    private Action<int>? _payOwed;
 
     /// <summary>Diamonds won but not yet counted into <see cref="DiamondAmount"/>.</summary>
     public int OwedDiamonds
@@ -45,20 +45,12 @@ public class DiamondManager : CustomBehaviour
         Preferences.Save();
     }
 
-    /// <summary>Grants everything owed through <see cref="EventManager.OnAddDiamond"/>, counting and with flying icons; the count pays the debt off as it goes. Returns the amount.</summary>
+    /// <summary>Grants everything owed on the diamond panel, counting and with flying icons; each step of the count pays that much of the debt off (<see cref="PayOwed"/>). Returns the amount.</summary>
     public int GrantOwed()
     {
         var owed = OwedDiamonds;
         if (owed <= 0) return 0;
-        _grantingOwed = true;
-        try
-        {
-            GameManager.EventManager.AddDiamond(owed, true, true);
-        }
-        finally
-        {
-            _grantingOwed = false;
-        }
+        diamondPanel.PlayAnimation(owed, true, true, _payOwed ??= PayOwed, paysRestWhenCut: false);
         return owed;
     }
 
@@ -91,7 +83,7 @@ public class DiamondManager : CustomBehaviour
     }
 
     public void PlayAnimations(int value, bool withTextAnim, bool withIconAnim) =>
-        diamondPanel.PlayAnimation(value, withTextAnim, withIconAnim, _grantingOwed);
+        diamondPanel.PlayAnimation(value, withTextAnim, withIconAnim);
 
     /// <summary>A gift left owed by an earlier run of the game scene is granted now, at once.</summary>
     private void SettleOwed()

@@ -27,6 +27,7 @@ public class DiamondPanel : UIPanel
     public Text negDisplay = null!;
     private Vector3 negDisplayIniPos;
     private Action? _hideNegDisplay;
+    private Action<int>? _addDiamond;
     private readonly List<CountingGrant> _counting = new();
 
     public override void Initialize(UIManager uiManager)
@@ -37,26 +38,27 @@ public class DiamondPanel : UIPanel
         negDisplay.GameObject.SetActive(false);
     }
 
-    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim) => PlayAnimation(_amount, withTextAnim, withIconAnim, paysOwed: false);
+    /// <summary>A grant of new diamonds: each step adds what it moved to the stored amount; a count cut short adds its rest at once.</summary>
+    public void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim) =>
+        PlayAnimation(_amount, withTextAnim, withIconAnim, _addDiamond ??= GameManager.DiamondManager.AddDiamond, paysRestWhenCut: true);
 
-    /// <summary>A grant; when <paramref name="paysOwed"/>, each step moves what it adds out of the owed diamonds, in one change of the store.</summary>
-    internal void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim, bool paysOwed)
+    /// <summary>
+    /// A grant whose diamonds reach the store through <paramref name="payOff"/>, called with what each step
+    /// (or, without the count, the whole grant) moved. A count cut short by a scene load hands its rest to
+    /// <paramref name="payOff"/> when <paramref name="paysRestWhenCut"/>, and otherwise leaves it where it is.
+    /// </summary>
+    internal void PlayAnimation(int _amount, bool withTextAnim, bool withIconAnim, Action<int> payOff, bool paysRestWhenCut)
     {
-        var diamonds = GameManager.DiamondManager;
-        var from = diamonds.DiamondAmount;
         if (withTextAnim)
         {
             // Bound to the panel, so a scene load stops the count; the panel's destruction settles what it had not counted.
+            var from = GameManager.DiamondManager.DiamondAmount;
             var to = DiamondManager.Sum(from, _amount);
-            var grant = new CountingGrant(diamonds, from, to, paysOwed);
+            var grant = new CountingGrant(payOff, from, to, paysRestWhenCut);
             _counting.Add(grant);
             Tweens.Int(from, to, CountSeconds, grant.Step, target: this).OnComplete(() => _counting.Remove(grant));
         }
-        else
-        {
-            if (paysOwed) diamonds.PayOwed(_amount);
-            else diamonds.AddDiamond(_amount);
-        }
+        else payOff(_amount);
         if (withIconAnim) PlayIconAnimation();
         if (_amount < 0) PlayNegAnimation(_amount);
     }
@@ -111,7 +113,7 @@ public class DiamondPanel : UIPanel
 
     /// <summary>
     /// A count cut short by a scene load: a grant of owed diamonds leaves the rest owed (the next game
-    /// scene grants it); any other grant adds its rest at once, so no grant is lost.
+    /// scene grants it); any other grant pays its rest at once, so no grant is lost.
     /// </summary>
     protected override void OnDestroy()
     {
@@ -123,7 +125,7 @@ public class DiamondPanel : UIPanel
     /// One counting grant: each tween step adds what the count moved since the last step, so grants
     /// that overlap add up instead of overwriting each other, and the total ends at the sum of all grants.
     /// </summary>
-    private sealed class CountingGrant(DiamondManager diamonds, int start, int end, bool paysOwed)
+    private sealed class CountingGrant(Action<int> payOff, int start, int end, bool paysRestWhenCut)
     {
         private int _last = start;
 
@@ -131,13 +133,12 @@ public class DiamondPanel : UIPanel
         {
             var moved = value - _last;
             _last = value;
-            if (paysOwed) diamonds.PayOwed(moved);
-            else diamonds.SetTotalAmount(DiamondManager.Sum(diamonds.DiamondAmount, moved));
+            payOff(moved);
         }
 
         public void Settle()
         {
-            if (!paysOwed && _last != end) Step(end);
+            if (paysRestWhenCut && _last != end) Step(end);
         }
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using Engine;
 using Engine.Sequences;
 using Engine.UI;
-using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
 /// The end-of-level screen: shown as soon as a level ends, it reveals the win or the lose view after
@@ -63,20 +62,20 @@ public class FinishPanel : UIPanel
 
     private void SetWinLosePanel(bool isSuccess)
     {
+        var level = Objects.FindFirst<LevelBehaviour>();
         if (isSuccess)
         {
-            // The finish handlers run before the win moves the stored id on: this is the won level.
-            _wonLevelId = PlayerData.CurrentLevelId;
-            _gift = GameManager.DiamondManager.GiftFor(_wonLevelId);
+            // The level worked out which level it was and what it grants as it ended.
+            _wonLevelId = level?.LevelId ?? 0;
+            _gift = level?.Gift ?? 0;
             IsRewardPending = true;
         }
         ShowPanel();
-        StartSequence(Reveal(isSuccess));
+        StartSequence(Reveal(level, isSuccess));
     }
 
-    private IEnumerator Reveal(bool isSuccess)
+    private IEnumerator Reveal(LevelBehaviour? level, bool isSuccess)
     {
-        var level = Objects.FindFirst<LevelBehaviour>();
         if (level == null)
         {
             IsRewardPending = false;

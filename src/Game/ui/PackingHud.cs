@@ -26,7 +26,18 @@ public class PackingHud : Component
     private BackpackBehaviour? _shownBag;
     private string? _shownHint;
 
-    protected override void OnStart()
+    protected override void OnStart() => Retitle();
+
+    /// <summary>A new level on the table without a scene load: its bags' titles, and whether its items turn.</summary>
+    public void ShowLevel(bool itemsTurn)
+    {
+        ItemsTurn = itemsTurn;
+        Retitle();
+        _shownBag = null;
+        _shownHint = null;
+    }
+
+    private void Retitle()
     {
         var bags = BackpackController._backpackBehaviourList;
         _titles = new string[bags.Count];

@@ -15,7 +15,7 @@ public sealed class ItemPaletteTests
     {
         var given = Color.FromHex(item);
         var bagColor = Color.FromHex(bag);
-        var shown = GameScene.ApartFrom(given, Table, bagColor);
+        var shown = ItemPalette.ApartFrom(given, Table, bagColor);
         Assert.Equal(swapped, shown != given);
         Assert.True(Distance(shown, Table) >= 0.28f && Distance(shown, bagColor) >= 0.28f, $"{shown} is still close to the table or the bag");
     }
@@ -28,7 +28,7 @@ public sealed class ItemPaletteTests
             Color = "#C8423B",
             Items = { new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#E4572E" } },
         };
-        var colors = GameScene.ItemColorsOf(bag);
+        var colors = ItemPalette.ItemColorsOf(bag);
         AssertApart(colors, Color.FromHex(bag.Color), "the red bag");
     }
 
@@ -36,14 +36,14 @@ public sealed class ItemPaletteTests
     public void Every_shipped_bag_draws_its_items_apart_from_the_table_the_bag_and_each_other()
     {
         foreach (var bag in Shipped.Bags)
-            AssertApart(GameScene.ItemColorsOf(bag), Color.FromHex(bag.Color), bag.Name);
+            AssertApart(ItemPalette.ItemColorsOf(bag), Color.FromHex(bag.Color), bag.Name);
     }
 
     [Fact]
     public void The_hint_colours_are_drawn_by_no_item_of_any_shipped_bag()
     {
         foreach (var bag in Shipped.Bags)
-            foreach (var c in GameScene.ItemColorsOf(bag))
+            foreach (var c in ItemPalette.ItemColorsOf(bag))
                 foreach (var hint in new[] { GameScene.HintColor, GameScene.HintRingColor })
                     Assert.True(Distance(c, hint) >= 0.28f, $"an item of {bag.Name} is drawn in {c}, close to the hint's {hint}");
     }

@@ -94,6 +94,58 @@ public sealed class LevelPlaythroughTests
         }, LevelEvents(play));
     }
 
+    [Fact]
+    public void A_level_started_without_a_scene_load_lays_its_own_bags_and_its_win_names_grants_and_moves_on_from_it()
+    {
+        // An earlier run's game scene, its world disposed, must not answer the debug action.
+        using (new LevelPlay().Boot()) { }
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        play.WaitForBag();
+        play.PlaceAsSolved(0); // level 1 partly packed
+        var loads = play.Loads.Count;
+
+        DebugOptions.Current.Level = 5;
+        DebugOptions.Current.InvokeLevel();
+        play.Runner.Frames(2);
+        Assert.Equal(loads, play.Loads.Count); // the same scene: no load
+        var gm = play.Gm;
+        var entry = play.Levels.Levels[4];
+        Assert.Equal(entry.Bags, gm.BackpackController._backpackBehaviourList.Select(b => b.Name));
+        Assert.Equal(entry.Bags, gm.LevelManager.CurrentLevel!.BagNames);
+        Assert.Equal(5, gm.LevelManager.CurrentLevel.LevelId);
+        Assert.Equal($"Level 5 · Bag 1 of {entry.Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
+        var onTable = new List<BackpackBehaviour>();
+        Objects.FindAll(onTable, includeInactive: true);
+        Assert.Equal(entry.Bags.Order().ToArray(), onTable.Select(b => b.Name).Order().ToArray()); // level 1's bag is gone, and no other world laid one
+        Assert.All(gm.BackpackController.CurrentBackpack._listOfItemsInBag, i => Assert.False(i._isPlaced));
+
+        play.PlayLevel();
+        var finish = gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 600), "the reward never finished");
+        Assert.Equal("Level 5 complete!", finish.WinTitle.Content);
+        var gift = play.Levels.LevelGifts[4];
+        Assert.Equal("+" + gift, finish.GiftText.Content);
+        Assert.Equal(gift, Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(6, PlayerData.CurrentLevelId);
+        Assert.Equal(loads, play.Loads.Count);
+    }
+
+    [Fact]
+    public void A_win_names_grants_and_moves_on_from_the_level_played_even_when_the_stored_id_was_changed_during_it()
+    {
+        using var play = new LevelPlay().Boot();
+        play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
+        DebugOptions.Current.Level = 7; // stored at once, loads nothing
+        play.PlayLevel();
+        var finish = play.Gm.UIManager.finishPanel;
+        Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 600), "the reward never finished");
+        Assert.Equal("Level 1 complete!", finish.WinTitle.Content);
+        Assert.Equal("+" + play.Levels.LevelGifts[0], finish.GiftText.Content);
+        Assert.Equal(play.Levels.LevelGifts[0], Stored(DiamondManager.DiamondAmountKey));
+        Assert.Equal(2, PlayerData.CurrentLevelId);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]

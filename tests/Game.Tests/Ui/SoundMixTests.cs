@@ -18,11 +18,11 @@ public sealed class SoundMixTests(ITestOutputHelper output)
         var seconds = tune.Length / (float)GameTune.SampleRate;
         Assert.InRange(seconds, 30f, 90f);
 
-        var rmsDb = Levels.ToDb(Levels.Rms(tune) * GameMix.MusicVolume);
-        var peakDb = Levels.ToDb(Levels.Peak(tune) * GameMix.MusicVolume);
+        var rmsDb = SoundLevels.ToDb(SoundLevels.Rms(tune) * GameMix.MusicVolume);
+        var peakDb = SoundLevels.ToDb(SoundLevels.Peak(tune) * GameMix.MusicVolume);
         output.WriteLine($"tune: {seconds:0.0} s, RMS {rmsDb:0.0} dBFS, peak {peakDb:0.0} dBFS");
         Assert.InRange(rmsDb, -19f, -17f);
-        Assert.True(Levels.FromDb(peakDb) < PeakLimiter.OutputCeiling, "the music alone must never reach the output limiter");
+        Assert.True(SoundLevels.FromDb(peakDb) < PeakLimiter.OutputCeiling, "the music alone must never reach the output limiter");
 
         // Across the seam the wave moves no more than it does between neighbouring samples elsewhere.
         var largestStep = 0f;
@@ -38,8 +38,8 @@ public sealed class SoundMixTests(ITestOutputHelper output)
         for (var b = 0; b < 16; b++)
         {
             var part = tune.AsSpan(b * bar, bar);
-            Assert.True(BandRms(part, lowHz: 0f, highHz: 160f) > Levels.FromDb(-40f), $"bar {b + 1} has no bass");
-            Assert.True(BandRms(part, lowHz: 500f, highHz: 2000f) > Levels.FromDb(-40f), $"bar {b + 1} has no melody");
+            Assert.True(BandRms(part, lowHz: 0f, highHz: 160f) > SoundLevels.FromDb(-40f), $"bar {b + 1} has no bass");
+            Assert.True(BandRms(part, lowHz: 500f, highHz: 2000f) > SoundLevels.FromDb(-40f), $"bar {b + 1} has no melody");
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class SoundMixTests(ITestOutputHelper output)
     public void Every_effect_peaks_near_minus_six_dbfs_and_stands_out_of_the_music(SoundEffectNames id)
     {
         var effect = GameSounds.Samples(id);
-        var peakDb = Levels.ToDb(Levels.Peak(effect) * GameMix.EffectsVolume);
+        var peakDb = SoundLevels.ToDb(SoundLevels.Peak(effect) * GameMix.EffectsVolume);
         output.WriteLine($"{id}: {effect.Length / (float)GameSounds.SampleRate:0.00} s, peak {peakDb:0.0} dBFS");
         Assert.InRange(peakDb, -10f, -5.5f);
         Assert.True(effect.Length / (float)GameSounds.SampleRate <= 2f, "an effect is a short sound");
@@ -87,11 +87,11 @@ public sealed class SoundMixTests(ITestOutputHelper output)
         AddAt(mix, GameSounds.Samples(SoundEffectNames.Win), at);
         AddAt(mix, GameSounds.Samples(SoundEffectNames.Confetti), at);
         for (var d = 0; d < 5; d++) AddAt(mix, GameSounds.Samples(SoundEffectNames.Diamond), at);
-        var rawDb = Levels.ToDb(Levels.Peak(mix));
+        var rawDb = SoundLevels.ToDb(SoundLevels.Peak(mix));
 
         var limiter = new PeakLimiter(PeakLimiter.OutputCeiling, PeakLimiter.OutputReleaseSeconds, rate);
         limiter.Process(mix, channels: 1);
-        var outDb = Levels.ToDb(Levels.Peak(mix));
+        var outDb = SoundLevels.ToDb(SoundLevels.Peak(mix));
         output.WriteLine($"busiest moment: {rawDb:0.0} dBFS summed, {outDb:0.0} dBFS out");
         Assert.True(outDb < -1f, $"the busiest moment peaks at {outDb:0.0} dBFS");
 
@@ -110,7 +110,7 @@ public sealed class SoundMixTests(ITestOutputHelper output)
         var bestRms = 0f;
         for (var s = 0; s + rate <= samples.Length; s += rate / 4)
         {
-            var rms = Levels.Rms(samples.AsSpan(s, rate));
+            var rms = SoundLevels.Rms(samples.AsSpan(s, rate));
             if (rms > bestRms) (best, bestRms) = (s, rms);
         }
         return best;

@@ -92,7 +92,7 @@ public static class GameSounds
             default:
                 throw new ArgumentOutOfRangeException(nameof(id), id, "No such sound effect.");
         }
-        Synth.NormalizePeak(b, Levels.FromDb(peakDb));
+        Synth.NormalizePeak(b, SoundLevels.FromDb(peakDb));
         return b;
     }
 

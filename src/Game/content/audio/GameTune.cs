@@ -48,7 +48,7 @@ public static class GameTune
             PlayBeat(buffer, rate, at, bar);
             PlayMelody(buffer, rate, at, Melody[bar]);
         }
-        Synth.NormalizeRms(buffer, Levels.FromDb(GameMix.MusicRmsDb));
+        Synth.NormalizeRms(buffer, SoundLevels.FromDb(GameMix.MusicRmsDb));
         return buffer;
     }
 

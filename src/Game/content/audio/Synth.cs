@@ -148,7 +148,7 @@ public static class Synth
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (linear).</summary>
     public static void NormalizePeak(float[] buffer, float peak)
     {
-        var max = Levels.Peak(buffer);
+        var max = SoundLevels.Peak(buffer);
         if (max <= 0f) return;
         Scale(buffer, peak / max);
     }
@@ -156,7 +156,7 @@ public static class Synth
     /// <summary>Scales the buffer so its RMS level is <paramref name="rms"/> (linear).</summary>
     public static void NormalizeRms(float[] buffer, float rms)
     {
-        var now = Levels.Rms(buffer);
+        var now = SoundLevels.Rms(buffer);
         if (now <= 0f) return;
         Scale(buffer, rms / now);
     }

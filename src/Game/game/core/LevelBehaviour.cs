@@ -4,24 +4,34 @@ using TidewhistleStudio.Scripts.Data;
 /// <summary>
 /// The root component of every level template: announces the level's start or restart, ends the
 /// level once (the "c" key or the last bag completes it; the "f" key or a bag that can no longer be
-/// filled fails it), and carries the finish panel's delays and the names of the level's bags.
-/// A won level moves the stored id on and stores the level's gift as owed, in one save, once every
-/// handler of the finish has seen the won level's id.
+/// filled fails it), and carries the finish panel's delays. It knows the id it plays and the gift its
+/// win grants, both worked out once as it starts: the finish handlers read them from it, and the win
+/// moves the stored id on and stores the gift as owed, in one save.
 /// </summary>
 public class LevelBehaviour : Component
 {
     public float _winPanelDelayTime;
     public float _losePanelDelayTime;
-    /// <summary>The bags the level plays, by name, in order; the game scene is built with them.</summary>
-    public List<string> _bagNames = new();
     private GameManager _gameManager = null!;
     private bool _isLevelEnded;
+    private int _levelId;
+    private int _gift;
 
     public float WinPanelDelayTime => _winPanelDelayTime;
 
     public float LosePanelDelayTime => _losePanelDelayTime;
 
-    public IReadOnlyList<string> BagNames => _bagNames;
+    /// <summary>The level this instance was made for by the level manager's lookup; the table holds its bags. Null for a template started without the lookup.</summary>
+    public LevelPlan? Plan { get; internal set; }
+
+    /// <summary>The names of the bags the level plays, in order (none without a <see cref="Plan"/>).</summary>
+    public IReadOnlyList<string> BagNames => Plan?.Entry.Bags ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    /// <summary>The level id this instance plays, taken when it starts.</summary>
+    public int LevelId => _levelId;
+
+    /// <summary>The diamonds this level's win grants, worked out once when it starts.</summary>
+    public int Gift => _gift;
 
     /// <summary>True once the level was completed or failed.</summary>
     public bool IsLevelEnded => _isLevelEnded;
@@ -29,6 +39,8 @@ public class LevelBehaviour : Component
     public void Initialize(GameManager gameManager, bool isRestart)
     {
         _gameManager = gameManager;
+        _levelId = Plan?.LevelId ?? PlayerData.CurrentLevelId;
+        _gift = gameManager.DiamondManager?.GiftFor(_levelId) ?? 0;
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
     }
@@ -63,10 +75,6 @@ public class LevelBehaviour : Component
     }
 
     /// <summary>A kill after the win must neither replay the level nor lose its gift: both go to disk together.</summary>
-    private void AdvanceAfterWin()
-    {
-        var won = PlayerData.CurrentLevelId;
-        var diamonds = _gameManager.DiamondManager;
-        diamonds.OweAndAdvance(diamonds.GiftFor(won), won == int.MaxValue ? won : won + 1);
-    }
+    private void AdvanceAfterWin() =>
+        _gameManager.DiamondManager.OweAndAdvance(_gift, _levelId == int.MaxValue ? _levelId : _levelId + 1);
 }

@@ -7,6 +7,8 @@ using ResourceFolders = ProjectConstants.ResourceFolders;
 /// <summary>
 /// Maps the stored level id to a level template and puts a live instance of it in place of the
 /// previous one; past the last template the levels cycle from <see cref="_startLevelCountAfterLoop"/> (<see cref="TemplateNumberFor"/>).
+/// With the game's levels set (<see cref="_levels"/>), each start looks its level up there once and lays
+/// the table (<see cref="_table"/>) and makes the instance from that one answer.
 /// </summary>
 public class LevelManager : CustomBehaviour
 {
@@ -15,6 +17,10 @@ public class LevelManager : CustomBehaviour
 
     public LevelBehaviour? _forcedPlayLevel;
     public int _startLevelCountAfterLoop;
+    /// <summary>The level lookup, set in the scene; without it the template comes from the id alone and no table is laid.</summary>
+    public GameLevels? _levels;
+    /// <summary>The table the level's bags are laid on, set in the scene.</summary>
+    public ILevelTable? _table;
     private LevelBehaviour? _currentLevel;
     private int _totalLevelCount;
 
@@ -30,7 +36,7 @@ public class LevelManager : CustomBehaviour
     {
         GameManager = gameManager;
         gameManager.EventManager.OnStartGame += StartGame;
-        DebugOptions.OnLevelInvoked += RetryCurrentLevel;
+        DebugOptions.OnLevelInvoked += OnLevelInvoked;
         _totalLevelCount = Resources.CountInFolder<LevelBehaviour>(LevelsFolder);
         RepairStoredLevelId();
     }
@@ -38,7 +44,13 @@ public class LevelManager : CustomBehaviour
     protected override void OnDestroy()
     {
         if (GameManager != null) GameManager.EventManager.OnStartGame -= StartGame;
-        DebugOptions.OnLevelInvoked -= RetryCurrentLevel;
+        DebugOptions.OnLevelInvoked -= OnLevelInvoked;
+    }
+
+    /// <summary>The debug action restarts the level of the world it runs in; a manager whose world has ended without destroying it stays subscribed and must not answer.</summary>
+    private void OnLevelInvoked()
+    {
+        if (GameObject.World == World.Current) RetryCurrentLevel();
     }
 
     public void ContinueToNextLevel()
@@ -67,10 +79,14 @@ public class LevelManager : CustomBehaviour
         InputController.IsInputDeactivated = false;
 
         RepairStoredLevelId();
-        var template = _forcedPlayLevel ?? LoadTemplate(PlayerData.CurrentLevelId);
+        var levelId = PlayerData.CurrentLevelId;
+        var plan = _levels?.LevelFor(levelId);
+        var template = _forcedPlayLevel ?? LoadTemplate(levelId, plan);
         if (template == null) return;
 
+        if (plan != null) _table?.Lay(plan);
         var instance = Objects.Instantiate(template);
+        instance.Plan = plan;
         // A replay the player asked for reloads the scene, so no previous instance is left to compare with.
         var isRestart = (previous.IsAlive() && previous.Name == instance.Name) | GameRun.Current.TakeRestartRequest();
         instance.Initialize(GameManager, isRestart);
@@ -94,27 +110,14 @@ public class LevelManager : CustomBehaviour
         if (_currentLevel.IsAlive()) Objects.Destroy(_currentLevel.GameObject);
     }
 
-    /// <summary>
-    /// The template number for a stored id, and the one place that maps ids to templates: ids 1 to N
-    /// give templates 0 to N − 1; later ids cycle through [S′, N), S′ being the loop start clamped into
-    /// [0, N − 1], so id N + 1 gives S′. An id of 0 or less gives the first template. −1 when there
-    /// are no templates (N ≤ 0).
-    /// </summary>
-    public static int TemplateNumberFor(int levelId, int totalLevelCount, int startLevelCountAfterLoop)
-    {
-        var n = totalLevelCount;
-        if (n <= 0) return -1;
-        if (levelId <= 0) return 0;
-        var i = levelId - 1;
-        if (i < n) return i;
-        var s = Math.Clamp(startLevelCountAfterLoop, 0, n - 1);
-        return s + (i - n) % (n - s);
-    }
+    /// <summary>The template number for a stored id, as the level list maps ids to templates (<see cref="LevelList.TemplateNumberFor"/>).</summary>
+    public static int TemplateNumberFor(int levelId, int totalLevelCount, int startLevelCountAfterLoop) =>
+        LevelList.TemplateNumberFor(levelId, totalLevelCount, startLevelCountAfterLoop);
 
-    private LevelBehaviour? LoadTemplate(int levelId)
+    private LevelBehaviour? LoadTemplate(int levelId, LevelPlan? plan)
     {
         var id = levelId.ToString(CultureInfo.InvariantCulture);
-        var k = TemplateNumberFor(levelId, _totalLevelCount, _startLevelCountAfterLoop);
+        var k = plan?.TemplateNumber ?? TemplateNumberFor(levelId, _totalLevelCount, _startLevelCountAfterLoop);
         if (k < 0)
         {
             Log.Error("No level template in \"" + LevelsFolder + "\": level id " + id + " cannot be played.");

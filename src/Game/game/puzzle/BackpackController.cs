@@ -30,6 +30,19 @@ public class BackpackController : CustomBehaviour
         CurrentBackpack = first;
     }
 
+    /// <summary>
+    /// Starts over on the bags now in the list, as a level start that keeps the scene lays new ones: a
+    /// running slide-out stops, the first bag becomes the current one and is prepared at once.
+    /// </summary>
+    public void StartOver()
+    {
+        StopAllSequences();
+        _backpackCounter = 0;
+        var first = _backpackBehaviourList[0];
+        first.Initialize(this);
+        CurrentBackpack = first;
+    }
+
     /// <summary>A new move-out sequence for the caller to start on this controller.</summary>
     public IEnumerator MoveFullfilledBackPackOutOfScene()
     {

@@ -116,6 +116,13 @@ public class ObjectPlacementController : CustomBehaviour
         return hit;
     }
 
+    /// <summary>Lets go of the held item, if any, and forgets every item on the table: their level is over.</summary>
+    public void ForgetItems()
+    {
+        selectedObject = null;
+        _placeableItemsOnScene.Clear();
+    }
+
     public void InitializeAllItemsOfCurrentBackpack()
     {
         for (var i = 0; i < _placeableItemsOnScene.Count; i++) _placeableItemsOnScene[i]._objectPlacementController = this;

@@ -69,6 +69,23 @@ public sealed class LevelList
         return problems;
     }
 
+    /// <summary>
+    /// The template number for a level id, and the one place that maps ids to templates: ids 1 to N
+    /// give templates 0 to N − 1; later ids cycle through [S′, N), S′ being the loop start clamped into
+    /// [0, N − 1], so id N + 1 gives S′. An id of 0 or less gives the first template. −1 when there
+    /// are no templates (N ≤ 0).
+    /// </summary>
+    public static int TemplateNumberFor(int levelId, int totalLevelCount, int startLevelCountAfterLoop)
+    {
+        var n = totalLevelCount;
+        if (n <= 0) return -1;
+        if (levelId <= 0) return 0;
+        var i = levelId - 1;
+        if (i < n) return i;
+        var s = Math.Clamp(startLevelCountAfterLoop, 0, n - 1);
+        return s + (i - n) % (n - s);
+    }
+
     /// <summary>The gift for winning level id <paramref name="levelId"/>: its entry, the first for ids below 1, the last for ids past the end.</summary>
     public static int GiftFor(IReadOnlyList<int> gifts, int levelId)
     {

@@ -1,5 +1,5 @@
 /// <summary>Level measurements of rendered sound, linear and in dB relative to full scale.</summary>
-public static class Levels
+public static class SoundLevels
 {
     /// <summary>The largest magnitude of any sample.</summary>
     public static float Peak(ReadOnlySpan<float> samples)

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+/// <summary>Frames the table: the area the level's bags and start places cover, the UI bands it keeps clear of, and the camera above it.</summary>
+public static class TableFraming
+{
+    private const float CameraHeight = 100f;
+    private const float AreaMargin = 0.4f;
+
+    /// <summary>
+    /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
+    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// </summary>
+    public const float TopUiBand = 380f;
+    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
+    public const float SideUiBand = 20f;
+
+    /// <summary>
+    /// The camera frames, from high above, the table area every bag of the level and its items' start places
+    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find;
+    /// the level's table sets that area as it lays the level.
+    /// </summary>
+    internal static TableCamera BuildCamera()
+    {
+        var o = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = o.AddComponent<Camera>();
+        camera.NearClip = 10f;
+        camera.FarClip = 300f;
+        camera.BackgroundColor = Color.FromHex("#5F8FB8");
+        camera.BackgroundTopColor = Color.FromHex("#B9DDF0");
+        var framing = o.AddComponent<TableCamera>();
+        framing.Camera = camera;
+        framing.Height = CameraHeight;
+        framing.TopBand = TopUiBand;
+        framing.BottomBand = BottomUiBand;
+        framing.SideBand = SideUiBand;
+        return framing;
+    }
+
+    /// <summary>
+    /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
+    /// of the level's bags cover, with a margin; where items turn, each start place with room for every turn.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Add(float x0, float z0, float x1, float z1)
+        {
+            min = Vector2.Min(min, new Vector2(x0, z0));
+            max = Vector2.Max(max, new Vector2(x1, z1));
+        }
+        var openLidLean = -MathF.Cos(BagBuilder.LidOpenPitch * MathF.PI / 180f);
+        foreach (var bag in bags)
+        {
+            var halfW = bag.Columns * cellSize / 2f + BagBuilder.WallThickness;
+            var halfD = bag.Rows * cellSize / 2f + BagBuilder.WallThickness;
+            var lid = (bag.Rows * cellSize + 2f * BagBuilder.WallThickness) * MathF.Max(openLidLean, 0f);
+            Add(GameScene.BagPosition.X - halfW, GameScene.BagPosition.Z - halfD - BagBuilder.ZipReach, GameScene.BagPosition.X + halfW, GameScene.BagPosition.Z + halfD + lid);
+            foreach (var item in bag.Items)
+            {
+                var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
+                var rows = item.Cells.Max(c => c[1]) - item.Cells.Min(c => c[1]) + 1;
+                if (turns) columns = rows = Math.Max(columns, rows);
+                else if (item.Turns % 2 == 1) (columns, rows) = (rows, columns);
+                var halfX = columns * cellSize / 2f;
+                var halfZ = rows * cellSize / 2f;
+                Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
+            }
+        }
+        // The open lids stand tall: seen from the camera's height their tops lie farther out than their feet.
+        var lidHeight = 0f;
+        foreach (var bag in bags)
+            lidHeight = MathF.Max(lidHeight, BagBuilder.WallHeight + (bag.Rows * cellSize + 2f * BagBuilder.WallThickness) * MathF.Sin(BagBuilder.LidOpenPitch * MathF.PI / 180f));
+        var margin = new Vector2(AreaMargin) + (max - min) / 2f * (lidHeight / (CameraHeight - lidHeight));
+        return (min - margin, max + margin);
+    }
+
+}
