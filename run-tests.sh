@@ -20,10 +20,11 @@ if [ "$status" -eq 0 ]; then
     [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
   done
 fi
-# Each test assembly reports "Failed:     0, Passed:    42, Skipped: ..." in its summary line.
-passed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Passed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
-failed=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Failed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
-skipped=$(grep -E '^(Passed|Failed)! ' "$log" | grep -Eo 'Skipped: +[0-9]+' | awk '{s+=$2} END {print s+0}')
+# Each test assembly reports "Failed:     0, Passed:    42, Skipped: ..." in its summary line, which opens
+# with "Passed!", "Failed!" or, when every test of it was skipped, "Skipped!".
+passed=$(grep -E '^(Passed|Failed|Skipped)! ' "$log" | grep -Eo 'Passed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
+failed=$(grep -E '^(Passed|Failed|Skipped)! ' "$log" | grep -Eo 'Failed: +[0-9]+' | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -E '^(Passed|Failed|Skipped)! ' "$log" | grep -Eo 'Skipped: +[0-9]+' | awk '{s+=$2} END {print s+0}')
 passed=${passed:-0}
 failed=${failed:-0}
 skipped=${skipped:-0}
