@@ -41,7 +41,7 @@ public sealed class WindowsBuildTests : IDisposable
         Build.AssertSelfContainedAndPrecompiled(program);
         var exe = Path.Combine(program, "PackAndZip.exe");
         var wine = _machine.Wine;
-        _output.WriteLine($"published and booted the prefix in {clock.Elapsed.TotalSeconds:0} s");
+        _output.WriteLine($"published and made the prefix ({wine.BootAttempts} attempt(s)) in {clock.Elapsed.TotalSeconds:0} s");
 
         var help = wine.Run(exe, ["--help"], TimeSpan.FromMinutes(3));
         Assert.True(help.ExitCode == 0, help.ToString());

@@ -26,28 +26,44 @@ internal sealed class WineMachine : IDisposable
                 ? "xdotool or ImageMagick's import is not installed (setup.sh installs them)."
                 : OwnDisplay.WhyNot;
 
-    /// <summary>Makes the prefix; fails the test (never skips) when Wine is missing or does not start.</summary>
+    /// <summary>
+    /// Makes the prefix; fails the test (never skips) when Wine is missing or no attempt starts it. Making a prefix
+    /// is Wine's own set-up, not the program under test, and on a loaded machine it has been seen to fail once
+    /// ("could not load kernel32.dll") and then succeed: so a failed prefix is thrown away and made again, three
+    /// times at most, and <see cref="BootAttempts"/> tells how many it took.
+    /// </summary>
     public static WineMachine Boot()
     {
         if (WhyNot is { } why) Assert.Fail(why);
-        var root = Path.Combine(Path.GetTempPath(), "pz-wine-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        var machine = new WineMachine(OwnDisplay.Start(), root);
-        try
+        const int Attempts = 3;
+        var failures = new List<string>();
+        var display = OwnDisplay.Start();
+        for (var attempt = 1; attempt <= Attempts; attempt++)
         {
+            var root = Path.Combine(Path.GetTempPath(), "pz-wine-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(root);
+            var machine = new WineMachine(display, root) { BootAttempts = attempt };
             // Mono and Gecko are switched off while the prefix is made, so no download prompt can block it:
             // the program brings its own .NET and shows no web pages.
-            var boot = Command.Run("wineboot", ["-i"], TimeSpan.FromMinutes(5), machine.Environment("mscoree,mshtml=;winemenubuilder.exe=d"));
-            Assert.True(boot.ExitCode == 0, "wineboot -i failed:\n" + boot);
-            Assert.True(Directory.Exists(Path.Combine(machine.Prefix, "drive_c", "windows")), "wineboot made no C: drive:\n" + boot);
+            try
+            {
+                using var boot = Command.Run("wineboot", ["-i"], TimeSpan.FromMinutes(5), machine.Environment("mscoree,mshtml=;winemenubuilder.exe=d"));
+                if (boot.ExitCode == 0 && Directory.Exists(Path.Combine(machine.Prefix, "drive_c", "windows"))) return machine;
+                failures.Add($"attempt {attempt}: " + boot);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                failures.Add($"attempt {attempt}: " + e.Message);
+            }
+            machine.StopAndDelete();
         }
-        catch
-        {
-            machine.Dispose();
-            throw;
-        }
-        return machine;
+        display.Dispose();
+        Assert.Fail($"wineboot -i failed {Attempts} times:\n" + string.Join("\n", failures));
+        return null!;
     }
+
+    /// <summary>How many prefixes were made before one started (1 when the first did).</summary>
+    public int BootAttempts { get; private init; }
 
     /// <summary>The display the machine's windows open on.</summary>
     public string Display => _display.Name;
@@ -87,6 +103,12 @@ internal sealed class WineMachine : IDisposable
 
     public void Dispose()
     {
+        StopAndDelete();
+        _display.Dispose();
+    }
+
+    private void StopAndDelete()
+    {
         try
         {
             using var kill = Command.Run("wineserver", ["-k"], TimeSpan.FromMinutes(1), Environment(""));
@@ -95,7 +117,6 @@ internal sealed class WineMachine : IDisposable
         {
             // A Wine server that cannot be asked to stop ends with its last client anyway.
         }
-        _display.Dispose();
         try
         {
             Directory.Delete(_root, recursive: true);
