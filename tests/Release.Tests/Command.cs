@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Release.Tests;
@@ -73,6 +74,16 @@ internal sealed class Command : IDisposable
         }
         _process.WaitForExit();
     }
+
+    /// <summary>Sends SIGINT, as Ctrl+C in a terminal does (Wine hands it to the Windows program as Ctrl+C).</summary>
+    public void Interrupt()
+    {
+        const int SigInt = 2;
+        Assert.True(kill(_process.Id, SigInt) == 0, "SIGINT could not be sent to " + _line);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Kill()
     {

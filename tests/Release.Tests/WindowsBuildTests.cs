@@ -28,7 +28,8 @@ public sealed class WindowsBuildTests : IDisposable
 
     /// <summary>
     /// The whole Windows story in one run of a fresh prefix: the help is UTF-8, system folders and devices are
-    /// refused as data directories, a folder in the preferences' place is told from a file, the window opens, autoplay wins at least three levels, a second copy is refused
+    /// refused as data directories, a folder in the preferences' place is told from a file, Ctrl+C saves and ends a run
+    /// with exit 0, the window opens, autoplay wins at least three levels, a second copy is refused
     /// with exit 5 while the first plays, the run ends with exit 0 and a detailed screenshot, and the progress is in
     /// the Wine user's local application data, not in a Linux-style folder.
     /// </summary>
@@ -61,6 +62,21 @@ public sealed class WindowsBuildTests : IDisposable
         Assert.True(kept.ExitCode == 0, kept.ToString());
         Assert.Contains("it is a directory, not a file", File.ReadAllText(Path.Combine(odd, "log.txt")));
         Assert.True(Directory.Exists(Path.Combine(odd, "preferences.json")), "the folder in the preferences' place was removed");
+
+        // Ctrl+C ends a run as a window close does: saved, exit 0.
+        var interrupted = Path.Combine(_dir, "interrupted");
+        using (var stopped = wine.Start(exe, ["--data-dir", WineMachine.WindowsPath(interrupted)]))
+        {
+            var stoppedLog = Path.Combine(interrupted, "log.txt");
+            Assert.True(Wait.Until(() => stopped.HasExited || ReadShared(stoppedLog).Contains("First frame presented", StringComparison.Ordinal), TimeSpan.FromMinutes(5)),
+                "the run to interrupt never drew a frame:\n" + stopped);
+            Assert.False(stopped.HasExited, stopped.ToString());
+            stopped.Interrupt();
+            stopped.WaitForExit(TimeSpan.FromMinutes(2));
+            Assert.True(stopped.ExitCode == 0, stopped.ToString());
+            Assert.Contains("Stopping: SIGINT", ReadShared(stoppedLog));
+            Assert.True(File.Exists(Path.Combine(interrupted, "preferences.json")), "Ctrl+C ended the run without the quit save");
+        }
 
         var data = Path.Combine(wine.LocalApplicationData, "TidewhistleStudio", "PackAndZip");
         var shot = Path.Combine(_dir, "shot.png");
