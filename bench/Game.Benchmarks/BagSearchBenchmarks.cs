@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using PackAndZip.Levels;
 
 namespace Game.Benchmarks;
 
@@ -31,15 +32,13 @@ public class BagSearchBenchmarks
         var layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
         var bag = Bag == Pentominoes ? SixByFive() : layout.Bags.MaxBy(b => b.Columns * b.Rows * 100 + b.Items.Count)!;
         var shapes = bag.Items.Select(i => i.Cells.Select(c => (c[0], c[1])).ToArray()).ToList();
-        _puzzle = new BagPuzzle(bag.Columns, bag.Rows, shapes
-            .Select(s => (IReadOnlyList<(int Column, int Row)[]>)(Turns ? BagPuzzle.Turns(s) : new List<(int Column, int Row)[]> { BagPuzzle.Normalised(s) }))
-            .ToList());
+        _puzzle = BagPuzzle.Create(bag.AuthoredCells(), shapes.Select(s => new Shape(s)), Turns);
         foreach (var (c, r) in bag.AuthoredCells()) _all |= _puzzle.CellBit(c, r);
 
         // The first single placement, in grid order, after which the bag cannot be filled.
         for (var item = 0; item < shapes.Count && _deadRemaining == 0; item++)
         {
-            var shape = BagPuzzle.Normalised(shapes[item]);
+            var shape = new Shape(shapes[item]).Cells;
             for (var c = 0; c < bag.Columns && _deadRemaining == 0; c++)
             for (var r = 0; r < bag.Rows && _deadRemaining == 0; r++)
             {

@@ -56,6 +56,7 @@ public static unsafe class RaylibLog
 
     private static TraceLogLevel ToTraceLogLevel(LogLevel level) => level switch
     {
+        LogLevel.Debug => TraceLogLevel.Debug,
         LogLevel.Information => TraceLogLevel.Info,
         LogLevel.Warning => TraceLogLevel.Warning,
         _ => TraceLogLevel.Error,

@@ -32,6 +32,9 @@ internal sealed record CommandLine
     /// <summary>Where to write the frame report at exit (benchmarks and allocation tests), if anywhere.</summary>
     public string? FrameReport { get; init; }
 
+    /// <summary>The log takes the per-frame debug lines too, as it does while the development view is on.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The options as System.CommandLine symbols, made fresh for each command.</summary>
     private sealed class Definitions
     {
@@ -109,6 +112,11 @@ internal sealed record CommandLine
             HelpName = "FILE",
         };
 
+        public readonly Option<bool> Verbose = new("--verbose")
+        {
+            Description = "Write the per-frame debug lines to the log too (as while the development view, F3, is on)",
+        };
+
         public RootCommand CreateCommand()
         {
             RequireText(Record, "a file name");
@@ -141,6 +149,7 @@ internal sealed record CommandLine
                 Replay,
                 Msaa,
                 FrameReport,
+                Verbose,
             };
             command.Validators.Add(result =>
             {
@@ -183,6 +192,7 @@ internal sealed record CommandLine
                 Replay = result.GetValue(Replay),
                 Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },
                 FrameReport = result.GetValue(FrameReport),
+                Verbose = result.GetValue(Verbose),
                 Help = result.Action is HelpAction,
             };
         }

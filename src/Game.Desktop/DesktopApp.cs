@@ -51,18 +51,15 @@ internal static class DesktopApp
         if (refusal != null) return Refuse(refusal);
 
         DataDirectory.Path = dataDirectory;
+        Log.Verbose = options.Verbose;
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
         Log.Info("Pack & Zip starting; data directory ", dataDirectory);
         foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
         if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
         if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
         if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height, Ads = replayed.Header.Ads };
-        AdsSetting.RunOverride = options.Ads;
-        if (session.Seed is { } seed)
-        {
-            ParticleEffect.SeedRandom(seed);
-            GenericTools.RandomSource = new Random(seed);
-        }
+        // The ad override and the game's random picks belong to the world, which the loop makes.
+        if (session.Seed is { } seed) ParticleEffect.SeedRandom(seed);
 
         // The content files are read and checked, and the stores' crypto made ready, while the window opens.
         var content = Task.Run(LoadContent);
@@ -227,7 +224,7 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record);
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed);
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var signals = new StopSignals(loop);
         if (window != null)

@@ -40,13 +40,16 @@ internal sealed class DesktopLoop : IDisposable
 
     /// <param name="replay">A recording to play back instead of live input, or null.</param>
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
+    /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
     public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
-        Recording? replay = null, RecordingHeader? recordHeader = null)
+        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null)
     {
         _options = options;
         _window = window;
         _layout = layout;
         _world = new World(scenes, resources);
+        AdsSetting.RunOverride = options.Ads;
+        if (seed is { } picks) GenericTools.RandomSource = new Random(picks);
         if (replay != null) _player = new RecordingPlayer(replay);
         _recordHeader = recordHeader;
         if (options.FrameReport != null) _report = new FrameReport(options.FrameReport, options.Frames);

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using PackAndZip.Levels;
 
 namespace Game.Desktop;
 
@@ -101,13 +102,13 @@ internal sealed class Recording
     }
 
     /// <summary>
-    /// What a recording must match to be played back: the game's and the engine's code and the content
-    /// the scenes are built from (the store's pass-phrase setting aside).
+    /// What a recording must match to be played back: the game's, the level library's and the engine's
+    /// code and the content the scenes are built from (the store's pass-phrase setting aside).
     /// </summary>
     public static string BuildFingerprint()
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var assembly in new[] { typeof(GameContent).Assembly, typeof(World).Assembly })
+        foreach (var assembly in new[] { typeof(GameContent).Assembly, typeof(BagPuzzle).Assembly, typeof(World).Assembly })
             hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var content = Path.Combine(GameContent.ContentRoot, "content");
         if (Directory.Exists(content))

@@ -24,6 +24,7 @@ public class CommandLineTests
         { ["--ads", "TEST:FAIL-SHOW"], new CommandLine { Ads = Quillbrook.Halyard.TestAdMode.FailShow } },
         { ["--msaa", "on"], new CommandLine { Msaa = true } },
         { ["--frame-report", "frames.txt"], new CommandLine { FrameReport = "frames.txt" } },
+        { ["--verbose", "--headless"], new CommandLine { Verbose = true, Headless = true } },
         { ["--msaa", "off", "--headless"], new CommandLine { Msaa = false, Headless = true } },
         { ["-h", "--headless"], new CommandLine { Help = true, Headless = true } },
     };

@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Usage:", run.StandardOutput);
         Assert.Contains("PackAndZip [options]", run.StandardOutput);
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--ads <MODE>", "--record <FILE>", "--replay <FILE>", "-?, -h, --help", "--version" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--ads <MODE>", "--record <FILE>", "--replay <FILE>", "--verbose", "-?, -h, --help", "--version" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
@@ -36,6 +36,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--data-dir", null, "--data-dir")]
     [InlineData("--headless", "extra", "'extra'")]
     [InlineData("--autoplay", "yes-please", "'yes-please'")]
+    [InlineData("--verbose", "loud", "'loud'")]
     [InlineData("--fullscreen", null, "'--fullscreen'")]
     [InlineData("--ads", "bogus", "\"bogus\"")]
     [InlineData("--msaa", "maybe", "\"maybe\"")]
@@ -56,6 +57,22 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("--help", run.StandardError);
         Assert.Equal("", run.StandardOutput.Trim());
         Assert.Null(run.FramesReported);
+    }
+
+    [Fact]
+    public void The_per_frame_lines_of_a_held_item_reach_the_log_only_with_verbose()
+    {
+        var quiet = DesktopProgram.Run(["--headless", "--autoplay", "--frames", "600", "--data-dir", _data.File("quiet")]);
+        var verbose = DesktopProgram.Run(["--headless", "--autoplay", "--frames", "600", "--data-dir", _data.File("verbose"), "--verbose"]);
+
+        Assert.True(quiet.ExitCode == 0, quiet.ToString());
+        Assert.True(verbose.ExitCode == 0, verbose.ToString());
+        var quietLog = File.ReadAllText(Path.Combine(_data.File("quiet"), "log.txt"));
+        var verboseLog = File.ReadAllText(Path.Combine(_data.File("verbose"), "log.txt"));
+        Assert.Contains("Pack & Zip starting", quietLog);
+        Assert.DoesNotContain("[debug]", quietLog);
+        Assert.Contains("[debug] object is being held", verboseLog);
+        Assert.Contains("[debug] Ray is touching Cell ", verboseLog);
     }
 
     [Fact]

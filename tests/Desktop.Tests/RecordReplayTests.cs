@@ -214,4 +214,32 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(record.FramesReported, replay.FramesReported);
         Assert.Equal(before, SessionEndState.Read(replayed));
     }
+
+    /// <summary>
+    /// A session recorded in the window at the pace of real frames, replayed headless as fast as the machine
+    /// goes: the log lines of the game's frames are the same, the per-frame ones that repeat included.
+    /// </summary>
+    [WindowFact]
+    public void A_headless_replay_writes_the_log_lines_of_the_window_session_it_replays()
+    {
+        var recorded = _dir.File("window");
+        var recording = _dir.File("window.pzr");
+        var record = DesktopProgram.Run(["--autoplay", "--verbose", "--frames", "300", "--data-dir", recorded, "--record", recording]);
+        Assert.True(record.ExitCode == 0, record.ToString());
+        var replayed = _dir.File("replayed");
+        var replay = DesktopProgram.Run(["--headless", "--verbose", "--data-dir", replayed, "--replay", recording]);
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+
+        var before = GameLines(recorded);
+        Assert.True(before.Count(l => l == "[debug] object is being held") >= 2, "the item was not held for a second:\n" + string.Join('\n', before));
+        Assert.Equal(before, GameLines(replayed));
+    }
+
+    /// <summary>The log's lines from the first scene on, without their times, the data directory written as DATA, and without the lines of a window's own.</summary>
+    private static List<string> GameLines(string data) =>
+        File.ReadAllLines(Path.Combine(data, "log.txt"))
+            .Select(l => l[25..].Replace(data, "DATA"))
+            .SkipWhile(l => !l.StartsWith("[info] Scene loaded:", StringComparison.Ordinal))
+            .Where(l => !l.StartsWith("[info] First frame presented", StringComparison.Ordinal))
+            .ToList();
 }

@@ -1,8 +1,10 @@
+using PackAndZip.Levels;
+
 namespace LevelDesigner.Tests;
 
 public sealed class RegenerationTests
 {
-    private static string Text(IReadOnlyList<LevelPlan> levels) =>
+    private static string Text(IReadOnlyList<DesignedLevel> levels) =>
         ContentWriter.Bags(levels, "c") + ContentWriter.Levels(levels, "c") + ContentWriter.Table(levels, "c");
 
     [Fact]

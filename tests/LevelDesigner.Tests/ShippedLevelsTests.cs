@@ -1,11 +1,12 @@
 using System.Globalization;
+using PackAndZip.Levels;
 
 namespace LevelDesigner.Tests;
 
 /// <summary>The levels that ship, read back from the game's content files and measured again.</summary>
 public sealed class ShippedLevelsTests
 {
-    private static readonly Lazy<IReadOnlyList<LevelPlan>> Shipped = new(() =>
+    private static readonly Lazy<IReadOnlyList<DesignedLevel>> Shipped = new(() =>
     {
         var levels = ContentReader.Read(Repository.Content);
         // Measured as each level plays: turned placements count where the level lets items turn.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PackAndZip.Levels;
 
 namespace LevelDesigner;
 
@@ -6,7 +7,7 @@ namespace LevelDesigner;
 public static class ContentReader
 {
     /// <summary>The levels of "levels.json" with the bags they name from "puzzles/bags.json", unmeasured.</summary>
-    public static IReadOnlyList<LevelPlan> Read(string contentDirectory)
+    public static IReadOnlyList<DesignedLevel> Read(string contentDirectory)
     {
         using var bagsDoc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDirectory, "puzzles", ContentWriter.BagsFile)));
         using var levelsDoc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDirectory, ContentWriter.LevelsFile)));
@@ -14,14 +15,14 @@ public static class ContentReader
         foreach (var bag in bagsDoc.RootElement.GetProperty("bags").EnumerateArray())
             bags[bag.GetProperty("name").GetString()!] = bag.Clone();
 
-        var levels = new List<LevelPlan>();
+        var levels = new List<DesignedLevel>();
         var number = 0;
         foreach (var level in levelsDoc.RootElement.GetProperty("levels").EnumerateArray())
         {
             number++;
             var turns = level.TryGetProperty("turns", out var t) && t.GetBoolean();
             var plans = level.GetProperty("bags").EnumerateArray().Select(name => ToPlan(bags[name.GetString()!], turns)).ToList();
-            levels.Add(new LevelPlan(number, turns, plans));
+            levels.Add(new DesignedLevel(number, turns, plans));
         }
         return levels;
     }

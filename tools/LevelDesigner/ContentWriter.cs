@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using PackAndZip.Levels;
 
 namespace LevelDesigner;
 
@@ -27,7 +28,7 @@ public static class ContentWriter
     public static string Command(ulong seed, int levels, int candidates) =>
         string.Create(CultureInfo.InvariantCulture, $"dotnet run -c Release --project tools/LevelDesigner -- --seed {seed} --levels {levels} --candidates {candidates} --out src/Game/content");
 
-    public static void WriteAll(string directory, IReadOnlyList<LevelPlan> levels, ulong seed, int candidates)
+    public static void WriteAll(string directory, IReadOnlyList<DesignedLevel> levels, ulong seed, int candidates)
     {
         var command = Command(seed, levels.Count, candidates);
         Directory.CreateDirectory(Path.Combine(directory, "puzzles"));
@@ -43,7 +44,7 @@ public static class ContentWriter
     private static string Cells(IEnumerable<(int Column, int Row)> cells) =>
         "[" + string.Join(", ", cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"[{c.Column}, {c.Row}]"))) + "]";
 
-    public static string Bags(IReadOnlyList<LevelPlan> levels, string command)
+    public static string Bags(IReadOnlyList<DesignedLevel> levels, string command)
     {
         var b = new StringBuilder();
         b.Append("{\n");
@@ -78,7 +79,7 @@ public static class ContentWriter
         return b.ToString();
     }
 
-    public static string Levels(IReadOnlyList<LevelPlan> levels, string command)
+    public static string Levels(IReadOnlyList<DesignedLevel> levels, string command)
     {
         var b = new StringBuilder();
         b.Append("{\n");
@@ -101,7 +102,7 @@ public static class ContentWriter
         return b.ToString();
     }
 
-    public static string Table(IReadOnlyList<LevelPlan> levels, string command)
+    public static string Table(IReadOnlyList<DesignedLevel> levels, string command)
     {
         var b = new StringBuilder();
         b.Append("# The levels\n\n");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using LevelDesigner;
+using PackAndZip.Levels;
 
 // Generates the shipped levels: LevelDesigner [--seed N] [--levels N] [--candidates N] [--out DIR]
 var seed = ContentWriter.ShippedSeed;

@@ -6,11 +6,18 @@ public static class Log
     /// <summary>The log that the static entry points write to.</summary>
     public static Logger Current => WorldServices.Current.Log;
 
-    /// <summary>Lowest level written to standard error; the file takes every level.</summary>
+    /// <summary>Lowest level written to standard error; the file takes every level (debug lines while <see cref="Logger.WritesDebugLines"/>).</summary>
     public static LogLevel ConsoleLevel
     {
         get => Current.ConsoleLevel;
         set => Current.ConsoleLevel = value;
+    }
+
+    /// <summary>Writes debug lines even while the development view is off; see <see cref="Logger.Verbose"/>.</summary>
+    public static bool Verbose
+    {
+        get => Current.Verbose;
+        set => Current.Verbose = value;
     }
 
     /// <summary>Path of the log file, or null while no file is open.</summary>
@@ -23,7 +30,7 @@ public static class Log
         remove => Current.LineWritten -= value;
     }
 
-    /// <summary>An identical information line reaches the console and the file at most once per this interval.</summary>
+    /// <summary>An identical information or debug line reaches the console and the file at most once per this interval of the current world's unscaled time.</summary>
     public static TimeSpan RepeatInterval
     {
         get => Current.RepeatInterval;
@@ -35,6 +42,12 @@ public static class Log
 
     /// <summary>Closes the log file, if one is open.</summary>
     public static void CloseFile() => Current.CloseFile();
+
+    /// <summary>Writes a debug line: per-frame detail, left out of the console and the file unless <see cref="Logger.WritesDebugLines"/>.</summary>
+    public static void Debug(string message) => Current.Debug(message);
+
+    /// <summary>Writes the two parts as one debug line without joining them in a new string.</summary>
+    public static void Debug(string message, string? suffix) => Current.Debug(message, suffix);
 
     /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Current.Info(message);

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Engine.DebugTools;
 using Engine.Storage;
 
 namespace Engine.Diagnostics;
 
 /// <summary>
 /// A log: information, warning and error lines, each with its UTC time, go to standard error (from
-/// <see cref="ConsoleLevel"/> up) and to a log file (every line). The file is rotated at <see cref="MaxFileBytes"/>,
+/// <see cref="ConsoleLevel"/> up) and to a log file (every line). Debug lines, the per-frame detail, join
+/// them only while <see cref="WritesDebugLines"/> holds. The file is rotated at <see cref="MaxFileBytes"/>,
 /// keeping <see cref="KeptFiles"/> old ones. Writing a line allocates nothing once the writers exist, so the
 /// frame loop may log.
 /// </summary>
@@ -22,16 +24,22 @@ public sealed class Logger : IDisposable
 
     private readonly object _gate = new();
     private readonly char[] _time = new char[32];
-    private readonly Dictionary<(string, string?), long> _lastWritten = new();
+    private readonly Dictionary<(string, string?), (Clock? Clock, double Seconds)> _lastWritten = new();
     private FileStream? _stream;
     private TextWriter? _file;
     private string? _filePath;
 
-    /// <summary>Lowest level written to standard error; the file takes every level.</summary>
+    /// <summary>Lowest level written to standard error; the file takes every level (debug lines while <see cref="Logger.WritesDebugLines"/>).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     /// <summary>Path of the log file, or null while no file is open.</summary>
     public string? FilePath => _filePath;
+
+    /// <summary>Writes debug lines even while the development view is off (the program's verbose option).</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>Whether debug lines reach the console and the file: while <see cref="Verbose"/> or the development view (<see cref="DebugDraw.DevelopmentViewEnabled"/>) is on.</summary>
+    public bool WritesDebugLines => Verbose || DebugDraw.DevelopmentViewEnabled;
 
     /// <summary>Size at which the log file becomes "name.1" and a new one is begun.</summary>
     public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
@@ -39,7 +47,7 @@ public sealed class Logger : IDisposable
     /// <summary>How many old log files are kept ("name.1" … "name.N").</summary>
     public int KeptFiles { get; set; } = DefaultKeptFiles;
 
-    /// <summary>An identical information line reaches the console and the file at most once per this interval, so per-frame diagnostics stay readable; listeners get every line.</summary>
+    /// <summary>An identical information or debug line reaches the console and the file at most once per this interval of the current world's unscaled time (wall time outside a world), so per-frame diagnostics stay readable; listeners get every line.</summary>
     public TimeSpan RepeatInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Called for every line, after it is written; tests listen here.</summary>
@@ -87,6 +95,12 @@ public sealed class Logger : IDisposable
     /// <summary>Closes the log file.</summary>
     public void Dispose() => CloseFile();
 
+    /// <summary>Writes a debug line (per-frame detail; see <see cref="WritesDebugLines"/>).</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message, null);
+
+    /// <summary>Writes the two parts as one debug line without joining them in a new string.</summary>
+    public void Debug(string message, string? suffix) => Write(LogLevel.Debug, message, suffix);
+
     /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write(LogLevel.Information, message, null);
 
@@ -102,36 +116,43 @@ public sealed class Logger : IDisposable
     /// <summary>Writes one line at the given level.</summary>
     public void Write(LogLevel level, string message, string? suffix = null)
     {
-        lock (_gate)
+        // A debug line that is left out costs no lock: the held item's probes send one every frame.
+        if (level > LogLevel.Debug || WritesDebugLines)
         {
-            var repeat = level == LogLevel.Information && IsRepeat(message, suffix);
-            if (!repeat)
+            lock (_gate)
             {
-                DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
-                var time = new ReadOnlySpan<char>(_time, 0, length);
-                var prefix = level switch
-                {
-                    LogLevel.Warning => "[warning] ",
-                    LogLevel.Error => "[error] ",
-                    _ => "[info] ",
-                };
-                if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
-                if (_file != null)
-                {
-                    try
-                    {
-                        WriteLine(_file, time, prefix, message, suffix);
-                        if (_stream!.Position >= MaxFileBytes) Rotate();
-                    }
-                    catch (IOException)
-                    {
-                        // A full disk must not stop the game; the console still has the line.
-                    }
-                }
+                if (level > LogLevel.Information || !IsRepeat(message, suffix)) WriteToConsoleAndFile(level, message, suffix);
             }
         }
         var listeners = LineWritten;
         if (listeners != null) listeners(level, suffix == null ? message : message + suffix);
+    }
+
+    // Called under the gate: the time buffer and the writers are shared.
+    private void WriteToConsoleAndFile(LogLevel level, string message, string? suffix)
+    {
+        DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
+        var time = new ReadOnlySpan<char>(_time, 0, length);
+        var prefix = level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            LogLevel.Debug => "[debug] ",
+            _ => "[info] ",
+        };
+        if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
+        if (_file != null)
+        {
+            try
+            {
+                WriteLine(_file, time, prefix, message, suffix);
+                if (_stream!.Position >= MaxFileBytes) Rotate();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still has the line.
+            }
+        }
     }
 
     private static void WriteLine(TextWriter writer, ReadOnlySpan<char> time, string prefix, string message, string? suffix)
@@ -169,14 +190,19 @@ public sealed class Logger : IDisposable
         }
     }
 
+    // Repeats are timed on the current world's clock (unscaled, so an ad that stops game time does not hold a line
+    // back for good), and on the wall clock outside any world. The clock is the frames' own time steps, so a replay
+    // that runs faster or slower than the session it plays logs the same lines. A line last written on another
+    // clock (another world, or none) is not a repeat.
     private bool IsRepeat(string message, string? suffix)
     {
-        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var clock = World.Current?.Clock;
+        var now = clock?.UnscaledTime ?? System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         var key = (message, suffix);
-        if (_lastWritten.TryGetValue(key, out var last) &&
-            System.Diagnostics.Stopwatch.GetElapsedTime(last, now) < RepeatInterval) return true;
+        if (_lastWritten.TryGetValue(key, out var last) && ReferenceEquals(last.Clock, clock) &&
+            now - last.Seconds < RepeatInterval.TotalSeconds) return true;
         if (_lastWritten.Count >= 512) _lastWritten.Clear();
-        _lastWritten[key] = now;
+        _lastWritten[key] = (clock, now);
         return false;
     }
 }

@@ -18,8 +18,12 @@ public static class AdsSetting
     private const string ModeKey = "ads";
     private const string DelayKey = "loadDelaySeconds";
 
-    /// <summary>The mode given for this run on the command line; null: the file decides.</summary>
-    public static TestAdMode? RunOverride { get; set; }
+    /// <summary>The mode given for this run (the current world) on the command line; null: the file decides.</summary>
+    public static TestAdMode? RunOverride
+    {
+        get => WorldState.Of<Override>().Mode;
+        set => WorldState.Of<Override>().Mode = value;
+    }
 
     public static string FilePath => Path.Combine(DataDirectory.Path, FileName);
 
@@ -81,5 +85,11 @@ public static class AdsSetting
     {
         Log.Warning("The ad setting " + path + " is not usable (" + why + "); no ads this start.");
         return new TestAdSettings();
+    }
+
+    /// <summary>The run's override, kept by its world.</summary>
+    private sealed class Override
+    {
+        public TestAdMode? Mode;
     }
 }

@@ -14,17 +14,21 @@ public class AppManager : MonoSingleton<AppManager>
 
     public AppState State = AppState.ONLINE;
 
-    /// <summary>The app-settings store; unset until <see cref="Initialize"/>.</summary>
-    internal static Larder? Config;
+    /// <summary>The current world's app-settings store; unset until <see cref="Initialize"/> or a stored switch is read.</summary>
+    internal static Larder? Config
+    {
+        get => WorldState.Of<Store>().Config;
+        set => WorldState.Of<Store>().Config = value;
+    }
 
     /// <summary>Opens the app-settings store and publishes the three ad switches (true when a key is absent).</summary>
     public void Initialize()
     {
         Quillbrook.Utilities.Print(this, "Application manager initialized");
-        Config = Larder.PersistentPath(StoreId, OnLarderError);
-        AppSettings.BannerAdEnabled = ReadSwitch(Config, AppConstants.Banner_Ads_Enabled);
-        AppSettings.RewardedAdEnabled = ReadSwitch(Config, AppConstants.Rewarded_Ads_Enabled);
-        AppSettings.InterstitialAdEnabled = ReadSwitch(Config, AppConstants.Interstitial_Ads_Enabled);
+        var config = Config = Larder.PersistentPath(StoreId, OnLarderError);
+        AppSettings.BannerAdEnabled = ReadSwitch(config, AppConstants.Banner_Ads_Enabled);
+        AppSettings.RewardedAdEnabled = ReadSwitch(config, AppConstants.Rewarded_Ads_Enabled);
+        AppSettings.InterstitialAdEnabled = ReadSwitch(config, AppConstants.Interstitial_Ads_Enabled);
     }
 
     /// <summary>The stored switch, or true when it is absent; a value of another type or an empty one counts as absent.</summary>
@@ -48,7 +52,11 @@ public class AppManager : MonoSingleton<AppManager>
         config.Save();
     }
 
-    private static Larder OpenConfig() => Config ??= Larder.PersistentPath(StoreId, static error => Log.Info(error.ToString()));
+    private static Larder OpenConfig()
+    {
+        var store = WorldState.Of<Store>();
+        return store.Config ??= Larder.PersistentPath(StoreId, static error => Log.Info(error.ToString()));
+    }
 
     protected override void OnStart() => InvokeRepeating(nameof(CheckNetworkState), NetworkCheckInterval, NetworkCheckInterval);
 
@@ -65,4 +73,10 @@ public class AppManager : MonoSingleton<AppManager>
     protected override void OnApplicationQuit() => Config?.Save();
 
     private void OnLarderError(LarderError error) => Log.Info(error.ToString());
+
+    /// <summary>The app-settings store of one world.</summary>
+    private sealed class Store
+    {
+        public Larder? Config;
+    }
 }

@@ -102,7 +102,7 @@ public static class GameScene
     private static PackingHud BuildHud(GameManager gm, LevelList levels, bool turns)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var hint = SceneParts.UiElement("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
+        var hint = UIBuilder.Element("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f + GameUi.HintLift), new Vector2(1000f, 110f)).AddComponent<Text>();
         hint.FontSize = 50f;
         hint.Color = new Color(1f, 1f, 1f, 0.95f);
         hint.HorizontalAlignment = HorizontalAlignment.Center;
@@ -115,7 +115,7 @@ public static class GameScene
         hud.Hint = hint;
         hud.ItemsTurn = turns;
 
-        var tutorial = SceneParts.UiElement("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
+        var tutorial = UIBuilder.Element("TutorialHand", canvas.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<TutorialHand>();
         tutorial.GameManager = gm;
         tutorial.FirstTurningLevelId = levels.Levels.FindIndex(l => l.Turns) + 1;
         GameUi.BuildHand(tutorial);

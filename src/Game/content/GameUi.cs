@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
+using static Engine.UI.UIBuilder;
 using TidewhistleStudio.Scripts.UI;
 
 /// <summary>
@@ -85,7 +86,7 @@ public static class GameUi
     /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
     private static void BuildBannerStrip(Transform root)
     {
-        var strip = RectTransform.Of(SceneParts.UiElement("BannerStrip", root, Bottom, Vector2.Zero, Vector2.Zero));
+        var strip = RectTransform.Of(Element("BannerStrip", root, Bottom, Vector2.Zero, Vector2.Zero));
         strip.AnchorMin = Vector2.Zero;
         strip.AnchorMax = new Vector2(1f, 0f);
         strip.SizeDelta = new Vector2(0f, BannerStripHeight);
@@ -94,7 +95,7 @@ public static class GameUi
 
     private static T Panel<T>(string name, Transform parent) where T : UIPanel, new()
     {
-        var o = SceneParts.UiElement(name, parent, Middle, Vector2.Zero, Vector2.Zero);
+        var o = Element(name, parent, Middle, Vector2.Zero, Vector2.Zero);
         RectTransform.Of(o).Stretch();
         o.AddComponent<CanvasGroup>();
         return o.AddComponent<T>();
@@ -116,7 +117,7 @@ public static class GameUi
     private static HudPanel BuildHud(Transform root)
     {
         var panel = Panel<HudPanel>("HudPanel", root);
-        var banner = SceneParts.UiElement("Banner", panel.Transform, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        var banner = Element("Banner", panel.Transform, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f));
         Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
         panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(960f, 80f), "", 54f, Color.White, bold: true);
         panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(960f, 56f), "", 38f, Cream);
@@ -132,11 +133,11 @@ public static class GameUi
         panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
         panel.HintButton = BuildHintButton(panel.Transform, gm);
 
-        var confirm = SceneParts.UiElement("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        var confirm = Element("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
         RectTransform.Of(confirm).Stretch();
         confirm.AddComponent<CanvasGroup>();
         Plate(confirm, new Color(0f, 0f, 0f, 0.5f), 0f).RaycastTarget = true;
-        var card = SceneParts.UiElement("Card", confirm.Transform, Middle, Vector2.Zero, new Vector2(820f, 460f));
+        var card = Element("Card", confirm.Transform, Middle, Vector2.Zero, new Vector2(820f, 460f));
         Plate(card, Cream, 48f).RaycastTarget = true;
         Label("Question", card.Transform, Middle, new Vector2(0f, 120f), new Vector2(760f, 100f), "Restart this level?", 60f, Ink, bold: true);
         Label("Detail", card.Transform, Middle, new Vector2(0f, 30f), new Vector2(760f, 70f), "The bags packed so far are emptied.", 40f, Ink);
@@ -149,7 +150,7 @@ public static class GameUi
     private static HintButton BuildHintButton(Transform parent, GameManager gm)
     {
         var size = new Vector2(300f, 96f);
-        var o = SceneParts.UiElement("ButtonHint", parent, Bottom, new Vector2(0f, 320f + BottomRowLift), size);
+        var o = Element("ButtonHint", parent, Bottom, new Vector2(0f, 320f + BottomRowLift), size);
         var plate = Plate(o, Sun, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<HintButton>();
@@ -163,7 +164,7 @@ public static class GameUi
 
     private static DiamondPanel BuildDiamonds(Transform root)
     {
-        var o = SceneParts.UiElement("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
+        var o = Element("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();
@@ -185,7 +186,7 @@ public static class GameUi
     {
         var panel = Panel<FinishPanel>("FinishPanel", root);
         // Dark enough that the table's items do not compete with the card; the celebration plays over it.
-        var shadeObject = SceneParts.UiElement("Shade", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        var shadeObject = Element("Shade", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
         RectTransform.Of(shadeObject).Stretch();
         var shade = shadeObject.AddComponent<Image>();
         shade.Color = Night with { A = FinishShadeAlpha };
@@ -193,7 +194,7 @@ public static class GameUi
         shadeObject.SetActive(false);
         panel.Shade = shadeObject;
         panel.WinPanel = ResultCard("WinPanel", panel.Transform, Leaf, "Level complete!", "ButtonNext", "Next", gm, out panel.ButtonNext, out panel.WinTitle);
-        var gift = SceneParts.UiElement("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
+        var gift = Element("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
         panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
         panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
         GemIcon("Gem", gift.Transform, new Vector2(110f, 0f), new Vector2(56f, 56f));
@@ -205,7 +206,7 @@ public static class GameUi
     private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button, out Text title)
     {
         // Above the in-game buttons, and taking presses so that none reaches what it covers.
-        var card = SceneParts.UiElement(name, parent, Bottom, new Vector2(0f, 690f), new Vector2(900f, 360f));
+        var card = Element(name, parent, Bottom, new Vector2(0f, 690f), new Vector2(900f, 360f));
         Plate(card, color, 44f).RaycastTarget = true;
         title = Label("Message", card.Transform, Middle, new Vector2(0f, 115f), new Vector2(860f, 100f), message, 60f, Color.White, bold: true);
         button = CustomButtonAt(buttonName, card.Transform, Middle, new Vector2(0f, -100f), new Vector2(360f, 110f), buttonText, 52f, Cream, Ink, gm);
@@ -218,10 +219,10 @@ public static class GameUi
     {
         var root = hand.Transform;
         var skin = Color.FromHex("#FFE0C2");
-        var ring = Plate(SceneParts.UiElement("Ring", root, Middle, Vector2.Zero, new Vector2(130f, 130f)), Color.White with { A = 0.45f }, 65f);
-        Plate(SceneParts.UiElement("Finger", root, Middle, new Vector2(22f, -70f), new Vector2(64f, 120f)), skin, 30f);
-        var tip = Plate(SceneParts.UiElement("Tip", root, Middle, Vector2.Zero, new Vector2(70f, 70f)), skin, 35f);
-        Plate(SceneParts.UiElement("Nail", tip.Transform, Middle, new Vector2(0f, 8f), new Vector2(34f, 30f)), Color.FromHex("#F7C9A8"), 12f);
+        var ring = Plate(Element("Ring", root, Middle, Vector2.Zero, new Vector2(130f, 130f)), Color.White with { A = 0.45f }, 65f);
+        Plate(Element("Finger", root, Middle, new Vector2(22f, -70f), new Vector2(64f, 120f)), skin, 30f);
+        var tip = Plate(Element("Tip", root, Middle, Vector2.Zero, new Vector2(70f, 70f)), skin, 35f);
+        Plate(Element("Nail", tip.Transform, Middle, new Vector2(0f, 8f), new Vector2(34f, 30f)), Color.FromHex("#F7C9A8"), 12f);
         hand.Ring = ring;
         hand.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
     }
@@ -230,7 +231,7 @@ public static class GameUi
     {
         var panel = Panel<SettingsPanel>("SettingsPanel", root);
         panel.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
-        var card = SceneParts.UiElement("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
+        var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(820f, 860f));
         Plate(card, Cream, 48f);
         Label("Title", card.Transform, Middle, new Vector2(0f, 330f), new Vector2(760f, 110f), "Settings", 64f, Ink, bold: true);
         panel.HapticToggle = ToggleRow("HapticToggle", card.Transform, 170f, "Vibration", Preferences.GetInt(SettingsPanel.VibrationEnabledKey, 1) != 0, gm);
@@ -245,13 +246,13 @@ public static class GameUi
     {
         var label = Label(name + "Label", card, Middle, new Vector2(-110f, y), new Vector2(480f, 100f), caption, 50f, Ink);
         label.HorizontalAlignment = HorizontalAlignment.Left;
-        var o = SceneParts.UiElement(name, card, Middle, new Vector2(250f, y), new Vector2(150f, 76f));
+        var o = Element(name, card, Middle, new Vector2(250f, y), new Vector2(150f, 76f));
         var track = Plate(o, Color.White, 38f);
         track.RaycastTarget = true;
         var toggle = o.AddComponent<CustomToggle>();
         toggle.SetIsOnWithoutNotify(isOn);
         toggle.OnValueChanged.AddListener(gm.AudioManager, nameof(AudioManager.PlayToggleSound));
-        var knob = SceneParts.UiElement("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
+        var knob = Element("Knob", o.Transform, Middle, Vector2.Zero, new Vector2(60f, 60f)).AddComponent<Image>();
         knob.Color = Color.White;
         knob.CornerRadius = 30f;
         knob.RaycastTarget = false;
@@ -264,7 +265,7 @@ public static class GameUi
 
     private static CustomButton CustomButtonAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, Color textColor, GameManager gm)
     {
-        var o = SceneParts.UiElement(name, parent, anchor, position, size);
+        var o = Element(name, parent, anchor, position, size);
         var plate = Plate(o, color, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<CustomButton>();
@@ -275,7 +276,7 @@ public static class GameUi
 
     private static Button PlainButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text)
     {
-        var o = SceneParts.UiElement(name, parent, anchor, position, size);
+        var o = Element(name, parent, anchor, position, size);
         var plate = Plate(o, Cream with { A = 0.95f }, size.Y * 0.4f);
         plate.RaycastTarget = true;
         var button = o.AddComponent<PressScaleButton>();
@@ -286,31 +287,10 @@ public static class GameUi
     /// <summary>An image of the cut gem, centred at <paramref name="position"/> from its parent's middle; it takes no presses.</summary>
     private static Image GemIcon(string name, Transform parent, Vector2 position, Vector2 size)
     {
-        var gem = SceneParts.UiElement(name, parent, Middle, position, size).AddComponent<Image>();
+        var gem = Element(name, parent, Middle, position, size).AddComponent<Image>();
         gem.Color = Color.White;
         gem.Material = new Engine.Rendering.Material("Gem", Color.White) { Texture = GameTextures.Gem };
         gem.RaycastTarget = false;
         return gem;
-    }
-
-    private static Image Plate(GameObject o, Color color, float radius)
-    {
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color color, bool bold = false)
-    {
-        var text = SceneParts.UiElement(name, parent, anchor, position, size).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.HorizontalAlignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Middle;
-        return text;
     }
 }

@@ -29,13 +29,13 @@ public static class InitScene
         camera.BackgroundColor = Backdrop;
 
         var canvas = new GameObject("Title card").AddComponent<Canvas>();
-        var title = SceneParts.UiElement("Title", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1000f, 200f)).AddComponent<Text>();
+        var title = UIBuilder.Element("Title", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1000f, 200f)).AddComponent<Text>();
         title.Content = "Pack & Zip";
         title.FontSize = 120f;
         title.Bold = true;
         title.HorizontalAlignment = HorizontalAlignment.Center;
         title.VerticalAlignment = VerticalAlignment.Middle;
-        var line = SceneParts.UiElement("Tagline", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1000f, 100f)).AddComponent<Text>();
+        var line = UIBuilder.Element("Tagline", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1000f, 100f)).AddComponent<Text>();
         line.Content = "Packing your bags…";
         line.FontSize = 52f;
         line.Color = new Color(1f, 1f, 1f, 0.85f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>Small building blocks for the scene builders: objects and UI elements under a parent (coloured shapes come from a <see cref="ShapeKit"/>).</summary>
+/// <summary>Small building blocks for the scene builders: objects and templates under a parent (UI elements come from <see cref="Engine.UI.UIBuilder"/>, coloured shapes from a <see cref="ShapeKit"/>).</summary>
 internal static class SceneParts
 {
     /// <summary>An empty object under <paramref name="parent"/> (or at the top level) at a local position.</summary>
@@ -19,18 +19,6 @@ internal static class SceneParts
         var o = GameObject.CreateTemplate(name);
         if (parent != null) o.Transform.SetParent(parent, keepWorldPosition: false);
         o.Transform.LocalPosition = localPosition;
-        return o;
-    }
-
-    /// <summary>A UI element under <paramref name="parent"/>: anchored at <paramref name="anchor"/>, centred at <paramref name="position"/> from it, of <paramref name="size"/> canvas units.</summary>
-    public static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, keepWorldPosition: false);
-        var rect = Engine.UI.RectTransform.Of(o);
-        rect.SetAnchor(anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
         return o;
     }
 }

@@ -78,6 +78,62 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(FileKind.Other, FileKinds.Of(LogFile));
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void A_debug_line_reaches_the_console_and_the_file_only_while_verbose_or_in_the_development_view(bool verbose, bool developmentView, bool written)
+    {
+        using var log = new Logger { ConsoleLevel = LogLevel.Debug, Verbose = verbose };
+        var heard = new List<(LogLevel, string)>();
+        log.LineWritten += (level, line) => heard.Add((level, line));
+        log.OpenFile(LogFile);
+        var console = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        Engine.DebugTools.DebugDraw.DevelopmentViewEnabled = developmentView;
+        try
+        {
+            log.Debug("Ray is touching ", "Cell 0 1");
+            log.Info("an information line");
+        }
+        finally
+        {
+            Engine.DebugTools.DebugDraw.DevelopmentViewEnabled = false;
+            Console.SetError(console);
+        }
+        log.CloseFile();
+
+        var file = File.ReadAllLines(LogFile);
+        Assert.Equal(written ? 2 : 1, file.Length);
+        Assert.EndsWith("[info] an information line", file[^1]);
+        if (written) Assert.EndsWith("[debug] Ray is touching Cell 0 1", file[0]);
+        Assert.Equal(written, captured.ToString().Contains("[debug] Ray is touching Cell 0 1"));
+        // Listeners hear every line, written or not.
+        Assert.Equal([(LogLevel.Debug, "Ray is touching Cell 0 1"), (LogLevel.Information, "an information line")], heard);
+    }
+
+    /// <summary>However fast the frames run on the wall clock, a line logged every frame is written once a second of the world's time.</summary>
+    [Theory]
+    [InlineData(1f / 60f, 150, 3)]
+    [InlineData(1f / 240f, 150, 1)]
+    [InlineData(1f / 30f, 90, 3)]
+    public void A_repeated_line_is_written_once_a_second_of_the_worlds_clock(float step, int frames, int written)
+    {
+        using var test = new TestWorld();
+        test.Runner.Step = step;
+        var log = test.Services.Log;
+        log.OpenFile(LogFile);
+        for (var i = 0; i < frames; i++)
+        {
+            test.Runner.Frame();
+            log.Info("object is being held");
+        }
+        log.CloseFile();
+
+        Assert.Equal(written, File.ReadAllLines(LogFile).Length);
+    }
+
     [Fact]
     public void Writing_a_timed_line_to_the_file_allocates_nothing()
     {

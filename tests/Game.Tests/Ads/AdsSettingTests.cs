@@ -1,6 +1,5 @@
 using Engine.DebugTools;
 using Engine.Diagnostics;
-using Game.Tests.App;
 using ProjectConstants;
 using Quillbrook.Halyard;
 
@@ -29,7 +28,7 @@ public sealed class AdsSettingTests
         Assert.Equal(new TestAdSettings { Mode = TestAdMode.Test, LoadDelaySeconds = 0.5f }, AdsSetting.ForThisRun());
         Assert.True(AppSettings.RewardedAdEnabled); // this run keeps what it started with
 
-        ServiceState.Reset(); // the next start: a fresh app manager reads the store from its file
+        using var next = new Engine.World(services: rig.World.Services); // the next start: a fresh app manager reads the store from its file
         AppManager.Instance.Initialize();
         Assert.False(AppSettings.RewardedAdEnabled);
         Assert.True(AppSettings.BannerAdEnabled);
@@ -107,7 +106,6 @@ public sealed class AdsSettingTests
     [Fact]
     public void The_sdk_template_carries_the_setting_so_its_facade_puts_the_test_mediation_in_place()
     {
-        ServiceState.Reset();
         using var rig = new GameRig();
         AdsSetting.Write(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f });
         rig.World.LoadEmptyScene("Test");
@@ -116,6 +114,5 @@ public sealed class AdsSettingTests
 
         var mediation = Assert.IsType<TestMediation>(Halyard.Instance!.Mediation);
         Assert.Equal(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f }, mediation.Settings);
-        ServiceState.Reset();
     }
 }

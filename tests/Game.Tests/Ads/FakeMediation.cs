@@ -1,10 +1,9 @@
-using Engine;
 using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
 
 /// <summary>A mediation that counts the calls it receives and raises any notification on demand, as an ad network would.</summary>
-public sealed class FakeMediation : Component, IAdMediation
+public sealed class FakeMediation : AdMediation
 {
     public readonly Dictionary<string, int> Calls = new();
     public bool InterstitialReady;
@@ -12,44 +11,26 @@ public sealed class FakeMediation : Component, IAdMediation
     public ISettings? Config;
     public Exception? AttributionFailure;
 
-    public event Action<string, double>? IOnBannerReady;
-    public event Action<string>? IOnBannerFail;
-    public event Action<string>? IOnBannerClick;
-    public event Action<string, double>? IOnInterstitialReady;
-    public event Action<string>? IOnInterstitialFail;
-    public event Action? IOnInterstitialShow;
-    public event Action<string>? IOnInterstitialFailToShow;
-    public event Action<string>? IOnInterstitialClick;
-    public event Action? IOnInterstitialDismiss;
-    public event Action<int>? IOnInterstitialStatusChange;
-    public event Action<string, double>? IOnRewardedReady;
-    public event Action<string>? IOnRewardedFail;
-    public event Action? IOnRewardedShow;
-    public event Action<string>? IOnRewardedFailToShow;
-    public event Action<string>? IOnRewardedClick;
-    public event Action? IOnRewardedComplete;
-    public event Action? IOnRewardedDismiss;
-
     public int CallsTo(string operation) => Calls.GetValueOrDefault(operation);
 
     private void Count(string operation) => Calls[operation] = CallsTo(operation) + 1;
 
-    public void LoadBanner() => Count(nameof(LoadBanner));
-    public void HideBanner() => Count(nameof(HideBanner));
-    public void LoadInterstitial() => Count(nameof(LoadInterstitial));
-    public bool IsInterstitialReady() => InterstitialReady;
-    public void ShowInterstitial() => Count(nameof(ShowInterstitial));
-    public void LoadRewarded() => Count(nameof(LoadRewarded));
-    public bool IsRewardedReady() => RewardedReady;
-    public void ShowRewarded() => Count(nameof(ShowRewarded));
+    public override void LoadBanner() => Count(nameof(LoadBanner));
+    public override void HideBanner() => Count(nameof(HideBanner));
+    public override void LoadInterstitial() => Count(nameof(LoadInterstitial));
+    public override bool IsInterstitialReady() => InterstitialReady;
+    public override void ShowInterstitial() => Count(nameof(ShowInterstitial));
+    public override void LoadRewarded() => Count(nameof(LoadRewarded));
+    public override bool IsRewardedReady() => RewardedReady;
+    public override void ShowRewarded() => Count(nameof(ShowRewarded));
 
-    public void SetAttributionData(string adId)
+    public override void SetAttributionData(string adId)
     {
         Count(nameof(SetAttributionData));
         if (AttributionFailure != null) throw AttributionFailure;
     }
 
-    public void SetConfig(ISettings conf)
+    public override void SetConfig(ISettings conf)
     {
         Count(nameof(SetConfig));
         Config = conf;
@@ -60,23 +41,23 @@ public sealed class FakeMediation : Component, IAdMediation
     {
         switch (notification)
         {
-            case "BannerReady": IOnBannerReady?.Invoke("net", 1.5); break;
-            case "BannerFail": IOnBannerFail?.Invoke("no fill"); break;
-            case "BannerClick": IOnBannerClick?.Invoke("net"); break;
-            case "InterstitialReady": IOnInterstitialReady?.Invoke("net", 2.5); break;
-            case "InterstitialFail": IOnInterstitialFail?.Invoke("no fill"); break;
-            case "InterstitialShow": IOnInterstitialShow?.Invoke(); break;
-            case "InterstitialFailToShow": IOnInterstitialFailToShow?.Invoke("expired"); break;
-            case "InterstitialClick": IOnInterstitialClick?.Invoke("net"); break;
-            case "InterstitialDismiss": IOnInterstitialDismiss?.Invoke(); break;
-            case "InterstitialStatusChange": IOnInterstitialStatusChange?.Invoke(7); break;
-            case "RewardedReady": IOnRewardedReady?.Invoke("net", 3.5); break;
-            case "RewardedFail": IOnRewardedFail?.Invoke("no fill"); break;
-            case "RewardedShow": IOnRewardedShow?.Invoke(); break;
-            case "RewardedFailToShow": IOnRewardedFailToShow?.Invoke("expired"); break;
-            case "RewardedClick": IOnRewardedClick?.Invoke("net"); break;
-            case "RewardedComplete": IOnRewardedComplete?.Invoke(); break;
-            case "RewardedDismiss": IOnRewardedDismiss?.Invoke(); break;
+            case "BannerReady": RaiseBannerReady("net", 1.5); break;
+            case "BannerFail": RaiseBannerFail("no fill"); break;
+            case "BannerClick": RaiseBannerClick("net"); break;
+            case "InterstitialReady": RaiseInterstitialReady("net", 2.5); break;
+            case "InterstitialFail": RaiseInterstitialFail("no fill"); break;
+            case "InterstitialShow": RaiseInterstitialShow(); break;
+            case "InterstitialFailToShow": RaiseInterstitialFailToShow("expired"); break;
+            case "InterstitialClick": RaiseInterstitialClick("net"); break;
+            case "InterstitialDismiss": RaiseInterstitialDismiss(); break;
+            case "InterstitialStatusChange": RaiseInterstitialStatusChange(7); break;
+            case "RewardedReady": RaiseRewardedReady("net", 3.5); break;
+            case "RewardedFail": RaiseRewardedFail("no fill"); break;
+            case "RewardedShow": RaiseRewardedShow(); break;
+            case "RewardedFailToShow": RaiseRewardedFailToShow("expired"); break;
+            case "RewardedClick": RaiseRewardedClick("net"); break;
+            case "RewardedComplete": RaiseRewardedComplete(); break;
+            case "RewardedDismiss": RaiseRewardedDismiss(); break;
             default: throw new ArgumentException("unknown notification " + notification, nameof(notification));
         }
     }

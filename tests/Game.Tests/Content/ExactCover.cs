@@ -1,3 +1,5 @@
+using PackAndZip.Levels;
+
 namespace Game.Tests.Content;
 
 /// <summary>
@@ -50,23 +52,8 @@ internal static class ExactCover
     }
 
     /// <summary>The shape moved so its smallest cell is at (0, 0), cells ordered row by row as the fill scans.</summary>
-    public static (int Column, int Row)[] Normalised((int Column, int Row)[] shape)
-    {
-        var minC = shape.Min(c => c.Column);
-        var minR = shape.Min(c => c.Row);
-        return shape.Select(c => (c.Column - minC, c.Row - minR)).OrderBy(c => c.Item2).ThenBy(c => c.Item1).ToArray();
-    }
+    public static (int Column, int Row)[] Normalised((int Column, int Row)[] shape) => new Shape(shape).Cells.ToArray();
 
     /// <summary>The shape and its quarter turns (clockwise seen from above: (c, r) → (−r, c)).</summary>
-    public static (int Column, int Row)[][] Turns((int Column, int Row)[] shape)
-    {
-        var turns = new List<(int Column, int Row)[]>();
-        var current = Normalised(shape);
-        for (var t = 0; t < 4; t++)
-        {
-            if (!turns.Any(x => x.SequenceEqual(current))) turns.Add(current);
-            current = Normalised(current.Select(c => (-c.Row, c.Column)).ToArray());
-        }
-        return turns.ToArray();
-    }
+    public static (int Column, int Row)[][] Turns((int Column, int Row)[] shape) => new Shape(shape).Turns().Select(t => t.Cells.ToArray()).ToArray();
 }

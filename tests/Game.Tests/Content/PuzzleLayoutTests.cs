@@ -1,3 +1,5 @@
+using PackAndZip.Levels;
+
 namespace Game.Tests.Content;
 
 public sealed class PuzzleLayoutTests
@@ -20,11 +22,7 @@ public sealed class PuzzleLayoutTests
         }
     }
 
-    private static (int, int)[] Turned((int C, int R)[] shape, int quarterTurns)
-    {
-        for (var t = 0; t < quarterTurns; t++) shape = shape.Select(c => (-c.R, c.C)).ToArray();
-        return shape;
-    }
+    private static (int, int)[] Turned((int C, int R)[] shape, int quarterTurns) => new Shape(shape).Turned(quarterTurns).Cells.ToArray();
 
     [Fact]
     public void The_solver_rejects_a_bag_its_items_cannot_fill()

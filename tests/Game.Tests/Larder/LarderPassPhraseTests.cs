@@ -2,6 +2,7 @@ using Quillbrook.Larder;
 
 namespace Game.Tests.Larder;
 
+[Collection(OneAtATime.Name)]
 public sealed class LarderPassPhraseTests : IDisposable
 {
     private static readonly string Good = string.Concat(Enumerable.Repeat("Ab3", 34))[..100];

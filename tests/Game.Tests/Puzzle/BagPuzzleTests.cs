@@ -1,7 +1,9 @@
 using Game.Tests.Content;
+using PackAndZip.Levels;
 
 namespace Game.Tests.Puzzle;
 
+[Collection(OneAtATime.Name)]
 public sealed class BagPuzzleTests
 {
     private static readonly (int, int)[] Dot = { (0, 0) };
@@ -9,11 +11,15 @@ public sealed class BagPuzzleTests
     private static readonly (int, int)[] UprightDomino = { (0, 0), (0, 1) };
     private static readonly (int, int)[] Ell = { (0, 0), (1, 0), (0, 1) };
 
-    private static BagPuzzle Fixed(int columns, int rows, params (int, int)[][] shapes) =>
-        new(columns, rows, shapes.Select(s => (IReadOnlyList<(int Column, int Row)[]>)new List<(int Column, int Row)[]> { s }).ToList());
+    private static BagPuzzle Fixed(int columns, int rows, params (int, int)[][] shapes) => Grid(columns, rows, shapes, turns: false);
 
-    private static BagPuzzle Turning(int columns, int rows, params (int, int)[][] shapes) =>
-        new(columns, rows, shapes.Select(s => (IReadOnlyList<(int Column, int Row)[]>)BagPuzzle.Turns(s)).ToList());
+    private static BagPuzzle Turning(int columns, int rows, params (int, int)[][] shapes) => Grid(columns, rows, shapes, turns: true);
+
+    /// <summary>The puzzle of a whole columns × rows grid; tests free part of it to make odd-shaped bags.</summary>
+    private static BagPuzzle Grid(int columns, int rows, (int, int)[][] shapes, bool turns) =>
+        BagPuzzle.Create(Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, columns).Select(c => (c, r))), shapes.Select(s => new Shape(s)), turns);
+
+    private static IReadOnlyList<Shape> Turns((int, int)[] shape) => new Shape(shape).Turns();
 
     private static UInt128 Cells(BagPuzzle puzzle, params (int C, int R)[] cells)
     {
@@ -59,9 +65,9 @@ public sealed class BagPuzzleTests
         Assert.True(ells.CanFill(All(ells), ells.AllItems));
         var bar = Turning(2, 1, UprightDomino);
         Assert.True(bar.CanFill(All(bar), bar.AllItems));
-        Assert.Equal(4, BagPuzzle.Turns(Ell).Count);
-        Assert.Equal(2, BagPuzzle.Turns(FlatDomino).Count);
-        Assert.Single(BagPuzzle.Turns(Dot));
+        Assert.Equal(4, Turns(Ell).Count);
+        Assert.Equal(2, Turns(FlatDomino).Count);
+        Assert.Single(Turns(Dot));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Analytics;
+using PackAndZip.Levels;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Puzzle;

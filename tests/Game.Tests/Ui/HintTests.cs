@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Puzzle;
+using PackAndZip.Levels;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Ui;
@@ -9,6 +10,9 @@ namespace Game.Tests.Ui;
 /// <summary>Hints and gifts in the shipped game scene, pressed by scripted pointer.</summary>
 public sealed class HintTests
 {
+    /// <summary>A shape's cells, normalised and row by row, for comparing shapes as the puzzle sees them.</summary>
+    private static (int Column, int Row)[] Normalised((int Column, int Row)[] shape) => new Shape(shape).Cells.ToArray();
+
     private static int Diamonds => Preferences.GetInt(DiamondManager.DiamondAmountKey, 0);
 
     private static LevelPlay StartWith(int diamonds, int levelId = 1)
@@ -102,10 +106,10 @@ public sealed class HintTests
                 {
                     var bagCells = new List<CellBehaviour>();
                     bag.GameObject.GetComponentsInChildren(bagCells);
-                    var hole = BagPuzzle.Normalised(bagCells.Where(c => c.IsPlacable).Select(c => ((int)c.Column, (int)c.Row)).ToArray());
+                    var hole = Normalised(bagCells.Where(c => c.IsPlacable).Select(c => ((int)c.Column, (int)c.Row)).ToArray());
                     for (var t = 0; t < 4 && !mustTurn; t++)
                     {
-                        mustTurn = !BagPuzzle.Normalised(loose[0].ShapeCells(bag._cellSize)).SequenceEqual(hole);
+                        mustTurn = !Normalised(loose[0].ShapeCells(bag._cellSize)).SequenceEqual(hole);
                         if (!mustTurn) loose[0].TurnQuarter();
                     }
                     before = loose[0].Transform.Rotation;
@@ -116,8 +120,8 @@ public sealed class HintTests
                 var item = hints.HintedItem!;
                 if (mustTurn && Quaternion.Dot(before, item.Transform.Rotation) is < 0.999f and > -0.999f) turnedByHint++;
                 var cells = hints.HintedCells.ToList();
-                var marked = BagPuzzle.Normalised(cells.Select(c => ((int)c.Column, (int)c.Row)).ToArray());
-                Assert.Equal(marked, BagPuzzle.Normalised(item.ShapeCells(bag._cellSize)));
+                var marked = Normalised(cells.Select(c => ((int)c.Column, (int)c.Row)).ToArray());
+                Assert.Equal(marked, Normalised(item.ShapeCells(bag._cellSize)));
                 play.Carry(item, PlacementHint.CentreOf(cells));
                 Assert.True(item._isPlaced, $"level {levelId}, {bag.Name}: {item.Name} carried onto its hint did not land");
             }

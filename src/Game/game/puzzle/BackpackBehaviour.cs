@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Paths;
 using Engine.Sequences;
+using PackAndZip.Levels;
 
 /// <summary>
 /// One bag of the sequence: shows and lists its items, counts them as they are placed, plays its
@@ -127,13 +128,15 @@ public class BackpackBehaviour : Component
         var index = -1;
         var mask = UInt128.Zero;
         for (var i = 0; i < _listOfItemsInBag.Count && index < 0; i++)
-            if (_puzzle.TryPlaceAs(free, remaining, i, _listOfItemsInBag[i].ShapeCells(_cellSize), out mask)) index = i;
+            if (_puzzle.TryPlaceAs(free, remaining, i, new Shape(_listOfItemsInBag[i].ShapeCells(_cellSize)), out mask)) index = i;
         if (index < 0)
         {
             if (!_puzzle.TryFindPlacement(free, remaining, out index, out mask)) return false;
-            var target = BagPuzzle.Normalised(_puzzle.CellsOf(mask).ToArray());
+            // A tap turns an item as the puzzle turns its shape: a quarter turn clockwise seen from above.
+            var target = new Shape(_puzzle.CellsOf(mask));
+            var lying = new Shape(_listOfItemsInBag[index].ShapeCells(_cellSize));
             for (var t = 1; t < 4 && quarterTurns == 0; t++)
-                if (BagPuzzle.Normalised(_listOfItemsInBag[index].ShapeCells(_cellSize, t)).SequenceEqual(target)) quarterTurns = t;
+                if (lying.Turned(t).Equals(target)) quarterTurns = t;
         }
         item = _listOfItemsInBag[index];
         for (var i = 0; i < _cells.Count; i++)
@@ -160,7 +163,7 @@ public class BackpackBehaviour : Component
         return remaining;
     }
 
-    /// <summary>The puzzle of this bag, made at its first use (its items are active and know their orientation by then): its cells as authored under it, each item's shape from its probes.</summary>
+    /// <summary>The puzzle of this bag, made at its first use (its items are active and know their orientation by then): its cells as authored under it, each item's shape from its probes as it lies.</summary>
     private void EnsurePuzzle()
     {
         if (_puzzleBuilt) return;
@@ -177,13 +180,11 @@ public class BackpackBehaviour : Component
             rows = Math.Max(rows, (int)cell.Row + 1);
         }
         if (columns * rows > BagPuzzle.MaxCells) return;
-        var items = new List<IReadOnlyList<(int Column, int Row)[]>>();
-        foreach (var item in _listOfItemsInBag)
-        {
-            var shape = item.ShapeCells(_cellSize);
-            items.Add(_itemsTurn ? BagPuzzle.Turns(shape) : new List<(int Column, int Row)[]> { shape });
-        }
-        _puzzle = new BagPuzzle(columns, rows, items);
+        var cells = new List<(int Column, int Row)>(_cells.Count);
+        foreach (var cell in _cells) cells.Add(((int)cell.Column, (int)cell.Row));
+        var items = new List<Shape>(_listOfItemsInBag.Count);
+        foreach (var item in _listOfItemsInBag) items.Add(new Shape(item.ShapeCells(_cellSize)));
+        _puzzle = BagPuzzle.Create(cells, items, _itemsTurn);
     }
 
     public void ShowAllItemsInBag()

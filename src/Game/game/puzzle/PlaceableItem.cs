@@ -32,15 +32,14 @@ public class PlaceableItem : Component
     public Quaternion StartRotation => _startRotation;
 
     /// <summary>
-    /// The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held
-    /// (and <paramref name="quarterTurns"/> taps further), for cells <paramref name="cellSize"/> wide.
+    /// The item's cells as [column, row] offsets (columns along +x, rows along −z), from its probes turned as the item is held,
+    /// for cells <paramref name="cellSize"/> wide. A tap turns them as the level library's <c>Shape.Turned</c> does.
     /// </summary>
-    public (int Column, int Row)[] ShapeCells(float cellSize, int quarterTurns = 0)
+    public (int Column, int Row)[] ShapeCells(float cellSize)
     {
         var cells = new (int Column, int Row)[_placeableItemBehaviours.Count];
         if (cells.Length == 0) return cells;
         var rotation = _startRotation;
-        for (var t = 0; t < quarterTurns; t++) rotation = QuarterTurn * rotation;
         // Offsets from the first probe are whole cells; offsets from the item's origin may be halves.
         var first = _placeableItemBehaviours[0].Transform.LocalPosition;
         for (var i = 0; i < cells.Length; i++)

@@ -28,10 +28,10 @@ public class PlaceableItemBehaviour : Component
         if (DebugDraw.DevelopmentViewEnabled) DebugDraw.Line(Transform.Position, Transform.Position + down * 20f, Color.Red);
         if (!IsBeingHeld || ForcedPlacementCellTransform != null) return;
 
-        Log.Info("object is being held");
+        Log.Debug("object is being held");
         if (Physics.Raycast(Transform.Position, down, out var hit, RayLength) && hit.GameObject!.CompareTag(CellTag))
         {
-            Log.Info("Ray is touching ", hit.GameObject.Name);
+            Log.Debug("Ray is touching ", hit.GameObject.Name);
             _raycastedCell = hit.GameObject.GetComponent<CellBehaviour>();
         }
         else

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using static Engine.UI.UIBuilder;
 
 namespace Quillbrook.Halyard;
 
@@ -215,37 +216,5 @@ public class TestAdView : Component
         var badge = Element("TestAdBadge", parent, anchor, position, new Vector2(200f, 84f));
         Plate(badge, Badge, 20f);
         Label("Label", badge.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 84f), "TEST AD", 44f, BadgeInk, bold: true);
-    }
-
-    private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, keepWorldPosition: false);
-        var rect = RectTransform.Of(o);
-        rect.SetAnchor(anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
-
-    private static Image Plate(GameObject o, Color color, float radius)
-    {
-        var image = o.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize, Color color, bool bold = false)
-    {
-        var text = Element(name, parent, anchor, position, size).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.HorizontalAlignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Middle;
-        return text;
     }
 }

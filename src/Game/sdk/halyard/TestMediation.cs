@@ -13,7 +13,7 @@ namespace Quillbrook.Halyard;
 /// A load fails in the fail-load mode or when the network probe reports no route; a show fails in the
 /// fail-show mode. Every event writes one information line to the log, naming the ad kind.
 /// </summary>
-public class TestMediation : Component, IAdMediation
+public class TestMediation : AdMediation
 {
     public const string NetworkName = "TestNetwork";
 
@@ -48,24 +48,6 @@ public class TestMediation : Component, IAdMediation
     private bool _rewardEarned;
     private TestAdView _view = null!;
 
-    public event Action<string, double>? IOnBannerReady;
-    public event Action<string>? IOnBannerFail;
-    public event Action<string>? IOnBannerClick;
-    public event Action<string, double>? IOnInterstitialReady;
-    public event Action<string>? IOnInterstitialFail;
-    public event Action? IOnInterstitialShow;
-    public event Action<string>? IOnInterstitialFailToShow;
-    public event Action<string>? IOnInterstitialClick;
-    public event Action? IOnInterstitialDismiss;
-    public event Action<int>? IOnInterstitialStatusChange;
-    public event Action<string, double>? IOnRewardedReady;
-    public event Action<string>? IOnRewardedFail;
-    public event Action? IOnRewardedShow;
-    public event Action<string>? IOnRewardedFailToShow;
-    public event Action<string>? IOnRewardedClick;
-    public event Action? IOnRewardedComplete;
-    public event Action? IOnRewardedDismiss;
-
     /// <summary>The screens of the test ads.</summary>
     public TestAdView View => _view;
 
@@ -86,14 +68,14 @@ public class TestMediation : Component, IAdMediation
         _view.RewardedCloseTapped += CloseRewarded;
     }
 
-    public void SetConfig(ISettings conf) =>
+    public override void SetConfig(ISettings conf) =>
         Log.Info("Test ads on (" + TestAdModes.ToText(Settings.Mode) + "): each ad loads " + LoadDelay.ToString("0.##", CultureInfo.InvariantCulture) + " s after its request");
 
-    public void SetAttributionData(string adId)
+    public override void SetAttributionData(string adId)
     {
     }
 
-    public void LoadBanner()
+    public override void LoadBanner()
     {
         if (_banner != Slot.Idle) return;
         _banner = Slot.Loading;
@@ -101,7 +83,7 @@ public class TestMediation : Component, IAdMediation
         Log.Info("Test banner requested");
     }
 
-    public void HideBanner()
+    public override void HideBanner()
     {
         var wasShown = _banner == Slot.Showing;
         _banner = Slot.Idle;
@@ -109,7 +91,7 @@ public class TestMediation : Component, IAdMediation
         if (wasShown) Log.Info("Test banner hidden");
     }
 
-    public void LoadInterstitial()
+    public override void LoadInterstitial()
     {
         if (_interstitial != Slot.Idle) return;
         SetInterstitial(Slot.Loading);
@@ -117,9 +99,9 @@ public class TestMediation : Component, IAdMediation
         Log.Info("Test interstitial requested");
     }
 
-    public bool IsInterstitialReady() => _interstitial == Slot.Ready;
+    public override bool IsInterstitialReady() => _interstitial == Slot.Ready;
 
-    public void ShowInterstitial()
+    public override void ShowInterstitial()
     {
         // Asked again while it shows: the close of the one on screen answers the request.
         if (_interstitial == Slot.Showing) return;
@@ -128,7 +110,7 @@ public class TestMediation : Component, IAdMediation
         {
             if (_interstitial == Slot.Ready && Settings.Mode == TestAdMode.FailShow) SetInterstitial(Slot.Idle);
             Log.Info("Test interstitial failed to show (" + refusal + ")");
-            IOnInterstitialFailToShow?.Invoke(refusal);
+            RaiseInterstitialFailToShow(refusal);
             return;
         }
         SetInterstitial(Slot.Showing);
@@ -136,10 +118,10 @@ public class TestMediation : Component, IAdMediation
         _view.ShowInterstitial();
         _view.SetInterstitialWait(InterstitialCloseDelaySeconds);
         Log.Info("Test interstitial shown");
-        IOnInterstitialShow?.Invoke();
+        RaiseInterstitialShow();
     }
 
-    public void LoadRewarded()
+    public override void LoadRewarded()
     {
         if (_rewarded != Slot.Idle) return;
         _rewarded = Slot.Loading;
@@ -147,9 +129,9 @@ public class TestMediation : Component, IAdMediation
         Log.Info("Test rewarded video requested");
     }
 
-    public bool IsRewardedReady() => _rewarded == Slot.Ready;
+    public override bool IsRewardedReady() => _rewarded == Slot.Ready;
 
-    public void ShowRewarded()
+    public override void ShowRewarded()
     {
         if (_rewarded == Slot.Showing) return;
         var refusal = RefuseShow(_rewarded);
@@ -157,7 +139,7 @@ public class TestMediation : Component, IAdMediation
         {
             if (_rewarded == Slot.Ready && Settings.Mode == TestAdMode.FailShow) _rewarded = Slot.Idle;
             Log.Info("Test rewarded video failed to show (" + refusal + ")");
-            IOnRewardedFailToShow?.Invoke(refusal);
+            RaiseRewardedFailToShow(refusal);
             return;
         }
         _rewarded = Slot.Showing;
@@ -166,7 +148,7 @@ public class TestMediation : Component, IAdMediation
         _view.ShowRewarded();
         _view.SetRewardedProgress(RewardedVideoSeconds, 0f, earned: false);
         Log.Info("Test rewarded video shown");
-        IOnRewardedShow?.Invoke();
+        RaiseRewardedShow();
     }
 
     protected override void OnUpdate()
@@ -188,7 +170,7 @@ public class TestMediation : Component, IAdMediation
             {
                 _rewardEarned = true;
                 Log.Info("Test rewarded video rewarded");
-                IOnRewardedComplete?.Invoke();
+                RaiseRewardedComplete();
             }
             if (_rewarded == Slot.Showing)
                 _view.SetRewardedProgress(RewardedVideoSeconds - _shownFor, _shownFor / RewardedVideoSeconds, _rewardEarned);
@@ -219,13 +201,13 @@ public class TestMediation : Component, IAdMediation
         {
             _banner = Slot.Idle;
             Log.Info("Test banner failed to load (" + failure + ")");
-            IOnBannerFail?.Invoke(failure);
+            RaiseBannerFail(failure);
             return;
         }
         _banner = Slot.Showing;
         _view.SetBannerShown(true);
         Log.Info("Test banner loaded and shown");
-        IOnBannerReady?.Invoke(NetworkName, BannerEcpm);
+        RaiseBannerReady(NetworkName, BannerEcpm);
     }
 
     private void FinishInterstitialLoad()
@@ -235,12 +217,12 @@ public class TestMediation : Component, IAdMediation
         {
             SetInterstitial(Slot.Idle);
             Log.Info("Test interstitial failed to load (" + failure + ")");
-            IOnInterstitialFail?.Invoke(failure);
+            RaiseInterstitialFail(failure);
             return;
         }
         SetInterstitial(Slot.Ready);
         Log.Info("Test interstitial loaded");
-        IOnInterstitialReady?.Invoke(NetworkName, InterstitialEcpm);
+        RaiseInterstitialReady(NetworkName, InterstitialEcpm);
     }
 
     private void FinishRewardedLoad()
@@ -250,12 +232,12 @@ public class TestMediation : Component, IAdMediation
         {
             _rewarded = Slot.Idle;
             Log.Info("Test rewarded video failed to load (" + failure + ")");
-            IOnRewardedFail?.Invoke(failure);
+            RaiseRewardedFail(failure);
             return;
         }
         _rewarded = Slot.Ready;
         Log.Info("Test rewarded video loaded");
-        IOnRewardedReady?.Invoke(NetworkName, RewardedEcpm);
+        RaiseRewardedReady(NetworkName, RewardedEcpm);
     }
 
     private void CloseInterstitial()
@@ -264,7 +246,7 @@ public class TestMediation : Component, IAdMediation
         SetInterstitial(Slot.Idle);
         _view.HideFullScreen();
         Log.Info("Test interstitial closed");
-        IOnInterstitialDismiss?.Invoke();
+        RaiseInterstitialDismiss();
     }
 
     private void CloseRewarded()
@@ -273,28 +255,28 @@ public class TestMediation : Component, IAdMediation
         _rewarded = Slot.Idle;
         _view.HideFullScreen();
         Log.Info(_rewardEarned ? "Test rewarded video closed" : "Test rewarded video closed early, no reward");
-        IOnRewardedDismiss?.Invoke();
+        RaiseRewardedDismiss();
     }
 
     private void OnBannerTapped()
     {
         if (_banner != Slot.Showing) return;
         Log.Info("Test banner clicked");
-        IOnBannerClick?.Invoke(NetworkName);
+        RaiseBannerClick(NetworkName);
     }
 
     private void OnInterstitialTapped()
     {
         if (_interstitial != Slot.Showing) return;
         Log.Info("Test interstitial clicked");
-        IOnInterstitialClick?.Invoke(NetworkName);
+        RaiseInterstitialClick(NetworkName);
     }
 
     private void OnRewardedTapped()
     {
         if (_rewarded != Slot.Showing) return;
         Log.Info("Test rewarded video clicked");
-        IOnRewardedClick?.Invoke(NetworkName);
+        RaiseRewardedClick(NetworkName);
     }
 
     // The status code is the interstitial's state: 0 idle, 1 loading, 2 ready, 3 showing.
@@ -302,6 +284,6 @@ public class TestMediation : Component, IAdMediation
     {
         if (_interstitial == slot) return;
         _interstitial = slot;
-        IOnInterstitialStatusChange?.Invoke((int)slot);
+        RaiseInterstitialStatusChange((int)slot);
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Storage;
@@ -31,16 +32,32 @@ public static class SocialAnalyticsSdk
     private static readonly object Gate = new();
 
     /// <summary>Size at which the events file is rotated; tests make it small.</summary>
-    internal static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+    internal static long MaxFileBytes
+    {
+        get => State.MaxFileBytes;
+        set => State.MaxFileBytes = value;
+    }
 
-    /// <summary>True once an initialisation has completed.</summary>
-    public static bool IsInitialized { get; private set; }
+    /// <summary>True once an initialisation has completed in the current world.</summary>
+    public static bool IsInitialized
+    {
+        get => State.Initialized;
+        private set => State.Initialized = value;
+    }
 
     /// <summary>Whether later events are marked as allowed to carry the advertiser ID (this form never has one to write).</summary>
-    public static bool AdvertiserIdCollectionEnabled { get; private set; } = true;
+    public static bool AdvertiserIdCollectionEnabled
+    {
+        get => State.AdvertiserIdCollection;
+        private set => State.AdvertiserIdCollection = value;
+    }
 
     /// <summary>Whether the SDK may log app events of its own accord; this form logs none either way.</summary>
-    public static bool AutoLogAppEventsEnabled { get; private set; } = true;
+    public static bool AutoLogAppEventsEnabled
+    {
+        get => State.AutoLogAppEvents;
+        private set => State.AutoLogAppEvents = value;
+    }
 
     public static string EventsFilePath => Path.Combine(DataDirectory.Path, EventsFileName);
 
@@ -69,14 +86,9 @@ public static class SocialAnalyticsSdk
 
     public static void SetAutoLogAppEventsEnabled(bool enabled) => AutoLogAppEventsEnabled = enabled;
 
-    /// <summary>For tests: the state of a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        IsInitialized = false;
-        MaxFileBytes = DefaultMaxFileBytes;
-        AdvertiserIdCollectionEnabled = true;
-        AutoLogAppEventsEnabled = true;
-    }
+    // The SDK's switches belong to the current world, so each world (each run) starts as a fresh process does.
+    private static Switches State =>
+        (World.Current ?? throw new InvalidOperationException("No world is running: create the World first.")).GetOrAddState<Switches>();
 
     private static void Append(string type, string? name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
     {
@@ -152,5 +164,14 @@ public static class SocialAnalyticsSdk
             case IFormattable f: json.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
             default: json.WriteStringValue(value.ToString()); break;
         }
+    }
+
+    /// <summary>The SDK's state in one world.</summary>
+    private sealed class Switches
+    {
+        public long MaxFileBytes = DefaultMaxFileBytes;
+        public bool Initialized;
+        public bool AdvertiserIdCollection = true;
+        public bool AutoLogAppEvents = true;
     }
 }

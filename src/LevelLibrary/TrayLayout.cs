@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>
 /// Lays a bag's items out on the table in front of it, row by row and centred, each item's footprint
@@ -9,8 +9,11 @@ namespace LevelDesigner;
 /// </summary>
 public static class TrayLayout
 {
+    /// <summary>World z of the bag's centre.</summary>
     public const float BagZ = 1.6f;
+    /// <summary>Thickness of the bag's walls, in cells.</summary>
     public const float Wall = 0.25f;
+    /// <summary>Room between two items of the tray.</summary>
     public const float Gap = 0.4f;
 
     /// <summary>Room between the bag's front wall and the first row: the zip's pull reaches 0.6 out.</summary>
@@ -22,9 +25,12 @@ public static class TrayLayout
     /// <summary>Width over height of the part of a 9:16 window that the UI leaves to the table.</summary>
     public const float PlayAreaAspect = 0.9f;
 
+    /// <summary>Half the narrowest tray row tried.</summary>
     public const float MinHalfWidth = 2.8f;
+    /// <summary>The widest tray row tried.</summary>
     public const float MaxWidth = 16f;
 
+    /// <summary>The start place, world [x, z] of the bounding box's centre, of each item of <paramref name="bag"/>, in the items' order.</summary>
     public static IReadOnlyList<(float X, float Z)> Place(BagPlan bag)
     {
         var footprints = bag.Items.Select(i =>

@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>What a generated bag may look like at one difficulty.</summary>
 /// <param name="MinArea">fewest cells of the bag's rectangle</param>
@@ -9,6 +9,8 @@ namespace LevelDesigner;
 /// <param name="MinItems">fewest items in the bag</param>
 public sealed record BagRecipe(int MinArea, int MaxArea, double[] SizeWeights, double OddShapeChance, bool Turns, int MinItems)
 {
+    /// <summary>The widest grid the generator makes.</summary>
     public const int MaxColumns = 6;
+    /// <summary>The deepest grid the generator makes.</summary>
     public const int MaxRows = 5;
 }

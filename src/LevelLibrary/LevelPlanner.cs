@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>
 /// Designs the levels one after another against a target curve of random-play win rates: for each bag
@@ -13,6 +13,7 @@ public static class LevelPlanner
     /// <summary>From this level on every tetromino and pentomino is steered into the bags until all have appeared.</summary>
     public const int FirstLateLevel = 26;
 
+    /// <summary>The 17 shapes every late level set must show: the free tetrominoes and pentominoes.</summary>
     public static readonly IReadOnlyList<Shape> LateShapes = Polyominoes.OfSize(4).Concat(Polyominoes.OfSize(5)).ToArray();
 
     /// <summary>
@@ -26,8 +27,11 @@ public static class LevelPlanner
     /// <summary>A level may be at most this much easier than the hardest level before it (a rest after a hard level).</summary>
     public const double LargestDip = 1.3;
 
+    /// <summary>How many bags <paramref name="level"/> (from 1) plays: one up to level 4, two after.</summary>
     public static int BagCount(int level) => level <= 4 ? 1 : 2;
 
+    /// <summary>What the bags of <paramref name="level"/> may look like.</summary>
+    /// <param name="level">the level's number, from 1</param>
     /// <param name="hardest">the level's last bag, which carries most of its difficulty</param>
     public static BagRecipe RecipeFor(int level, bool hardest)
     {
@@ -52,9 +56,17 @@ public static class LevelPlanner
         _ => new[] { 0.3, 0.7 },
     };
 
-    public static IReadOnlyList<LevelPlan> Design(ulong seed, int levelCount, int candidates)
+    /// <summary>
+    /// Designs levels 1 to <paramref name="levelCount"/>, named and measured. The result depends on the
+    /// arguments alone (the candidates are made in parallel, each from its own seeded source).
+    /// </summary>
+    /// <param name="seed">the seed every source is drawn from</param>
+    /// <param name="levelCount">how many levels, 1 or more</param>
+    /// <param name="candidates">how many bags are generated for each bag of a level, 1 or more</param>
+    /// <exception cref="InvalidOperationException">No usable bag came out of a level's candidates.</exception>
+    public static IReadOnlyList<DesignedLevel> Design(ulong seed, int levelCount, int candidates)
     {
-        var levels = new List<LevelPlan>();
+        var levels = new List<DesignedLevel>();
         var used = new HashSet<string>(StringComparer.Ordinal);
         var unseen = new List<Shape>(LateShapes);
         var naming = new Namer(seed);
@@ -89,7 +101,7 @@ public static class LevelPlanner
                 if (late) unseen.RemoveAll(s => bag.Items.Any(i => i.FreeKey == s.FreeKey));
                 naming.Name(bag);
             }
-            levels.Add(new LevelPlan(level, level >= FirstTurningLevel, chosen));
+            levels.Add(new DesignedLevel(level, level >= FirstTurningLevel, chosen));
         }
         return levels;
     }
@@ -100,7 +112,10 @@ public static class LevelPlanner
     /// on, more than half of random plays won in the first three levels, and shapes not seen yet
     /// preferred in the late levels.
     /// </summary>
+    /// <param name="level">the level's number</param>
+    /// <param name="pools">per bag of the level, the usable candidates</param>
     /// <param name="hardest">the lowest rate of the levels before</param>
+    /// <param name="wanted">free keys of the late shapes not seen yet</param>
     private static IReadOnlyList<BagPlan> Choose(int level, List<BagPlan>[] pools, double hardest, HashSet<string> wanted)
     {
         // A level that came out harder than the curve pulls the curve down with it from there on.

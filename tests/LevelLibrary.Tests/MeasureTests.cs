@@ -1,4 +1,4 @@
-namespace LevelDesigner.Tests;
+namespace PackAndZip.Levels.Tests;
 
 public sealed class MeasureTests
 {
@@ -17,13 +17,15 @@ public sealed class MeasureTests
         // Two identical upright bars in 2×2 fill it one way only; a flat bar of two in a 1-wide bag fits nowhere.
         { "twins", new[] { (0, 0), (1, 0), (0, 1), (1, 1) }, new[] { new[] { (0, 0), (0, 1) }, new[] { (0, 0), (0, 1) } }, false, 1, 1.0 },
         { "no fit", new[] { (0, 0), (0, 1) }, new[] { Domino }, false, 0, 0.0 },
+        // A bar of three fits nowhere in a strip of two: the domino alone covers the cells, but a bag with an item left over is not filled.
+        { "left over", new[] { (0, 0), (1, 0) }, new[] { Domino, new[] { (0, 0), (1, 0), (2, 0) } }, false, 0, 0.0 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void Solutions_and_the_exact_rate_match_a_count_by_hand(string name, (int, int)[] cells, (int, int)[][] items, bool turns, long solutions, double rate)
     {
-        var puzzle = Puzzle.Create(cells, items.Select(i => new Shape(i)), turns);
+        var puzzle = BagPuzzle.Create(cells, items.Select(i => new Shape(i)), turns);
         Assert.True(solutions == Measure.CountSolutions(puzzle), name);
         Assert.Equal(rate, Measure.ExactRate(puzzle)!.Value, 12);
     }
@@ -54,9 +56,26 @@ public sealed class MeasureTests
     public void The_exact_count_gives_up_when_the_states_outgrow_the_budget()
     {
         var cells = Enumerable.Range(0, 4).SelectMany(r => Enumerable.Range(0, 4).Select(c => (c, r))).ToList();
-        var puzzle = Puzzle.Create(cells, Enumerable.Repeat(new Shape(Monomino), 8).Concat(Enumerable.Repeat(new Shape(Domino), 4)), true);
+        var puzzle = BagPuzzle.Create(cells, Enumerable.Repeat(new Shape(Monomino), 8).Concat(Enumerable.Repeat(new Shape(Domino), 4)), true);
         Assert.Null(Measure.ExactRate(puzzle, stateBudget: 50));
         Assert.NotNull(Measure.ExactRate(puzzle));
+    }
+
+    [Fact]
+    public void A_grid_of_more_than_64_cells_is_searched_and_measured_across_both_halves_of_its_masks()
+    {
+        // A cell at the back corner and the front row of a 10×8 grid (bits 70 to 79): a single and five
+        // flat bars of two. Only the single in the corner leaves a row the bars can fill.
+        var cells = new[] { (0, 0) }.Concat(Enumerable.Range(0, 10).Select(c => (c, 7))).ToList();
+        var puzzle = BagPuzzle.Create(cells, new[] { new Shape(Monomino) }.Concat(Enumerable.Repeat(new Shape(Domino), 5)), false);
+        Assert.Equal(1, Measure.CountSolutions(puzzle));
+        Assert.True(puzzle.TryFindPlacement(puzzle.Cells, puzzle.AllItems, out var item, out var first));
+        Assert.Equal(0, item);
+        Assert.Equal(new[] { (0, 0) }, puzzle.CellsOf(first));
+        Assert.False(puzzle.CanFill(puzzle.Cells & ~puzzle.CellBit(9, 7), puzzle.AllItems & ~1UL));
+        var exact = Measure.ExactRate(puzzle)!.Value;
+        Assert.InRange(exact, 0.02, 0.98);
+        Assert.InRange(Measure.EstimatedRate(puzzle, 3, Measure.Plays), exact - 0.015, exact + 0.015);
     }
 
     [Fact]

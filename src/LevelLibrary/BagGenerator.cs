@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>
 /// Makes one bag from a recipe and a random source: a rectangle, perhaps with cells left out, exactly
@@ -8,6 +8,14 @@ public static class BagGenerator
 {
     private const int SearchBudget = 4_000;
 
+    /// <summary>
+    /// A bag of the recipe drawn from <paramref name="random"/>, its items in one solution, unnamed and
+    /// unmeasured; null when the recipe allows no grid or no tiling was found within the search budget.
+    /// The same recipe, source state and shapes always give the same bag.
+    /// </summary>
+    /// <param name="recipe">what the bag may look like</param>
+    /// <param name="random">the source every choice is drawn from; it moves on</param>
+    /// <param name="mustInclude">shapes (in any orientation) that are laid first, one item each</param>
     public static BagPlan? Generate(BagRecipe recipe, SplitMix random, IReadOnlyList<Shape> mustInclude)
     {
         var dims = new List<(int W, int H)>();

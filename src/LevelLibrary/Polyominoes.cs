@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>The free polyominoes of one to five cells (1, 1, 2, 5 and 12 of them), grown cell by cell.</summary>
 public static class Polyominoes

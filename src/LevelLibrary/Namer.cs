@@ -1,4 +1,4 @@
-namespace LevelDesigner;
+namespace PackAndZip.Levels;
 
 /// <summary>Gives each bag a name no other bag has and a matching colour, and its items distinct names and colours.</summary>
 public sealed class Namer
@@ -6,14 +6,16 @@ public sealed class Namer
     private readonly SplitMix _random;
     private readonly HashSet<string> _bagNames = new(StringComparer.Ordinal);
 
+    /// <summary>A namer whose choices are drawn from <paramref name="seed"/>, apart from the bags' own sources.</summary>
     public Namer(ulong seed) => _random = SplitMix.For(seed, -1);
 
+    /// <summary>Names and colours <paramref name="bag"/> and its items; the bag's name is new to this namer.</summary>
     public void Name(BagPlan bag)
     {
         while (true)
         {
-            var (word, hex) = Names.BagColors[_random.Below(Names.BagColors.Length)];
-            var kind = Names.Bags[_random.Below(Names.Bags.Length)];
+            var (word, hex) = Names.BagColors[_random.Below(Names.BagColors.Count)];
+            var kind = Names.Bags[_random.Below(Names.Bags.Count)];
             var name = word + " " + kind;
             if (!_bagNames.Add(name)) continue;
             bag.Name = name;
