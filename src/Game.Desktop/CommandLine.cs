@@ -11,6 +11,12 @@ namespace Game.Desktop;
 /// </summary>
 internal sealed record CommandLine
 {
+    /// <summary>The shortest side of a window in pixels that --size (and a recording's screen) may give.</summary>
+    public const int MinSide = 100;
+
+    /// <summary>The longest side of a window in pixels that --size (and a recording's screen) may give.</summary>
+    public const int MaxSide = 8192;
+
     public const string ProgramName = "PackAndZip";
 
     public bool Headless { get; init; }
@@ -20,6 +26,9 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size chose the window's size: then the window neither fits itself to the monitor nor takes the remembered size.</summary>
+    public bool SizeGiven { get; init; }
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
     public string? Record { get; init; }
@@ -184,6 +193,7 @@ internal sealed record CommandLine
                 Screenshot = result.GetValue(Screenshot),
                 DataDir = result.GetValue(DataDir),
                 Seed = result.GetValue(Seed),
+                SizeGiven = result.GetValue(Size) != null,
                 Width = size.Width,
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
@@ -204,7 +214,7 @@ internal sealed record CommandLine
             if (parts.Length == 2 &&
                 int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
                 int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
-                w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+                w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
             {
                 return (w, h);
             }

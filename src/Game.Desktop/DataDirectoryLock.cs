@@ -25,9 +25,10 @@ internal sealed class DataDirectoryLock : IDisposable
         otherProcessId = null;
         problem = null;
         var path = Path.Combine(directory, FileName);
-        if (Engine.Storage.FileKinds.IsWindowsLink(path))
+        // A link in the lock's place is not written through: the claim would truncate whatever it points at.
+        if (Engine.Storage.OwnedFile.Problem(path) is { } kind)
         {
-            problem = $"The lock file {path} is a link; the program does not write through it. Remove it and start again.";
+            problem = $"The data directory {directory} cannot be claimed: its {FileName} is not used, because {kind}; remove it and start again.";
             return null;
         }
         FileStream file;

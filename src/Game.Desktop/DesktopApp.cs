@@ -34,8 +34,14 @@ internal static class DesktopApp
         var options = parser.Options(parsed);
 
         var refusal = PrepareDataDirectory(options, out var dataDirectory);
-        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
-        if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
+        foreach (var (path, option) in new[] { (options.Screenshot, "--screenshot"), (options.Record, "--record"), (options.FrameReport, "--frame-report") })
+        {
+            if (refusal != null || path == null) continue;
+            refusal = OwnedFiles.OutputProblem(path, option, dataDirectory) ?? StartChecks.PrepareOutputFile(path, option);
+        }
+        // A recording is written in place as the run goes, so it never replaces a file, not even a recording.
+        if (refusal == null && options.Record is { } record && (Path.Exists(record) || new FileInfo(record).LinkTarget != null))
+            refusal = $"--record {Path.GetFullPath(record)} exists already; give it the name of a new file.";
         if (refusal != null) return Refuse(refusal);
         using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
         if (claim == null)
@@ -47,6 +53,7 @@ internal static class DesktopApp
         }
 
         var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
+        Recording.RemoveStaleRestoreFolders(dataDirectory);
         var session = PrepareSession(options, dataDirectory, out refusal);
         if (refusal != null) return Refuse(refusal);
 
@@ -84,7 +91,7 @@ internal static class DesktopApp
             {
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
-                Log.Error("No window: " + e.Message);
+                Log.ErrorShownAlready("No window: " + e.Message);
                 return ExitCodes.NoDisplay;
             }
         }
@@ -135,10 +142,15 @@ internal static class DesktopApp
         refusal = null;
         if (options.Replay is { } replayPath)
         {
-            if (!File.Exists(replayPath))
+            switch (FileKinds.Of(replayPath))
             {
-                refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
-                return default;
+                case FileKind.Missing:
+                    refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
+                    return default;
+                case FileKind.Directory or FileKind.Other:
+                    // A pipe would wait for a writer for good.
+                    refusal = $"--replay: {Path.GetFullPath(replayPath)} is not a regular file (a directory, a named pipe or a device).";
+                    return default;
             }
             Recording recording;
             try
@@ -160,9 +172,9 @@ internal static class DesktopApp
             {
                 recording.RestoreStartData(dataDirectory);
             }
-            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                refusal = "--replay: " + e.Message;
+                refusal = $"--replay: {Path.GetFullPath(replayPath)}: {e.Message}";
                 return default;
             }
             return new Session(recording.Header.Seed, recording, null);
@@ -220,7 +232,7 @@ internal static class DesktopApp
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
-            Log.Error(e.Message);
+            Log.ErrorShownAlready(e.Message);
             return ExitCodes.BadContent;
         }
 
@@ -246,6 +258,11 @@ internal static class DesktopApp
         loop.ShutDown();
         signals.RunShutDown();
         Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+        if (loop.OutputFailure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return ExitCodes.OutputNotWritten;
+        }
         return ExitCodes.Ok;
     }
 }

@@ -61,6 +61,9 @@ internal sealed class DesktopLoop : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Why an output file the run was asked for (the screenshot, the frame report) could not be written, in one line; null when all were.</summary>
+    public string? OutputFailure { get; private set; }
+
     /// <summary>Why the loop ended early (a signal, a lost window), or null while it runs or when it ended as asked.</summary>
     public string? StopReason { get; private set; }
 
@@ -85,6 +88,7 @@ internal sealed class DesktopLoop : IDisposable
             if (_report != null) _frame.Presented += _report.FrameEnded;
             _audio = new AudioOutput(message => Log.Warning(message));
         }
+        if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);
         else if (_window != null) SetScreen(_window.ScreenWidth, _window.ScreenHeight);
         else SetScreen(_options.Width, _options.Height);
@@ -211,6 +215,7 @@ internal sealed class DesktopLoop : IDisposable
         Log.Info("End state: ", PackingScript.DescribeTable());
         try
         {
+            if (_window != null && !devicesGone && WindowPlacement.Applies(_options)) WindowPlacement.Remember(_window);
             _world.SendApplicationQuit();
         }
         finally
@@ -221,7 +226,8 @@ internal sealed class DesktopLoop : IDisposable
                 _audio?.Dispose();
                 _renderer?.Dispose();
             }
-            _report?.Write();
+            OutputFailure = _frame?.ScreenshotFailure;
+            if (_report?.Write() is { } failure) OutputFailure ??= failure;
         }
     }
 

@@ -4,9 +4,11 @@ namespace Game.Desktop;
 
 /// <summary>
 /// The signals that end a run the way a window close does: the frame in progress finishes and the game saves on
-/// quit. SIGTERM and SIGINT (Ctrl+C) everywhere; on Windows also Ctrl+Break and the close of the console window,
-/// logoff and shutdown. Windows ends the process as soon as the handler of a console close or a shutdown
-/// returns, so that handler waits (a few seconds at most, as Windows allows) until the run has shut down.
+/// quit. SIGTERM, SIGINT (Ctrl+C), SIGHUP (a closed terminal, the usual end of a --record started from a shell)
+/// and SIGQUIT (Ctrl+\). On Windows .NET raises SIGINT for Ctrl+C, SIGQUIT for Ctrl+Break, SIGHUP for the close of
+/// the console window and SIGTERM for logoff and shutdown; Windows ends the process as soon as the handler of a
+/// console close or a shutdown returns, so that handler waits (a few seconds at most, as Windows allows) until
+/// the run has shut down.
 /// </summary>
 internal sealed class StopSignals : IDisposable
 {
@@ -22,12 +24,8 @@ internal sealed class StopSignals : IDisposable
         _loop = loop;
         Add(PosixSignal.SIGTERM);
         Add(PosixSignal.SIGINT);
-        if (OperatingSystem.IsWindows())
-        {
-            // .NET raises SIGHUP for the console's close and SIGQUIT for Ctrl+Break.
-            Add(PosixSignal.SIGHUP);
-            Add(PosixSignal.SIGQUIT);
-        }
+        Add(PosixSignal.SIGHUP);
+        Add(PosixSignal.SIGQUIT);
     }
 
     /// <summary>Tells a waiting handler that the run has saved and shut down.</summary>

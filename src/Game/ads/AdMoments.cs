@@ -7,7 +7,8 @@ using Quillbrook.Halyard;
 /// The game moments that call the ad component. An interstitial plays between a won level and the next
 /// (Next hands it the step that plays on) after every second win from the third on, wins counted in the
 /// preference store. The win view offers a rewarded video that doubles the level's gift, and the hint
-/// button, when the player has too few diamonds, gives way to a rewarded video that pays for one hint;
+/// button, when the player has too few diamonds, gives way to a rewarded video that pays for one hint
+/// (the Undo buttons offer "Undo: video" the same way);
 /// an offer is on screen only while a video is ready. Ads are requested again at every level start, and
 /// game input is off while a full-screen ad covers the game.
 /// </summary>
@@ -62,6 +63,9 @@ public class AdMoments : CustomBehaviour
         _grantHint = GrantHint;
         DoubleGiftOffer.Initialize(gameManager.UIManager, WatchForDoubleGift, false);
         HintOffer.Initialize(gameManager.UIManager, WatchForHint, false);
+        var panel = gameManager.UIManager._inGamePanel;
+        OfferVideoFor(panel.UndoButton);
+        OfferVideoFor(panel.StuckUndoButton);
 
         _events = gameManager.EventManager;
         _events.OnLevelStarted += RequestAds;
@@ -117,6 +121,14 @@ public class AdMoments : CustomBehaviour
         if (_hint.IsAlive() && _hint.GameObject.ActiveSelf == hintWanted) _hint.GameObject.SetActive(!hintWanted);
     }
 
+    /// <summary>An undo the player cannot pay for is paid by a rewarded video, while one is ready; it is granted only when watched to the end.</summary>
+    private void OfferVideoFor(UndoButton? undo)
+    {
+        if (undo == null) return;
+        undo.VideoReady = () => !_fullScreenShowing && !_leavingLevel && AdManager.Instance.IsReady(AdManager.AdType.Rewarded);
+        undo.WatchVideo = grant => _ads.ShowRewardedVideo(grant);
+    }
+
     private static void Show(Component offer, bool shown)
     {
         if (offer.GameObject.ActiveSelf != shown) offer.GameObject.SetActive(shown);
@@ -132,7 +144,8 @@ public class AdMoments : CustomBehaviour
     private void OnLevelFinished(bool isSuccess)
     {
         if (!isSuccess) return;
-        var wins = WinCount + 1;
+        // The count stops at the top, as the diamonds do, instead of wrapping to a negative count.
+        var wins = WinCount == int.MaxValue ? int.MaxValue : WinCount + 1;
         Preferences.SetInt(WinCountKey, wins);
         _interstitialDue = IsInterstitialWin(wins);
         _giftDoubled = false;

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 /// <summary>
 /// The level templates as listed in "content/levels.json": each level names its bags (from the puzzle
 /// layout, in play order) and its finish panel delays; the list also holds the loop start, the gift of
-/// each level and the price of a hint.
+/// each level and the prices of a hint and of an undo.
 /// </summary>
 public sealed class LevelList
 {
@@ -15,13 +15,19 @@ public sealed class LevelList
 
     /// <summary>Diamonds granted for winning level id 1, 2, …; ids past the end get the last entry.</summary>
     [JsonPropertyName("levelGifts")]
+    [JsonRequired]
     public List<int> LevelGifts { get; set; } = new();
 
     /// <summary>Diamonds one hint costs.</summary>
     [JsonPropertyName("hintCost")]
     public int HintCost { get; set; } = 20;
 
+    /// <summary>Diamonds one undo (taking back the last placement) costs.</summary>
+    [JsonPropertyName("undoCost")]
+    public int UndoCost { get; set; } = 10;
+
     [JsonPropertyName("levels")]
+    [JsonRequired]
     public List<LevelEntry> Levels { get; set; } = new();
 
     /// <summary>Reads a level list; a fault names the file and what is wrong.</summary>
@@ -30,8 +36,7 @@ public sealed class LevelList
         LevelList? list;
         try
         {
-            using var stream = File.OpenRead(path);
-            list = JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList);
+            list = JsonSerializer.Deserialize(ContentChecks.ReadUtf8(path), ContentJson.Default.LevelList);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -49,22 +54,49 @@ public sealed class LevelList
         return list;
     }
 
-    /// <summary>Everything that would make a level unplayable: no levels, a level without bags, a bag name the layout does not hold, a bad gift or price.</summary>
+    /// <summary>
+    /// Everything that would make a level unplayable: a field that is null, not finite or out of range (named by its
+    /// JSON path), no levels, a level without bags, a bag name the layout does not hold, a bad gift or price.
+    /// </summary>
     public List<string> Validate(PuzzleLayout layout)
     {
         var problems = new List<string>();
+        if (Levels is null || LevelGifts is null)
+        {
+            if (Levels is null) problems.Add("$.levels is missing (null)");
+            if (LevelGifts is null) problems.Add("$.levelGifts is missing (null)");
+            return problems;
+        }
         if (Levels.Count == 0) problems.Add("there are no levels");
         if (StartLevelCountAfterLoop < 0 || (Levels.Count > 0 && StartLevelCountAfterLoop >= Levels.Count))
             problems.Add($"startLevelCountAfterLoop {StartLevelCountAfterLoop} is not the number of a level template");
         if (LevelGifts.Count == 0) problems.Add("levelGifts is empty");
         if (LevelGifts.Any(g => g < 0)) problems.Add("levelGifts holds a negative gift");
         if (HintCost < 1) problems.Add("hintCost must be at least 1");
+        if (UndoCost < 1) problems.Add("undoCost must be at least 1");
         for (var k = 0; k < Levels.Count; k++)
         {
             var level = Levels[k];
+            var at = $"$.levels[{k}]";
+            if (level is null)
+            {
+                problems.Add(at + " is missing (null)");
+                continue;
+            }
+            ContentChecks.Delay(level.WinPanelDelayTime, at + ".winPanelDelayTime", problems);
+            ContentChecks.Delay(level.LosePanelDelayTime, at + ".losePanelDelayTime", problems);
+            if (level.Bags is null)
+            {
+                problems.Add(at + ".bags is missing (null)");
+                continue;
+            }
             if (level.Bags.Count == 0) problems.Add($"level {k + 1} has no bags");
-            foreach (var name in level.Bags)
-                if (layout.FindBag(name) == null) problems.Add($"level {k + 1} names the bag \"{name}\", which the puzzle layout does not hold");
+            for (var b = 0; b < level.Bags.Count; b++)
+            {
+                var name = level.Bags[b];
+                if (name is null) problems.Add($"{at}.bags[{b}] is missing (null)");
+                else if (layout.FindBag(name) == null) problems.Add($"level {k + 1} names the bag \"{name}\", which the puzzle layout does not hold");
+            }
         }
         return problems;
     }
@@ -99,7 +131,7 @@ public sealed class LevelList
 public sealed class LevelEntry
 {
     /// <summary>Names of bags of the puzzle layout, in play order; one or more.</summary>
-    [JsonPropertyName("bags")] public List<string> Bags { get; set; } = new();
+    [JsonPropertyName("bags")] [JsonRequired] public List<string> Bags { get; set; } = new();
     /// <summary>Whether a tap turns this level's items a quarter turn.</summary>
     [JsonPropertyName("turns")] public bool Turns { get; set; }
     [JsonPropertyName("winPanelDelayTime")] public float WinPanelDelayTime { get; set; } = 1f;

@@ -9,6 +9,37 @@ namespace Game.Tests.Ads;
 public sealed class GameSceneAdsTests
 {
     [Fact]
+    public void At_the_top_of_the_numbers_the_win_count_and_the_level_id_stay_there_and_the_id_is_named_once()
+    {
+        using var game = new GameSceneAds(TestAdMode.FailLoad, _ =>
+        {
+            GameSceneAds.SetWins(int.MaxValue);
+            PlayerData.CurrentLevelId = int.MaxValue;
+        });
+        var warnings = new List<string>();
+        void Capture(Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (level == Engine.Diagnostics.LogLevel.Warning && line.Contains("highest there can be", StringComparison.Ordinal)) warnings.Add(line);
+        }
+        Engine.Diagnostics.Log.LineWritten += Capture;
+        try
+        {
+            for (var win = 0; win < 3; win++)
+            {
+                game.WinLevel();
+                Assert.Equal(int.MaxValue, AdMoments.WinCount);
+                Assert.Equal(int.MaxValue, PlayerData.CurrentLevelId);
+                game.Next();
+            }
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.LineWritten -= Capture;
+        }
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void Next_after_wins_three_and_five_plays_an_interstitial_that_holds_the_game_until_it_closes_and_after_win_four_it_does_not()
     {
         using var game = new GameSceneAds(TestAdMode.Test, _ =>
@@ -118,6 +149,39 @@ public sealed class GameSceneAdsTests
         game.Runner.Seconds(TestMediation.RewardedVideoSeconds + 0.1f);
         game.Tap(game.Mediation!.View.RewardedCloseButton);
         Assert.True(hint.Hints.IsShowing);
+        Assert.Equal(0, game.Diamonds);
+        Assert.False(InputController.IsInputDeactivated);
+    }
+
+    [Fact]
+    public void A_player_without_diamonds_for_an_undo_gets_it_for_a_video_watched_to_the_end()
+    {
+        using var game = new GameSceneAds(TestAdMode.Test);
+        game.WaitForVideo();
+        var undo = game.Gm.UIManager._inGamePanel.UndoButton;
+        var bag = game.Gm.BackpackController.CurrentBackpack;
+        Assert.True(game.Runner.RunUntil(() => bag.IsPrepared, 300), "the bag was never prepared");
+        var cells = new List<CellBehaviour>();
+        Assert.True(bag.TryFindHint(out var item, cells, out var turns) && turns == 0);
+        // Held over the cells its probes are to find, then let go there.
+        item!.IsBeingHeld = true;
+        var centre = PlacementHint.CentreOf(cells);
+        item.Transform.Position = new System.Numerics.Vector3(centre.X, 2f, centre.Z);
+        game.Runner.Frames(2);
+        item.IsBeingHeld = false;
+        item.CheckForPlacement();
+        Assert.True(item._isPlaced);
+        game.Runner.Frames(2);
+        Assert.Equal(0, game.Diamonds);
+        Assert.Equal(UndoButton.VideoTitle, undo.Caption.Content);
+        Assert.True(undo.IsAvailable);
+
+        game.Tap(undo);
+        game.Runner.Seconds(TestMediation.RewardedVideoSeconds + 0.1f);
+        game.Tap(game.Mediation!.View.RewardedCloseButton);
+        game.Runner.Frame();
+        Assert.False(item._isPlaced);
+        Assert.Equal(0, bag.ItemCounter);
         Assert.Equal(0, game.Diamonds);
         Assert.False(InputController.IsInputDeactivated);
     }
