@@ -2,8 +2,15 @@
 # Builds the solution once, then runs each test project in turn; the window tests draw under Xvfb when
 # it is installed, each project on a display of its own so no window of one can take another's input.
 # Ends with one line: "N passed, N failed, N skipped" (a skipped test says why in its project's output).
+# On a machine that lacks some of what the tests need (Xvfb, openbox, xdotool, Wine, ImageMagick, zip, the
+# emoji set), it runs setup.sh first, which installs what is missing (asking sudo when not run as root).
 set -uo pipefail
 cd "$(dirname "$0")"
+if ! bash setup.sh --check; then
+  echo "Some of what the tests need is missing: running setup.sh first."
+  # Without it the tests still run: those that need what is missing fail or are skipped, and the last line counts them.
+  bash setup.sh || echo "setup.sh failed (see above); running the tests with what there is."
+fi
 log=$(mktemp)
 status=0
 if ! dotnet build PackAndZip.slnx -c Release --nologo 2>&1 | tee -a "$log"; then
