@@ -1,6 +1,6 @@
 namespace Game.Desktop;
 
-/// <summary>The program's exit codes, as the README lists them.</summary>
+/// <summary>The program's exit codes, as docs/options.md lists them.</summary>
 internal static class ExitCodes
 {
     /// <summary>The run ended normally (window closed, frame limit reached, or a signal to stop).</summary>
