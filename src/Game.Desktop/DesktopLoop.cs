@@ -40,13 +40,16 @@ internal sealed class DesktopLoop : IDisposable
 
     /// <param name="replay">A recording to play back instead of live input, or null.</param>
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
+    /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
     public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
-        Recording? replay = null, RecordingHeader? recordHeader = null)
+        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null)
     {
         _options = options;
         _window = window;
         _layout = layout;
         _world = new World(scenes, resources);
+        AdsSetting.RunOverride = options.Ads;
+        if (seed is { } picks) GenericTools.RandomSource = new Random(picks);
         if (replay != null) _player = new RecordingPlayer(replay);
         _recordHeader = recordHeader;
         if (options.FrameReport != null) _report = new FrameReport(options.FrameReport, options.Frames);
@@ -57,6 +60,9 @@ internal sealed class DesktopLoop : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Why an output file the run was asked for (the screenshot, the frame report) could not be written, in one line; null when all were.</summary>
+    public string? OutputFailure { get; private set; }
 
     /// <summary>Why the loop ended early (a signal, a lost window), or null while it runs or when it ended as asked.</summary>
     public string? StopReason { get; private set; }
@@ -218,7 +224,8 @@ internal sealed class DesktopLoop : IDisposable
                 _audio?.Dispose();
                 _renderer?.Dispose();
             }
-            _report?.Write();
+            OutputFailure = _frame?.ScreenshotFailure;
+            if (_report?.Write() is { } failure) OutputFailure ??= failure;
         }
     }
 

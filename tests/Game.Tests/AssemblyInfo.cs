@@ -1,2 +1,3 @@
-// The game keeps class-wide state (singletons, the input switch, the current world); tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own world, current only in its own flow of execution, and the game keeps its state
+// in the world, so test classes run in parallel; the classes in the OneAtATime collection run alone, after the others.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

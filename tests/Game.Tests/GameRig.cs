@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Game.Tests;
 
 /// <summary>
-/// A headless world with a fresh preference store in a temporary directory and the class-wide game
-/// state reset, so each test starts like a fresh run of the program.
+/// A headless world with services of its own (a log only this world writes to, a fresh preference store
+/// in a temporary data directory, the real network probe), so each test starts like a fresh run of the
+/// program: the game's state belongs to the world, and a new world has none of another test's.
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
@@ -19,13 +20,10 @@ internal sealed class GameRig : IDisposable
         _ownsDirectory = dataDirectory == null;
         _dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "pz-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        Engine.Platform.DataDirectory.Path = _dir;
-        Preferences.Store = new PreferenceStore(Path.Combine(_dir, PreferenceStore.DefaultFileName));
-        InputController.IsInputDeactivated = false;
-        World = new World(scenes, resources) { RethrowCallbackExceptions = true };
+        var services = new WorldServices(WorldServices.Detached) { DataDirectory = _dir };
+        services.Preferences = new PreferenceStore(Path.Combine(_dir, PreferenceStore.DefaultFileName));
+        World = new World(scenes, resources, services) { RethrowCallbackExceptions = true };
         Runner = new HeadlessRunner(World);
-        Analytics.AnalyticsState.Reset();
-        App.ServiceState.Reset();
         World.SceneLoaded += scene => { if (scene.BuildIndex == 0) EnsureLantern(); };
     }
 
@@ -81,7 +79,6 @@ internal sealed class GameRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        InputController.IsInputDeactivated = false;
         // Closing the store waits for a background write under way, so none lands (or logs) after the directory is gone.
         World.Services.Preferences.Dispose();
         if (_ownsDirectory)

@@ -156,6 +156,7 @@ public sealed partial class World : IDisposable
         _systems.Clear();
         foreach (var system in systems)
             if (system is IDisposable disposable) disposable.Dispose();
+        DisposeStates();
         MainLoop.Uninstall();
         if (Current == this) Current = null;
     }

@@ -8,7 +8,7 @@ namespace Engine;
 /// What a world keeps for the application beyond its scenes: who the application is, where its data
 /// lives, its preference store and its log. A world made without services of its own shares those in
 /// force when it is made; code that runs outside any world uses <see cref="Detached"/>. The static entry
-/// points (<see cref="AppInfo"/>, <see cref="DataDirectory"/>, <see cref="Preferences"/>, <see cref="Log"/>)
+/// points (<see cref="AppInfo"/>, <see cref="DataDirectory"/>, <see cref="Preferences"/>, <see cref="Log"/>, <see cref="Network.Probe"/>)
 /// are views of <see cref="Current"/>.
 /// </summary>
 public sealed class WorldServices
@@ -17,6 +17,7 @@ public sealed class WorldServices
     private AppIdentity _identity;
     private string? _dataDirectory;
     private PreferenceStore? _preferences;
+    private volatile Func<NetworkReachability> _networkProbe = Network.FromMonitorProbe;
 
     /// <summary>Services with their own log and preference store, configured like <paramref name="configuredLike"/> (identity, data directory, console level, verbosity) when given.</summary>
     public WorldServices(WorldServices? configuredLike = null)
@@ -85,4 +86,11 @@ public sealed class WorldServices
 
     /// <summary>The log.</summary>
     public Logger Log { get; } = new();
+
+    /// <summary>The network reachability query (<see cref="Network.Probe"/>); the operating system's answer unless tests, an offline run or a replay put in another.</summary>
+    public Func<NetworkReachability> NetworkProbe
+    {
+        get => _networkProbe;
+        set => _networkProbe = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }

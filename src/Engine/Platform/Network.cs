@@ -14,8 +14,15 @@ public static class Network
     /// <summary>The query the program ships with: the background monitor's last answer.</summary>
     public static readonly Func<NetworkReachability> FromMonitorProbe = () => SharedMonitor.Value.Current;
 
-    /// <summary>The reachability query; by default <see cref="FromMonitorProbe"/>. Replaceable in tests and offline runs.</summary>
-    public static Func<NetworkReachability> Probe { get; set; } = FromMonitorProbe;
+    /// <summary>
+    /// The reachability query of the current world's services (<see cref="WorldServices.NetworkProbe"/>);
+    /// by default <see cref="FromMonitorProbe"/>. Replaceable in tests and offline runs.
+    /// </summary>
+    public static Func<NetworkReachability> Probe
+    {
+        get => WorldServices.Current.NetworkProbe;
+        set => WorldServices.Current.NetworkProbe = value;
+    }
 
     /// <summary>The process's monitor of the operating system's interfaces, started on first use.</summary>
     public static ReachabilityMonitor Monitor => SharedMonitor.Value;

@@ -6,15 +6,12 @@ using Quillbrook.Halyard;
 /// <summary>
 /// The ad entries of the debug options panel. The mediation, the test ads' load delay and the three ad
 /// switches are stored for the next start (the ad setting file and the app-settings store); the simulated
-/// offline switch acts at once, through the network probe that the app manager polls.
+/// offline switch acts at once, through the network probe that the app manager polls. The panel holds the
+/// one object; what it remembers belongs to the current world.
 /// </summary>
 public sealed class AdDebugOptions
 {
     public const string Category = "Ads";
-
-    private TestAdSettings? _stored;
-    private string? _storedPath;
-    private Func<NetworkReachability>? _realProbe;
 
     private AdDebugOptions()
     {
@@ -22,17 +19,20 @@ public sealed class AdDebugOptions
 
     public static AdDebugOptions Current { get; } = new();
 
+    private static Remembered State => WorldState.Of<Remembered>();
+
     // Read once per data directory: the panel reads every value at each refresh.
-    private TestAdSettings Stored
+    private static TestAdSettings Stored
     {
         get
         {
-            if (_stored == null || _storedPath != AdsSetting.FilePath)
+            var state = State;
+            if (state.Stored == null || state.StoredPath != AdsSetting.FilePath)
             {
-                _stored = AdsSetting.Read();
-                _storedPath = AdsSetting.FilePath;
+                state.Stored = AdsSetting.Read();
+                state.StoredPath = AdsSetting.FilePath;
             }
-            return _stored;
+            return state.Stored;
         }
     }
 
@@ -81,27 +81,37 @@ public sealed class AdDebugOptions
     [DebugOption(Category, Name = "Simulate offline")]
     public bool Offline
     {
-        get => _realProbe != null;
+        get => State.RealProbe != null;
         set
         {
             if (value == Offline) return;
+            var state = State;
             if (value)
             {
-                _realProbe = Network.Probe;
+                state.RealProbe = Network.Probe;
                 Network.Probe = static () => NetworkReachability.NotReachable;
             }
             else
             {
-                Network.Probe = _realProbe!;
-                _realProbe = null;
+                Network.Probe = state.RealProbe!;
+                state.RealProbe = null;
             }
         }
     }
 
-    private void Store(TestAdSettings settings)
+    private static void Store(TestAdSettings settings)
     {
         AdsSetting.Write(settings);
-        _stored = settings;
-        _storedPath = AdsSetting.FilePath;
+        var state = State;
+        state.Stored = settings;
+        state.StoredPath = AdsSetting.FilePath;
+    }
+
+    /// <summary>What the options remember in one world: the stored setting as last read, and the probe that "Simulate offline" stands in for.</summary>
+    private sealed class Remembered
+    {
+        public TestAdSettings? Stored;
+        public string? StoredPath;
+        public Func<NetworkReachability>? RealProbe;
     }
 }

@@ -22,9 +22,12 @@ public class AdManager : MonoSingleton<AdManager>
     /// <summary>True while an ad of that kind is loaded and may be shown; filled at the first frame.</summary>
     internal readonly Dictionary<AdType, bool> adStatus = new();
 
-    /// <summary>Whether the app runs inside the engine's editor on Windows or macOS; replaceable in tests.</summary>
-    internal static Func<bool> IsEditorOnWindowsOrMac = static () =>
-        AppInfo.IsEditor && (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+    /// <summary>Whether the app runs inside the engine's editor on Windows or macOS; replaceable in tests, for the current world.</summary>
+    internal static Func<bool> IsEditorOnWindowsOrMac
+    {
+        get => WorldState.Of<EditorQuestion>().Answer;
+        set => WorldState.Of<EditorQuestion>().Answer = value;
+    }
 
     /// <summary>Does nothing: the call makes sure the instance exists.</summary>
     public void Initialize()
@@ -208,5 +211,11 @@ public class AdManager : MonoSingleton<AdManager>
     {
         adStatus[AdType.Rewarded] = false;
         adRequests.Remove(AdType.Rewarded);
+    }
+
+    /// <summary>The answer of one world to whether the app runs inside the editor on Windows or macOS.</summary>
+    private sealed class EditorQuestion
+    {
+        public Func<bool> Answer = static () => AppInfo.IsEditor && (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
     }
 }

@@ -13,8 +13,10 @@ public static class DebugExtentions
     public const int MaxCubes = 256;
 
     private const float CubeEdge = 0.1f;
-    private static readonly List<(Vector3 Position, Color Color)> Cubes = new(MaxCubes);
     private static readonly Action DrawCubes = Draw;
+
+    // The current world's cubes.
+    private static List<(Vector3 Position, Color Color)> Cubes => WorldState.Of<Kept>().Cubes;
 
     /// <summary>Registers a green cube of edge 0.1 at <paramref name="pos"/> (the point as it is now).</summary>
     public static void DrawGreenCube(Vector3 pos) => AddCube(pos, Color.Green);
@@ -29,25 +31,33 @@ public static class DebugExtentions
     private static void AddCube(Vector3 pos, Color color)
     {
         var events = GizmosFromEveryWhereManager.gizmosDrawingEvents;
+        var cubes = Cubes;
         if (!events.gizmoF.Contains(DrawCubes))
         {
             // The listeners were removed since the last cube, and the cubes with them.
-            Cubes.Clear();
+            cubes.Clear();
             events.AddListener(DrawCubes);
         }
         var cube = (pos, color);
-        var at = Cubes.IndexOf(cube);
-        if (at >= 0) Cubes.RemoveAt(at);
-        else if (Cubes.Count == MaxCubes) Cubes.RemoveAt(0);
-        Cubes.Add(cube);
+        var at = cubes.IndexOf(cube);
+        if (at >= 0) cubes.RemoveAt(at);
+        else if (cubes.Count == MaxCubes) cubes.RemoveAt(0);
+        cubes.Add(cube);
     }
 
     private static void Draw()
     {
-        for (var i = 0; i < Cubes.Count; i++)
+        var cubes = Cubes;
+        for (var i = 0; i < cubes.Count; i++)
         {
-            DebugDraw.Color = Cubes[i].Color;
-            DebugDraw.Cube(Cubes[i].Position, new Vector3(CubeEdge));
+            DebugDraw.Color = cubes[i].Color;
+            DebugDraw.Cube(cubes[i].Position, new Vector3(CubeEdge));
         }
+    }
+
+    /// <summary>The cubes of one world.</summary>
+    private sealed class Kept
+    {
+        public readonly List<(Vector3 Position, Color Color)> Cubes = new(MaxCubes);
     }
 }

@@ -5,8 +5,15 @@ using Engine.Tweening;
 /// <summary>Step runners, waits, a tween-based delay, random picks and material lookups.</summary>
 public static class GenericTools
 {
-    /// <summary>The engine's random source for game picks; the desktop program seeds it from --seed.</summary>
-    public static Random RandomSource { get; set; } = new();
+    /// <summary>
+    /// The current world's random source for game picks; the desktop program seeds it from --seed. Code
+    /// that runs outside any world picks from the shared, unseeded source.
+    /// </summary>
+    public static Random RandomSource
+    {
+        get => World.Current?.GetOrAddState<Picks>().Source ?? Random.Shared;
+        set => WorldState.Of<Picks>().Source = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public static void FullStep(GameObject host, Action? start, Action? playing, Func<bool> condition, Action? complete, float interval) =>
         host.AddComponent<StepActionMono>().SetEvent(start, playing, condition, complete, interval);
@@ -56,6 +63,12 @@ public static class GenericTools
         public readonly float waitDuration;
 
         public WaitState(float waitDuration) => this.waitDuration = waitDuration;
+    }
+
+    /// <summary>The random source of one world.</summary>
+    private sealed class Picks
+    {
+        public Random Source = new();
     }
 
     private sealed class DelayState

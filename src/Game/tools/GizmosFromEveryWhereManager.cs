@@ -3,15 +3,20 @@ using Engine.DebugTools;
 
 /// <summary>
 /// Draws, at every debug-drawing pass, the callbacks that code anywhere registered on
-/// <see cref="gizmosDrawingEvents"/> (the cubes of <see cref="DebugExtentions"/>, for one).
+/// <see cref="gizmosDrawingEvents"/> (the cubes of <see cref="DebugExtentions"/>, for one). The manager
+/// and the callbacks are those of the current world.
 /// </summary>
 public class GizmosFromEveryWhereManager : Component
 {
     private const string HostName = "__Gizmos__";
 
-    public static GizmosFromEveryWhereManager? _instance;
+    public static GizmosFromEveryWhereManager? _instance
+    {
+        get => WorldState.Of<Drawing>().Manager;
+        set => WorldState.Of<Drawing>().Manager = value;
+    }
 
-    public static DrawingEvent gizmosDrawingEvents { get; } = new();
+    public static DrawingEvent gizmosDrawingEvents => WorldState.Of<Drawing>().Callbacks;
 
     /// <summary>Records a live manager of the loaded scenes, or makes one on a new object named "__Gizmos__".</summary>
     public static void CreateInstanceIfClassInstanceNotExist()
@@ -32,10 +37,9 @@ public class GizmosFromEveryWhereManager : Component
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>The list of drawing callbacks: those of this list, then the class-wide ones.</summary>
+    /// <summary>The list of drawing callbacks: those of this list, then the world's class-wide ones.</summary>
     public class DrawingEvent
     {
-        private static readonly List<Action> SharedListeners = new();
         private readonly List<Action> _listeners = new();
 
         public DrawingEvent()
@@ -46,8 +50,8 @@ public class GizmosFromEveryWhereManager : Component
         /// <summary>This list's callbacks.</summary>
         public List<Action> gizmoF { get; }
 
-        /// <summary>The class-wide callbacks.</summary>
-        public static List<Action> gizmoU => SharedListeners;
+        /// <summary>The class-wide callbacks, those of the current world.</summary>
+        public static List<Action> gizmoU => WorldState.Of<Drawing>().Shared;
 
         /// <summary>Keeps <paramref name="call"/>, to be called at every debug-drawing pass.</summary>
         public void AddListener(Action call) => gizmoF.Add(call ?? throw new ArgumentNullException(nameof(call)));
@@ -64,5 +68,13 @@ public class GizmosFromEveryWhereManager : Component
             gizmoF.Clear();
             gizmoU.Clear();
         }
+    }
+
+    /// <summary>The drawing manager and callbacks of one world.</summary>
+    private sealed class Drawing
+    {
+        public GizmosFromEveryWhereManager? Manager;
+        public readonly DrawingEvent Callbacks = new();
+        public readonly List<Action> Shared = new();
     }
 }

@@ -3,46 +3,48 @@ using Engine;
 /// <summary>
 /// Base of the app-wide services that exist once and are reached through <see cref="Instance"/>:
 /// the first live active one in the loaded scenes, or a new surviving object named after the type.
-/// Each concrete type has its own registry.
+/// Each concrete type has its own registry, kept by the current world, so a new world starts with none.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    private static T? s_Instance;
-
-    public static bool IsCreated { get; private set; }
+    public static bool IsCreated => Current.Created;
 
     public static T Instance
     {
         get
         {
-            if (IsCreated) return s_Instance!;
-            if (!s_Instance.IsAlive())
+            var registry = Current;
+            if (registry.Created) return registry.Instance!;
+            if (!registry.Instance.IsAlive())
             {
-                s_Instance = Objects.FindFirst<T>();
-                if (s_Instance == null)
+                registry.Instance = Objects.FindFirst<T>();
+                if (registry.Instance == null)
                 {
                     var host = new GameObject(typeof(T).Name);
                     Objects.DontDestroyOnLoad(host);
-                    s_Instance = host.AddComponent<T>();
+                    registry.Instance = host.AddComponent<T>();
                 }
             }
-            IsCreated = true;
-            return s_Instance;
+            registry.Created = true;
+            return registry.Instance;
         }
     }
+
+    private static Registry Current => WorldState.Of<Registry>();
 
     /// <summary>Clears the registry; destroying any component of type T destroys the registered one too.</summary>
     protected override void OnDestroy()
     {
-        if (s_Instance.IsAlive()) Objects.Destroy(s_Instance);
-        s_Instance = null;
-        IsCreated = false;
+        var registry = Current;
+        if (registry.Instance.IsAlive()) Objects.Destroy(registry.Instance);
+        registry.Instance = null;
+        registry.Created = false;
     }
 
-    /// <summary>For tests: forgets the registered instance, as a fresh process would.</summary>
-    internal static void ResetForTests()
+    /// <summary>The registered instance of one world.</summary>
+    private sealed class Registry
     {
-        s_Instance = null;
-        IsCreated = false;
+        public T? Instance;
+        public bool Created;
     }
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Diagnostics;
-using Game.Tests.App;
 using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
@@ -19,7 +18,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(bool withAdManager = true)
     {
-        ServiceState.Reset();
         Rig = new GameRig();
         Rig.World.LoadEmptyScene("Test");
         Log.LineWritten += Capture;
@@ -46,6 +44,5 @@ internal sealed class AdsRig : IDisposable
     {
         Log.LineWritten -= Capture;
         Rig.Dispose();
-        ServiceState.Reset();
     }
 }

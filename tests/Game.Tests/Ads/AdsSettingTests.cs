@@ -1,6 +1,5 @@
 using Engine.DebugTools;
 using Engine.Diagnostics;
-using Game.Tests.App;
 using ProjectConstants;
 using Quillbrook.Halyard;
 
@@ -29,12 +28,35 @@ public sealed class AdsSettingTests
         Assert.Equal(new TestAdSettings { Mode = TestAdMode.Test, LoadDelaySeconds = 0.5f }, AdsSetting.ForThisRun());
         Assert.True(AppSettings.RewardedAdEnabled); // this run keeps what it started with
 
-        ServiceState.Reset(); // the next start: a fresh app manager reads the store from its file
+        using var next = new Engine.World(services: rig.World.Services); // the next start: a fresh app manager reads the store from its file
         AppManager.Instance.Initialize();
         Assert.False(AppSettings.RewardedAdEnabled);
         Assert.True(AppSettings.BannerAdEnabled);
         Assert.True(AppSettings.InterstitialAdEnabled);
         Assert.False(AppManager.StoredSwitch(AppConstants.Rewarded_Ads_Enabled));
+    }
+
+    [Fact]
+    public void A_wrongly_typed_stored_switch_reads_as_on_in_the_debug_options_as_at_start_and_can_be_set_there()
+    {
+        using var rig = new GameRig();
+        var saved = global::Larder.PersistentPath("AppSettings", null);
+        saved.Set(AppConstants.Rewarded_Ads_Enabled, 5);
+        saved.Set(AppConstants.Banner_Ads_Enabled, "off");
+        saved.Save();
+        var registry = new DebugOptionsRegistry();
+        registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
+        var rewarded = registry.EntriesIn(AdDebugOptions.Category).Single(e => e.Name == "Next start: rewarded ads");
+
+        Assert.True(AdDebugOptions.Current.RewardedAds);
+        Assert.True(AdDebugOptions.Current.BannerAds);
+        registry.SetValue(AdDebugOptions.Category, rewarded.Name, false);
+
+        Assert.False(AdDebugOptions.Current.RewardedAds);
+        using var next = new Engine.World(services: rig.World.Services); // the next start reads the store from its file
+        AppManager.Instance.Initialize();
+        Assert.False(AppSettings.RewardedAdEnabled);
+        Assert.True(AppSettings.BannerAdEnabled);
     }
 
     [Fact]
@@ -81,11 +103,20 @@ public sealed class AdsSettingTests
     [InlineData("{\"ads\": 1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": -1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": \"soon\"}")]
+    [InlineData("{\"ads\": \"te\\xc0st\"}")]
+    [InlineData("{\"a\\xc0ds\": \"test\"}")]
+    [InlineData("{\"ads\": \"\\ud800\"}")]
+    [InlineData("{\"\\ud800\": \"test\"}")]
+    [InlineData("{\"ads\": \"te\\x00st\"}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1e400}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1000000000000000000000000000000000000000000000000000000000000000000000000000000000}")]
+    [InlineData("{\"ads\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void An_unusable_file_means_no_ads_with_a_warning_that_names_it_and_the_file_stays(string content)
     {
         using var rig = new GameRig();
         var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
-        File.WriteAllText(path, content);
+        var bytes = Fixtures.DamagedText.Bytes(content);
+        File.WriteAllBytes(path, bytes);
         var warnings = new List<string>();
         void Capture(LogLevel level, string line)
         {
@@ -101,13 +132,45 @@ public sealed class AdsSettingTests
             Log.LineWritten -= Capture;
         }
         Assert.Contains(path, Assert.Single(warnings));
-        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public async Task A_setting_that_is_not_a_regular_file_is_never_opened_and_means_no_ads(string what)
+    {
+        using var rig = new GameRig();
+        var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+        }
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+        }
+        Log.LineWritten += Capture;
+        try
+        {
+            // A pipe opened for reading would wait here for a writer for good.
+            var read = await Task.Run(AdsSetting.Read).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(new TestAdSettings(), read);
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+        Assert.Contains(path, Assert.Single(warnings));
     }
 
     [Fact]
     public void The_sdk_template_carries_the_setting_so_its_facade_puts_the_test_mediation_in_place()
     {
-        ServiceState.Reset();
         using var rig = new GameRig();
         AdsSetting.Write(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f });
         rig.World.LoadEmptyScene("Test");
@@ -116,6 +179,5 @@ public sealed class AdsSettingTests
 
         var mediation = Assert.IsType<TestMediation>(Halyard.Instance!.Mediation);
         Assert.Equal(new TestAdSettings { Mode = TestAdMode.FailLoad, LoadDelaySeconds = 0.25f }, mediation.Settings);
-        ServiceState.Reset();
     }
 }

@@ -4,7 +4,6 @@ using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Storage;
 using Engine.UI;
-using Game.Tests.App;
 using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
@@ -107,6 +106,5 @@ internal sealed class GameSceneAds : IDisposable
     {
         Log.LineWritten -= Capture;
         Rig.Dispose();
-        ServiceState.Reset();
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Audio;
 using Engine.Storage;
-using Game.Tests.App;
 using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
@@ -11,7 +10,6 @@ public sealed class HalyardTests
     [Fact]
     public void The_built_in_mediation_is_never_ready_and_never_answers_a_show()
     {
-        ServiceState.Reset();
         using var rig = new GameRig();
         rig.World.LoadEmptyScene("Test");
         var sdk = Objects.Instantiate(QuillbrookSdk.CreateTemplate());
@@ -30,13 +28,11 @@ public sealed class HalyardTests
         Assert.False(halyard.IsInterstitialReady());
         Assert.False(halyard.IsRewardedVideoReady());
         Assert.Empty(answers);
-        ServiceState.Reset();
     }
 
     [Fact]
     public void A_second_copy_of_the_sdk_object_destroys_itself_and_the_first_stays()
     {
-        ServiceState.Reset();
         using var rig = new GameRig();
         rig.World.LoadEmptyScene("Test");
         var template = QuillbrookSdk.CreateTemplate();
@@ -47,7 +43,6 @@ public sealed class HalyardTests
         Assert.False(first.IsDestroyed);
         Assert.True(second.IsDestroyed);
         Assert.Same(first.GetComponent<Halyard>(), Halyard.Instance);
-        ServiceState.Reset();
     }
 
     public static TheoryData<string, string, string, bool> FullScreenShows => new()

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.UI;
-using Game.Tests.App;
 using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
@@ -81,6 +80,5 @@ internal sealed class TestAdsRig : IDisposable
     {
         Log.LineWritten -= Capture;
         Rig.Dispose();
-        ServiceState.Reset();
     }
 }

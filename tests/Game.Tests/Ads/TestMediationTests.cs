@@ -4,6 +4,7 @@ using Quillbrook.Halyard;
 
 namespace Game.Tests.Ads;
 
+[Collection(OneAtATime.Name)]
 public sealed class TestMediationTests
 {
     [Fact]

@@ -27,7 +27,6 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        AnalyticsState.Reset();
     }
 
     private List<string> Reported() => EventFile.AppEvents(_rig.DataDirectory);

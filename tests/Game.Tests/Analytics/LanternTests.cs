@@ -23,7 +23,6 @@ public sealed class LanternTests : IDisposable
     {
         Log.LineWritten -= Capture;
         _rig.Dispose();
-        AnalyticsState.Reset();
     }
 
     private Lantern StartLantern()

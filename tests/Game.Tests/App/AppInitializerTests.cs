@@ -13,7 +13,6 @@ public sealed class AppInitializerTests : IDisposable
 
     public AppInitializerTests()
     {
-        ServiceState.Reset();
         var scenes = new SceneCatalog();
         scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => new GameObject("game"));
@@ -36,7 +35,6 @@ public sealed class AppInitializerTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        ServiceState.Reset();
     }
 
     private static readonly string[] StartupLines =

@@ -12,7 +12,6 @@ public sealed class AppManagerTests : IDisposable
 
     public AppManagerTests()
     {
-        ServiceState.Reset();
         _rig = new GameRig();
         _rig.World.LoadEmptyScene("Test");
     }
@@ -20,7 +19,6 @@ public sealed class AppManagerTests : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        ServiceState.Reset();
     }
 
     private string StoreFile => LarderUtils.GetPersistentPath("AppSettings");

@@ -11,6 +11,7 @@ namespace Game.Tests.App;
 /// Faults of the app-settings store, met at start-up: the boot scene always reaches the game scene, the
 /// switches fall back to on with one line in the log, and a store that could not be read is left as it was.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class StartupStoreFaultTests : IDisposable
 {
     private readonly GameRig _rig;
@@ -21,7 +22,6 @@ public sealed class StartupStoreFaultTests : IDisposable
 
     public StartupStoreFaultTests()
     {
-        ServiceState.Reset();
         var scenes = new SceneCatalog();
         scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => new GameObject("game"));
@@ -40,7 +40,6 @@ public sealed class StartupStoreFaultTests : IDisposable
         Log.LineWritten -= Capture;
         _ended.Cancel();
         _rig.Dispose();
-        ServiceState.Reset();
     }
 
     public enum Fault { IntSwitch, EmptySwitch, Directory, NamedPipe, ReadError, MalformedPassPhrase }

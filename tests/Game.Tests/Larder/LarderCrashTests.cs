@@ -9,6 +9,7 @@ namespace Game.Tests.Larder;
 /// moments. After every kill the file must open as exactly the last table the child reported saved, or the
 /// one it was saving, and never count as corrupted.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class LarderCrashTests
 {
     private const int Workers = 8;

@@ -23,9 +23,9 @@ public sealed class LarderSampleTests : IDisposable
         _sandbox.Dispose();
     }
 
-    private static World NewWorld()
+    private World NewWorld()
     {
-        var world = new World { RethrowCallbackExceptions = true };
+        var world = new World(services: _sandbox.Services) { RethrowCallbackExceptions = true };
         world.LoadEmptyScene("Samples");
         return world;
     }

@@ -1,29 +1,34 @@
+using Engine;
 using Engine.Diagnostics;
-using Engine.Platform;
 using Engine.Storage;
 
 namespace Game.Tests.Larder;
 
 /// <summary>
-/// A temporary data directory and preference store for one test, with the log lines written meanwhile.
-/// Restores the previous data directory and forgets the preference store when disposed.
+/// A temporary data directory and preference store for one test, with the log lines written meanwhile:
+/// an empty world with services of its own, so the stores and the log the test reaches are this test's
+/// alone. Ends the world, closes the preference store and removes the directory when disposed.
 /// </summary>
 public sealed class LarderSandbox : IDisposable
 {
-    private readonly string _previousDataDirectory;
     private readonly List<(LogLevel Level, string Line)> _lines = [];
+    private readonly WorldServices _services;
+    private readonly World _world;
 
     public LarderSandbox()
     {
         Root = Path.Combine(Path.GetTempPath(), "larder-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        _previousDataDirectory = DataDirectory.Path;
-        DataDirectory.Path = Root;
-        Preferences.Store = new PreferenceStore(Path.Combine(Root, PreferenceStore.DefaultFileName));
+        _services = new WorldServices(WorldServices.Detached) { DataDirectory = Root };
+        _services.Preferences = new PreferenceStore(Path.Combine(Root, PreferenceStore.DefaultFileName));
+        _world = new World(services: _services);
         Log.LineWritten += OnLine;
     }
 
     public string Root { get; }
+
+    /// <summary>The sandbox's data directory, preference store and log, for further worlds of the same test.</summary>
+    public WorldServices Services => _services;
 
     public IReadOnlyList<string> Lines
     {
@@ -44,9 +49,9 @@ public sealed class LarderSandbox : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
-        Preferences.Reset();
-        DataDirectory.Path = _previousDataDirectory;
+        _services.Log.LineWritten -= OnLine;
+        _world.Dispose();
+        _services.ResetPreferences();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 

@@ -9,19 +9,40 @@ namespace Game.Tests.Layout;
 /// <summary>
 /// What the player sees decides where an item lands: in the shipped scene, every item of every bag,
 /// carried by the pointer so that it points anywhere within a third of a cell of a place where the
-/// item fits, lands on exactly the cells its drawn blocks cover at the moment it is let go.
+/// item fits, lands on exactly the cells its drawn blocks cover at the moment it is let go. Each window
+/// shape is a class of its own, so the shapes, which take seconds each, run side by side.
 /// </summary>
-public sealed class ScreenSpaceDropTests
+public abstract class ScreenSpaceDropTests
 {
     /// <summary>How far from the centre of the place the pointer may be, in cells, on each axis.</summary>
     private const float Reach = 0.35f;
 
     private static readonly float[] Offsets = { -Reach, 0f, Reach };
 
-    [Theory]
-    [MemberData(nameof(ShippedGame.WindowShapes), MemberType = typeof(ShippedGame))]
-    public void An_item_drawn_over_cells_lands_on_exactly_those_cells(int width, int height)
+    private readonly int _width;
+    private readonly int _height;
+
+    /// <param name="shape">The row of <see cref="ShippedGame.WindowShapes"/> to play in.</param>
+    private ScreenSpaceDropTests(int shape)
     {
+        var row = ShippedGame.WindowShapes.ElementAt(shape);
+        _width = (int)row[0];
+        _height = (int)row[1];
+    }
+
+    public sealed class FirstWindowShape() : ScreenSpaceDropTests(0);
+
+    public sealed class SecondWindowShape() : ScreenSpaceDropTests(1);
+
+    public sealed class ThirdWindowShape() : ScreenSpaceDropTests(2);
+
+    [Fact]
+    public void Every_window_shape_has_its_class() => Assert.Equal(3, ShippedGame.WindowShapes.Count());
+
+    [Fact]
+    public void An_item_drawn_over_cells_lands_on_exactly_those_cells()
+    {
+        var (width, height) = (_width, _height);
         var faults = new List<string>();
         var drops = 0;
         foreach (var level in ShippedGame.LevelsCoveringEveryBag())

@@ -3,6 +3,7 @@ using PackAndZip.Levels;
 
 namespace Game.Tests.Puzzle;
 
+[Collection(OneAtATime.Name)]
 public sealed class BagPuzzleTests
 {
     private static readonly (int, int)[] Dot = { (0, 0) };

@@ -2,6 +2,7 @@ using Game.Tests.Fixtures;
 
 namespace Game.Tests.Puzzle;
 
+[Collection(OneAtATime.Name)]
 public sealed class GameSceneAllocationTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Game.Tests.Puzzle;
 /// gift; the data directory it leaves must hold the next level and exactly the gift (counted or owed),
 /// and the next start of the game must end with exactly the gift granted.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class LevelKillTests
 {
     [Theory]

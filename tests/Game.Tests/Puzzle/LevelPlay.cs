@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.App;
 
 namespace Game.Tests.Puzzle;
 
@@ -19,7 +18,6 @@ internal sealed class LevelPlay : IDisposable
         GameContent.Register(scenes, resources);
         Layout = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
         Levels = LevelList.Load(Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath), Layout);
-        ServiceState.Reset();
         Rig = new GameRig(scenes, resources, dataDirectory);
         Script = new PackingScript(Rig.Runner.Input, Layout);
         Rig.World.SceneLoaded += s => Loads.Add((s.Name, Rig.World.Clock.Time));
@@ -134,6 +132,5 @@ internal sealed class LevelPlay : IDisposable
     public void Dispose()
     {
         Rig.Dispose();
-        ServiceState.Reset();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using Game.Tests.App;
 
 namespace Game.Tests.Puzzle;
 
@@ -14,7 +13,6 @@ public sealed class PackingPlaythroughTests
         var scenes = new SceneCatalog();
         var resources = new ResourceCatalog();
         var layout = GameContent.Register(scenes, resources);
-        ServiceState.Reset();
         using var rig = new GameRig(scenes, resources);
         var loads = new List<string>();
         rig.World.SceneLoaded += s => loads.Add(s.Name);
@@ -34,6 +32,5 @@ public sealed class PackingPlaythroughTests
         // Next goes straight to the game scene: the start-up scene loads once, at the start.
         Assert.Equal(new[] { "Init", "Game", "Game", "Game" }, loads);
         Assert.Equal(3, TidewhistleStudio.Scripts.Data.PlayerData.CurrentLevelId); // two wins, the third level just started
-        ServiceState.Reset();
     }
 }

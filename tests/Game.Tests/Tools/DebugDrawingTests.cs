@@ -4,21 +4,13 @@ using Engine.DebugTools;
 
 namespace Game.Tests.Tools;
 
+[Collection(OneAtATime.Name)]
 public sealed class DebugDrawingTests : IDisposable
 {
-    public DebugDrawingTests()
-    {
-        GizmosFromEveryWhereManager._instance = null;
-        GizmosFromEveryWhereManager.RemoveAllListeners();
-        DebugDraw.DevelopmentViewEnabled = true;
-    }
+    // The manager and its listeners belong to each test's world; the development view is the process's.
+    public DebugDrawingTests() => DebugDraw.DevelopmentViewEnabled = true;
 
-    public void Dispose()
-    {
-        DebugDraw.DevelopmentViewEnabled = false;
-        GizmosFromEveryWhereManager.RemoveAllListeners();
-        GizmosFromEveryWhereManager._instance = null;
-    }
+    public void Dispose() => DebugDraw.DevelopmentViewEnabled = false;
 
     [Fact]
     public void A_red_cube_makes_the_manager_and_the_registered_cubes_show_at_every_pass()

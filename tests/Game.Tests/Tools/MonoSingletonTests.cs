@@ -8,8 +8,6 @@ public sealed class MonoSingletonTests
     {
     }
 
-    public MonoSingletonTests() => Service.ResetForTests();
-
     [Fact]
     public void Instance_returns_a_scene_component_or_creates_one_surviving_object_named_after_the_type()
     {
@@ -20,7 +18,7 @@ public sealed class MonoSingletonTests
             Assert.True(Service.IsCreated);
             Assert.NotSame(rig.World.Survivors, placed.GameObject.Scene);
         }
-        Service.ResetForTests();
+        // A new world (a new run) has no registered instance.
         using (var rig = new GameRig())
         {
             var made = Service.Instance;

@@ -1,5 +1,6 @@
 namespace Game.Tests.Ui;
 
+[Collection(OneAtATime.Name)]
 public sealed class UiAllocationTests
 {
     [Fact]

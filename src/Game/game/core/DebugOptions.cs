@@ -5,7 +5,6 @@ using TidewhistleStudio.Scripts.Data;
 public sealed class DebugOptions
 {
     private const string Category = "Level";
-    private static bool _registered;
 
     private DebugOptions()
     {
@@ -13,7 +12,12 @@ public sealed class DebugOptions
 
     public static DebugOptions Current { get; } = new();
 
-    public static event Action? OnLevelInvoked;
+    /// <summary>Raised by <see cref="InvokeLevel"/>; the listeners belong to the current world.</summary>
+    public static event Action? OnLevelInvoked
+    {
+        add => WorldState.Of<Listeners>().LevelInvoked += value;
+        remove => WorldState.Of<Listeners>().LevelInvoked -= value;
+    }
 
     /// <summary>The stored level id; writing stores it at once and loads nothing.</summary>
     [DebugOption(Category)]
@@ -25,14 +29,18 @@ public sealed class DebugOptions
 
     /// <summary>Starts the level of the stored id.</summary>
     [DebugOption(Category)]
-    public void InvokeLevel() => OnLevelInvoked?.Invoke();
+    public void InvokeLevel() => WorldState.Of<Listeners>().LevelInvoked?.Invoke();
 
-    /// <summary>Adds <see cref="Current"/> to the debug options panel, once per run.</summary>
+    /// <summary>Adds <see cref="Current"/> to the debug options panel; a registry that has them already keeps them as they are.</summary>
     public static void RegisterOnce(DebugOptionsRegistry registry)
     {
-        if (_registered) return;
-        _registered = true;
         registry.Register(Current, Category);
         registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
+    }
+
+    /// <summary>The listeners of one world.</summary>
+    private sealed class Listeners
+    {
+        public Action? LevelInvoked;
     }
 }

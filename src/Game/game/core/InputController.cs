@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// Turns the primary pointer into game-wide press, drag and release events, gated by the class-wide
-/// <see cref="IsInputDeactivated"/> switch. The events and the switch belong to the type and outlive a scene reload.
+/// Turns the primary pointer into game-wide press, drag and release events, gated by the
+/// <see cref="IsInputDeactivated"/> switch. The events and the switch belong to the current world and
+/// outlive a scene reload; a new world starts with the switch off and no listeners.
 /// </summary>
 public class InputController : CustomBehaviour
 {
@@ -15,37 +16,56 @@ public class InputController : CustomBehaviour
     private Vector2 _dragVector;
     private bool _isDragging;
 
-    public static bool IsInputDeactivated { get; set; }
+    public static bool IsInputDeactivated
+    {
+        get => Switch.Deactivated;
+        set => Switch.Deactivated = value;
+    }
 
-    public static event Action? OnPressPerformed;
+    public static event Action? OnPressPerformed
+    {
+        add => Switch.PressPerformed += value;
+        remove => Switch.PressPerformed -= value;
+    }
 
-    public static event Action<Vector2>? OnDrag;
+    public static event Action<Vector2>? OnDrag
+    {
+        add => Switch.Drag += value;
+        remove => Switch.Drag -= value;
+    }
 
-    public static event Action? OnPressCancelled;
+    public static event Action? OnPressCancelled
+    {
+        add => Switch.PressCancelled += value;
+        remove => Switch.PressCancelled -= value;
+    }
+
+    private static Shared Switch => WorldState.Of<Shared>();
 
     public override void Initialize(GameManager gameManager) => GameManager = gameManager;
 
     protected override void OnUpdate()
     {
-        if (IsInputDeactivated) return;
+        var shared = Switch;
+        if (shared.Deactivated) return;
         var position = Input.PointerPosition;
         if (Input.GetPointerDown(0))
         {
             _firstPosition = position;
-            OnPressPerformed?.Invoke();
+            shared.PressPerformed?.Invoke();
             _isDragging = true;
         }
         if (Input.GetPointerUp(0))
         {
             _lastPosition = position;
-            OnPressCancelled?.Invoke();
+            shared.PressCancelled?.Invoke();
             _isDragging = false;
         }
         else if (_isDragging)
         {
             var d = position - _firstPosition;
             _dragVector = d;
-            OnDrag?.Invoke(new Vector2(d.X * DragScale, d.Y * DragScale));
+            shared.Drag?.Invoke(new Vector2(d.X * DragScale, d.Y * DragScale));
             _firstPosition = position;
         }
     }
@@ -57,4 +77,13 @@ public class InputController : CustomBehaviour
     internal Vector2 DragVector => _dragVector;
 
     internal bool IsDragging => _isDragging;
+
+    /// <summary>The world's switch and listeners.</summary>
+    private sealed class Shared
+    {
+        public bool Deactivated;
+        public Action? PressPerformed;
+        public Action<Vector2>? Drag;
+        public Action? PressCancelled;
+    }
 }

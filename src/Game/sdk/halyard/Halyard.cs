@@ -10,7 +10,15 @@ namespace Quillbrook.Halyard;
 /// </summary>
 public class Halyard : Component
 {
-    public static Halyard? Instance { get; private set; }
+    /// <summary>The registered facade of the current world; null until one is created.</summary>
+    public static Halyard? Instance
+    {
+        get => World.Current?.GetOrAddState<Registry>().Facade;
+        private set => WorldRegistry.Facade = value;
+    }
+
+    private static Registry WorldRegistry =>
+        (World.Current ?? throw new InvalidOperationException("No world is running: create the World first.")).GetOrAddState<Registry>();
 
     public HalyardSettings halyardSettings = new();
 
@@ -247,6 +255,9 @@ public class Halyard : Component
         if (!_interstitialUp && !_rewardedUp) gameState!.ResumeGame();
     }
 
-    /// <summary>For tests: forgets the registered facade, as a fresh process would.</summary>
-    internal static void ResetForTests() => Instance = null;
+    /// <summary>The facade registered in one world.</summary>
+    private sealed class Registry
+    {
+        public Halyard? Facade;
+    }
 }

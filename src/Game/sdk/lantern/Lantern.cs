@@ -13,8 +13,15 @@ public class Lantern : Component
     private Action? _initCompleted;
     private Action? _resumeInitCompleted;
 
-    /// <summary>The live facade; null until the first one is created.</summary>
-    public static Lantern? Instance { get; private set; }
+    /// <summary>The live facade of the current world; null until the first one is created.</summary>
+    public static Lantern? Instance
+    {
+        get => World.Current?.GetOrAddState<Registry>().Facade;
+        private set => WorldRegistry.Facade = value;
+    }
+
+    private static Registry WorldRegistry =>
+        (World.Current ?? throw new InvalidOperationException("No world is running: create the World first.")).GetOrAddState<Registry>();
 
     public LanternSettings settings = new();
 
@@ -66,12 +73,15 @@ public class Lantern : Component
     /// <summary>Switches the SDK's automatic event logging off; <paramref name="isActive"/> is not consulted.</summary>
     public void FB_AutoLoggedEventsState(bool isActive) => SocialAnalyticsSdk.SetAutoLogAppEventsEnabled(false);
 
-    /// <summary>For tests: forgets the registered facade, as a fresh process would.</summary>
-    internal static void ResetForTests() => Instance = null;
-
     private static void ActivateOrInitialize(Action initCompleted)
     {
         if (SocialAnalyticsSdk.IsInitialized) SocialAnalyticsSdk.ActivateApp();
         else SocialAnalyticsSdk.Initialize(initCompleted);
+    }
+
+    /// <summary>The facade registered in one world.</summary>
+    private sealed class Registry
+    {
+        public Lantern? Facade;
     }
 }

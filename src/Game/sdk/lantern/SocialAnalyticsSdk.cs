@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Storage;
@@ -29,18 +30,35 @@ public static class SocialAnalyticsSdk
     public const int KeptFiles = 3;
 
     private static readonly object Gate = new();
+    private static string? _refusedPath;
 
     /// <summary>Size at which the events file is rotated; tests make it small.</summary>
-    internal static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+    internal static long MaxFileBytes
+    {
+        get => State.MaxFileBytes;
+        set => State.MaxFileBytes = value;
+    }
 
-    /// <summary>True once an initialisation has completed.</summary>
-    public static bool IsInitialized { get; private set; }
+    /// <summary>True once an initialisation has completed in the current world.</summary>
+    public static bool IsInitialized
+    {
+        get => State.Initialized;
+        private set => State.Initialized = value;
+    }
 
     /// <summary>Whether later events are marked as allowed to carry the advertiser ID (this form never has one to write).</summary>
-    public static bool AdvertiserIdCollectionEnabled { get; private set; } = true;
+    public static bool AdvertiserIdCollectionEnabled
+    {
+        get => State.AdvertiserIdCollection;
+        private set => State.AdvertiserIdCollection = value;
+    }
 
     /// <summary>Whether the SDK may log app events of its own accord; this form logs none either way.</summary>
-    public static bool AutoLogAppEventsEnabled { get; private set; } = true;
+    public static bool AutoLogAppEventsEnabled
+    {
+        get => State.AutoLogAppEvents;
+        private set => State.AutoLogAppEvents = value;
+    }
 
     public static string EventsFilePath => Path.Combine(DataDirectory.Path, EventsFileName);
 
@@ -69,14 +87,9 @@ public static class SocialAnalyticsSdk
 
     public static void SetAutoLogAppEventsEnabled(bool enabled) => AutoLogAppEventsEnabled = enabled;
 
-    /// <summary>For tests: the state of a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        IsInitialized = false;
-        MaxFileBytes = DefaultMaxFileBytes;
-        AdvertiserIdCollectionEnabled = true;
-        AutoLogAppEventsEnabled = true;
-    }
+    // The SDK's switches belong to the current world, so each world (each run) starts as a fresh process does.
+    private static Switches State =>
+        (World.Current ?? throw new InvalidOperationException("No world is running: create the World first.")).GetOrAddState<Switches>();
 
     private static void Append(string type, string? name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
     {
@@ -113,10 +126,16 @@ public static class SocialAnalyticsSdk
             try
             {
                 Directory.CreateDirectory(DataDirectory.Path);
-                if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
-                    throw new IOException("it is not a regular file");
+                if (OwnedFile.Problem(path) is { } problem)
+                {
+                    // Named once per path: every event would meet it again.
+                    if (_refusedPath != path)
+                        Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + problem + "; nor will later ones while it stays so.");
+                    _refusedPath = path;
+                    return;
+                }
                 RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
-                using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                using var file = OwnedFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
                 if (file.Length > 0)
                 {
@@ -125,10 +144,15 @@ public static class SocialAnalyticsSdk
                 }
                 file.Seek(0, SeekOrigin.End);
                 file.Write(line.WrittenSpan);
+                file.Flush();
+                _refusedPath = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
             {
-                Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message);
+                // Named once while the writes keep failing (a full disk fails every one), again after one that works.
+                if (_refusedPath != path)
+                    Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message + "; nor will later ones be named while writing fails.");
+                _refusedPath = path;
             }
         }
     }
@@ -151,5 +175,14 @@ public static class SocialAnalyticsSdk
             case IFormattable f: json.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
             default: json.WriteStringValue(value.ToString()); break;
         }
+    }
+
+    /// <summary>The SDK's state in one world.</summary>
+    private sealed class Switches
+    {
+        public long MaxFileBytes = DefaultMaxFileBytes;
+        public bool Initialized;
+        public bool AdvertiserIdCollection = true;
+        public bool AutoLogAppEvents = true;
     }
 }
