@@ -152,6 +152,33 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Asks the window manager for keyboard focus.</summary>
     public void Focus() => Raylib.SetWindowFocused();
 
+    /// <summary>The size of the monitor the window is on, in screen pixels (raylib knows no work area: panels and title bars are not taken off).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Moves and sizes the window (the window manager may still change both).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        Raylib.SetWindowPosition(x, y);
+    }
+
     /// <summary>Starts a frame and clears it (colour and depth) to an RGBA colour in 0..1.</summary>
     public void BeginFrame(Vector4 clearColor)
     {

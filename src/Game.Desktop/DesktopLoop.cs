@@ -88,6 +88,7 @@ internal sealed class DesktopLoop : IDisposable
             if (_report != null) _frame.Presented += _report.FrameEnded;
             _audio = new AudioOutput(message => Log.Warning(message));
         }
+        if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);
         else if (_window != null) SetScreen(_window.ScreenWidth, _window.ScreenHeight);
         else SetScreen(_options.Width, _options.Height);
@@ -214,6 +215,7 @@ internal sealed class DesktopLoop : IDisposable
         Log.Info("End state: ", PackingScript.DescribeTable());
         try
         {
+            if (_window != null && !devicesGone && WindowPlacement.Applies(_options)) WindowPlacement.Remember(_window);
             _world.SendApplicationQuit();
         }
         finally

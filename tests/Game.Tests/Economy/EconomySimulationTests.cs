@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Engine;
 using Quillbrook.Halyard;
 
@@ -28,8 +27,6 @@ public sealed class EconomySimulationTests
     {
         var path = Path.Combine(AppContext.BaseDirectory, LevelList.DefaultPath);
         var list = LevelList.Load(path);
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var undoCost = doc.RootElement.GetProperty("undoCost").GetInt32();
         // The level losses column of the table beside the level data (the designer's tests hold it to the measures).
         var losses = File.ReadLines(Path.Combine(Root(), "src", "Game", "content", "levels.md"))
             .Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal))
@@ -37,16 +34,16 @@ public sealed class EconomySimulationTests
             .Where(c => c[1] != "")
             .Select(c => double.Parse(c[12], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(list.Levels.Count, losses.Count);
-        return new Economy(list.LevelGifts, list.HintCost, undoCost, losses);
+        return new Economy(list.LevelGifts, list.HintCost, list.UndoCost, losses);
     }
 
     /// <summary>
     /// Plays the shipped levels in order from no diamonds: in every hard level the player buys
-    /// <paramref name="hints"/> hints and <paramref name="undos"/> undos, a hint it cannot pay for taken from a
-    /// video when <paramref name="freeHint"/> grants one; each win grants the level's gift, and once more when
+    /// <paramref name="hints"/> hints and <paramref name="undos"/> undos, a hint or undo it cannot pay for taken
+    /// from a video when <paramref name="freeHelp"/> grants one ("Free hint: video", "Undo: video"); each win grants the level's gift, and once more when
     /// <paramref name="doubleGift"/> grants it. The first level it cannot pay in, or null when it pays in all.
     /// </summary>
-    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHint)
+    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHelp)
     {
         long diamonds = 0;
         for (var level = 1; level <= economy.Losses.Count; level++)
@@ -56,12 +53,12 @@ public sealed class EconomySimulationTests
                 for (var h = 0; h < hints; h++)
                 {
                     if (diamonds >= economy.HintCost) diamonds -= economy.HintCost;
-                    else if (!freeHint()) return level;
+                    else if (!freeHelp()) return level;
                 }
                 for (var u = 0; u < undos; u++)
                 {
-                    if (diamonds < economy.UndoCost) return level;
-                    diamonds -= economy.UndoCost;
+                    if (diamonds >= economy.UndoCost) diamonds -= economy.UndoCost;
+                    else if (!freeHelp()) return level;
                 }
             }
             var gift = economy.Gifts[Math.Min(level, economy.Gifts.Count) - 1];
@@ -105,7 +102,7 @@ public sealed class EconomySimulationTests
         rig.Runner.Frame();
         var offered = 0;
         var granted = 0;
-        // The player takes every video the game offers, to double a gift or for a free hint; with these modes none pays.
+        // The player takes every video the game offers, to double a gift or for a free hint or undo; with these modes none pays.
         bool Video()
         {
             AdManager.Instance.LoadRewardedVideo();
