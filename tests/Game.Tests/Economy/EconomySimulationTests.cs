@@ -21,7 +21,7 @@ public sealed class EconomySimulationTests
         throw new DirectoryNotFoundException("The repository root (PackAndZip.slnx) is not above " + AppContext.BaseDirectory);
     }
 
-    private sealed record Economy(IReadOnlyList<int> Gifts, int HintCost, int UndoCost, IReadOnlyList<double> Losses);
+    private sealed record Economy(IReadOnlyList<int> Gifts, int HintCost, int UndoCost, IReadOnlyList<double> Losses, IReadOnlyList<int> ShopPrices);
 
     private static Economy Shipped()
     {
@@ -34,18 +34,21 @@ public sealed class EconomySimulationTests
             .Where(c => c[1] != "")
             .Select(c => double.Parse(c[12], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(list.Levels.Count, losses.Count);
-        return new Economy(list.LevelGifts, list.HintCost, list.UndoCost, losses);
+        var prices = ThemeLooks.All.Select(l => l.Price).Where(p => p > 0).Order().ToList();
+        return new Economy(list.LevelGifts, list.HintCost, list.UndoCost, losses, prices);
     }
 
     /// <summary>
     /// Plays the shipped levels in order from no diamonds: in every hard level the player buys
     /// <paramref name="hints"/> hints and <paramref name="undos"/> undos, a hint or undo it cannot pay for taken
     /// from a video when <paramref name="freeHelp"/> grants one ("Free hint: video", "Undo: video"); each win grants the level's gift, and once more when
-    /// <paramref name="doubleGift"/> grants it. The first level it cannot pay in, or null when it pays in all.
+    /// <paramref name="doubleGift"/> grants it; a <paramref name="shopper"/> then buys every look of the shop,
+    /// cheapest first, as soon as the diamonds reach it. The first level it cannot pay in, or null when it pays in all.
     /// </summary>
-    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHelp)
+    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHelp, bool shopper = false)
     {
         long diamonds = 0;
+        var unbought = new Queue<int>(shopper ? economy.ShopPrices : []);
         for (var level = 1; level <= economy.Losses.Count; level++)
         {
             if (economy.Losses[level - 1] > HardLosses)
@@ -64,21 +67,25 @@ public sealed class EconomySimulationTests
             var gift = economy.Gifts[Math.Min(level, economy.Gifts.Count) - 1];
             diamonds += gift;
             if (doubleGift()) diamonds += gift;
+            while (unbought.Count > 0 && diamonds >= unbought.Peek()) diamonds -= unbought.Dequeue();
         }
         return null;
     }
 
-    /// <summary>The README's "Diamonds" table: per (hints, undos), the first level it cannot pay in with ads off and with a doubled gift per win.</summary>
-    private static Dictionary<(int, int), (int? AdsOff, int? Doubled)> Stated()
+    /// <summary>
+    /// The README's "Diamonds" table: per (hints, undos), the first level it cannot pay in with ads off, with a
+    /// doubled gift per win, and with ads off buying the shop's looks.
+    /// </summary>
+    private static Dictionary<(int, int), (int? AdsOff, int? Doubled, int? Shopper)> Stated()
     {
-        var stated = new Dictionary<(int, int), (int?, int?)>();
+        var stated = new Dictionary<(int, int), (int?, int?, int?)>();
         foreach (var line in File.ReadLines(Path.Combine(Root(), "README.md")))
         {
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\| \((\d), (\d)\) \| ([^|]+) \| ([^|]+) \|$");
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\| \((\d), (\d)\) \| ([^|]+) \| ([^|]+) \| ([^|]+) \|$");
             if (!m.Success) continue;
             static int? Level(string text) => text.Trim() == "pays in all 50" ? null : int.Parse(text.Trim().Replace("level ", ""), CultureInfo.InvariantCulture);
             stated[(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))] =
-                (Level(m.Groups[3].Value), Level(m.Groups[4].Value));
+                (Level(m.Groups[3].Value), Level(m.Groups[4].Value), Level(m.Groups[5].Value));
         }
         return stated;
     }
@@ -116,9 +123,13 @@ public sealed class EconomySimulationTests
             return reward;
         }
 
-        foreach (var ((hints, undos), (adsOff, _)) in stated)
+        foreach (var ((hints, undos), (adsOff, _, shopper)) in stated)
+        {
             Assert.True(adsOff == FirstShort(economy, hints, undos, Video, Video),
                 $"({hints}, {undos}) with ads {mode}: the README says {adsOff?.ToString(CultureInfo.InvariantCulture) ?? "never"}, the simulation {FirstShort(economy, hints, undos, () => false, () => false)?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
+            Assert.True(shopper == FirstShort(economy, hints, undos, Video, Video, shopper: true),
+                $"({hints}, {undos}) buying the shop with ads {mode}: the README says {shopper?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
+        }
         Assert.Equal(0, granted);
         if (mode == TestAdMode.FailShow) Assert.True(offered > 0, "test:fail-show loads its videos, so the game offers them");
     }
@@ -128,8 +139,11 @@ public sealed class EconomySimulationTests
     {
         var economy = Shipped();
         var stated = Stated();
-        foreach (var ((hints, undos), (adsOff, doubled)) in stated)
+        Assert.NotEmpty(economy.ShopPrices);
+        foreach (var ((hints, undos), (adsOff, doubled, shopper)) in stated)
         {
+            // What the shop takes, the player lacks sooner.
+            Assert.True(shopper != null && (adsOff == null || shopper < adsOff), $"({hints}, {undos}) buying the shop runs short no sooner");
             Assert.Equal(doubled, FirstShort(economy, hints, undos, () => true, () => false));
             Assert.True(doubled == null || (adsOff != null && doubled > adsOff), $"({hints}, {undos}) runs short sooner with doubled gifts");
         }
