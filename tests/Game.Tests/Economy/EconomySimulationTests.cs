@@ -6,7 +6,7 @@ namespace Game.Tests.Economy;
 
 /// <summary>
 /// A player who needs a few hints and undos in every hard level (expected losses above 1), played on the
-/// shipped gifts and prices: where it first cannot pay must be what the README's "Diamonds" says.
+/// shipped gifts and prices: where it first cannot pay must be what the "Diamonds" of docs/levels.md says.
 /// </summary>
 [Collection(OneAtATime.Name)]
 public sealed class EconomySimulationTests
@@ -73,13 +73,13 @@ public sealed class EconomySimulationTests
     }
 
     /// <summary>
-    /// The README's "Diamonds" table: per (hints, undos), the first level it cannot pay in with ads off, with a
+    /// The "Diamonds" table of docs/levels.md: per (hints, undos), the first level it cannot pay in with ads off, with a
     /// doubled gift per win, and with ads off buying the shop's looks.
     /// </summary>
     private static Dictionary<(int, int), (int? AdsOff, int? Doubled, int? Shopper)> Stated()
     {
         var stated = new Dictionary<(int, int), (int?, int?, int?)>();
-        foreach (var line in File.ReadLines(Path.Combine(Root(), "README.md")))
+        foreach (var line in File.ReadLines(Path.Combine(Root(), "docs", "levels.md")))
         {
             var m = System.Text.RegularExpressions.Regex.Match(line, @"^\| \((\d), (\d)\) \| ([^|]+) \| ([^|]+) \| ([^|]+) \|$");
             if (!m.Success) continue;
@@ -126,9 +126,9 @@ public sealed class EconomySimulationTests
         foreach (var ((hints, undos), (adsOff, _, shopper)) in stated)
         {
             Assert.True(adsOff == FirstShort(economy, hints, undos, Video, Video),
-                $"({hints}, {undos}) with ads {mode}: the README says {adsOff?.ToString(CultureInfo.InvariantCulture) ?? "never"}, the simulation {FirstShort(economy, hints, undos, () => false, () => false)?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
+                $"({hints}, {undos}) with ads {mode}: docs/levels.md says {adsOff?.ToString(CultureInfo.InvariantCulture) ?? "never"}, the simulation {FirstShort(economy, hints, undos, () => false, () => false)?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
             Assert.True(shopper == FirstShort(economy, hints, undos, Video, Video, shopper: true),
-                $"({hints}, {undos}) buying the shop with ads {mode}: the README says {shopper?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
+                $"({hints}, {undos}) buying the shop with ads {mode}: docs/levels.md says {shopper?.ToString(CultureInfo.InvariantCulture) ?? "never"}");
         }
         Assert.Equal(0, granted);
         if (mode == TestAdMode.FailShow) Assert.True(offered > 0, "test:fail-show loads its videos, so the game offers them");
