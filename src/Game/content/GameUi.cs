@@ -37,6 +37,7 @@ public static class GameUi
     private static readonly Color Night = new(0.12f, 0.16f, 0.24f, 0.82f);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
@@ -93,8 +94,8 @@ public static class GameUi
         if (moments == null) return;
         moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, 255f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
         moments.DoubleGiftCaption = moments.DoubleGiftOffer.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        var hintRect = RectTransform.Of(hint.GameObject);
-        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, hintRect.AnchoredPosition, hintRect.SizeDelta, "Free hint: video", 38f, Leaf, Color.White, gm);
+        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, HintInPortrait, PriceButtonSize, "Free hint: video", 38f, Leaf, Color.White, gm);
+        InLandscape(moments.HintOffer.GameObject, BottomRight, HintInLandscape);
     }
 
     /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
@@ -135,6 +136,9 @@ public static class GameUi
         Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
         panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(960f, 80f), "", 54f, Color.White, bold: true);
         panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(960f, 56f), "", 38f, Cream);
+        InLandscape(banner, TopLeft, new Vector2(SideColumn / 2f, -120f), new Vector2(SideColumn - 40f, 150f));
+        InLandscape(panel.LevelTitle.GameObject, Middle, new Vector2(0f, 26f), new Vector2(SideColumn - 60f, 80f));
+        InLandscape(panel.BagName.GameObject, Middle, new Vector2(0f, -38f), new Vector2(SideColumn - 60f, 56f));
         return panel;
     }
 
@@ -148,6 +152,11 @@ public static class GameUi
         panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-135f, BottomRowY), new Vector2(230f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
         panel.HintButton = BuildHintButton(panel.Transform, gm);
         panel.UndoButton = BuildUndoButton("ButtonUndo", panel.Transform, Bottom, new Vector2(PriceButtonSize.X / 2f + 12f, BottomRowY), gm);
+        // In a wide window the buttons stand in the columns beside the table: Settings and Restart on the left, Hint and Undo on the right.
+        InLandscape(settings.GameObject, BottomLeft, new Vector2(SideColumn / 2f, SideRowHigh));
+        InLandscape(panel.ButtonRestart.GameObject, BottomLeft, new Vector2(SideColumn / 2f, SideRowLow));
+        InLandscape(panel.HintButton.GameObject, BottomRight, HintInLandscape);
+        InLandscape(panel.UndoButton.GameObject, BottomRight, new Vector2(-SideColumn / 2f, SideRowLow));
         BuildStuckView(panel, gm);
 
         var confirm = Element("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
@@ -164,14 +173,23 @@ public static class GameUi
         return panel;
     }
 
+    /// <summary>Width of each column beside the table that holds the HUD in a window wider than tall.</summary>
+    public const float SideColumn = 600f;
+
+    /// <summary>Heights of the two buttons in each side column of a wide window, above the banner strip.</summary>
+    private const float SideRowLow = BannerStripHeight + 80f;
+    private const float SideRowHigh = SideRowLow + 120f;
+    private static readonly Vector2 HintInLandscape = new(-SideColumn / 2f, SideRowHigh);
+
     /// <summary>The height of the bottom row of in-game buttons, in canvas units from the bottom edge.</summary>
     private const float BottomRowY = 320f + BottomRowLift;
 
     private static readonly Vector2 PriceButtonSize = new(250f, 96f);
+    private static readonly Vector2 HintInPortrait = new(-PriceButtonSize.X / 2f - 12f, BottomRowY);
 
     private static HintButton BuildHintButton(Transform parent, GameManager gm)
     {
-        var o = Element("ButtonHint", parent, Bottom, new Vector2(-PriceButtonSize.X / 2f - 12f, BottomRowY), PriceButtonSize);
+        var o = Element("ButtonHint", parent, Bottom, HintInPortrait, PriceButtonSize);
         var button = o.AddComponent<HintButton>();
         (button.Plate, button.Caption, button.Gem, button.CostText) = PriceFace(o, Sun, "Hint", gm);
         button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
@@ -222,6 +240,7 @@ public static class GameUi
     private static DiamondPanel BuildDiamonds(Transform root)
     {
         var o = Element("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
+        InLandscape(o, TopRight, new Vector2(-SideColumn / 2f, -120f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();
@@ -340,6 +359,10 @@ public static class GameUi
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }
+
+    /// <summary>Where <paramref name="element"/> stands while the window is wider than tall: in the columns beside the table.</summary>
+    private static void InLandscape(GameObject element, Vector2 anchor, Vector2 position, Vector2? size = null) =>
+        element.AddComponent<LandscapePlacement>().Set(anchor, position, size ?? RectTransform.Of(element).SizeDelta);
 
     /// <summary>An image of the cut gem, centred at <paramref name="position"/> from its parent's middle; it takes no presses.</summary>
     private static Image GemIcon(string name, Transform parent, Vector2 position, Vector2 size)

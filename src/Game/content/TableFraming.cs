@@ -17,9 +17,17 @@ public static class TableFraming
     public const float SideUiBand = 20f;
 
     /// <summary>
-    /// The camera frames, from high above, the table area every bag of the level and its items' start places
-    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find;
-    /// the level's table sets that area as it lays the level.
+    /// The bands of a window wider than tall, whose HUD stands in the columns beside the table: the columns
+    /// at the sides, the banner strip and the packing hint below, a rim at the top.
+    /// </summary>
+    public const float LandscapeTopUiBand = 20f;
+    public const float LandscapeBottomUiBand = 290f;
+    public const float LandscapeSideUiBand = GameUi.SideColumn;
+
+    /// <summary>
+    /// The camera frames, from high above, the table area the bag being packed and its items' start places
+    /// use, so its cells are drawn as large as the window allows and a carried item is drawn over the cells
+    /// its probes find; the level's table gives it each bag's area as it lays the level.
     /// </summary>
     internal static TableCamera BuildCamera()
     {
@@ -35,6 +43,9 @@ public static class TableFraming
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
+        framing.LandscapeTopBand = LandscapeTopUiBand;
+        framing.LandscapeBottomBand = LandscapeBottomUiBand;
+        framing.LandscapeSideBand = LandscapeSideUiBand;
         return framing;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 namespace Game.Tests.Layout;
 
@@ -13,14 +14,17 @@ public sealed class TableLayoutTests
     /// <summary>The gap between two items' footprints on the table, in cells.</summary>
     private const float ItemGap = 0.25f;
 
+    /// <summary>The smallest cell edge a portrait window 540 pixels wide may draw: the common minimum for a touch target.</summary>
+    private const float FingertipAt540 = 44f;
+
     [Theory]
-    [MemberData(nameof(ShippedGame.WindowShapes), MemberType = typeof(ShippedGame))]
+    [MemberData(nameof(ShippedGame.LayoutSizes), MemberType = typeof(ShippedGame))]
     public void Every_bag_and_its_items_lie_apart_clear_of_the_UI_and_in_the_window_and_no_other_bag_is_in_view(int width, int height)
     {
         var faults = new List<string>();
         foreach (var level in ShippedGame.LevelsCoveringEveryBag())
             CheckLevel(new ShippedGame(width, height, level), faults);
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static void CheckLevel(ShippedGame shipped, List<string> faults)
@@ -58,6 +62,13 @@ public sealed class TableLayoutTests
             foreach (var (element, rect) in ui)
                 if (ScreenSpace.Overlap(bagRect, rect)) faults.Add(bag.Name + " lies under " + element);
 
+            if (Screen.Height > Screen.Width)
+            {
+                var edge = SmallestCellEdge(bag, camera, game.CellSize());
+                var least = FingertipAt540 * Screen.Width / 540f;
+                if (edge < least) faults.Add($"{bag.Name}: a cell is drawn {edge:0.0} px wide, less than {least:0} px");
+            }
+
             foreach (var other in game.Backpacks._backpackBehaviourList)
             {
                 if (other == bag) continue;
@@ -66,6 +77,25 @@ public sealed class TableLayoutTests
             }
         }
         Assert.Equal(game.Backpacks._backpackBehaviourList.Count, visited);
+    }
+
+    /// <summary>The shortest edge, in window pixels, of any cell of the bag as the camera draws it.</summary>
+    private static float SmallestCellEdge(BackpackBehaviour bag, Camera camera, float cellSize)
+    {
+        var least = float.MaxValue;
+        foreach (var cell in ShippedGame.CellsOf(bag))
+        {
+            var c = cell.Transform.Position;
+            var h = cellSize / 2f;
+            Vector2 At(float dx, float dz)
+            {
+                var p = camera.WorldToScreenPoint(c + new Vector3(dx, 0f, dz));
+                return new Vector2(p.X, p.Y);
+            }
+            least = MathF.Min(least, Vector2.Distance(At(-h, 0f), At(h, 0f)));
+            least = MathF.Min(least, Vector2.Distance(At(0f, -h), At(0f, h)));
+        }
+        return least;
     }
 
     [Fact]
