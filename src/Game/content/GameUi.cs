@@ -9,10 +9,10 @@ using TidewhistleStudio.Scripts.UI;
 /// Builds the game scene's panels on a screen-space canvas of their own, drawn over the packing HUD:
 /// HUD, in-game controls (with the hint button and the restart confirmation), diamond counter, finish
 /// views, main menu and settings, each panel object with a canvas group, and wires them into the scene
-/// root's <see cref="UIManager"/>. The top 250 canvas units belong to the HUD's level banner; the bottom
+/// root's <see cref="UIManager"/>. The top 200 canvas units belong to the HUD's level banner and the diamond counter beside it; the bottom
 /// <see cref="BannerStripHeight"/> are kept free for a banner ad (the "BannerStrip" element marks them),
 /// the 210 above it for the packing hint; the in-game buttons sit along the bottom above the hint, the
-/// diamond counter top-right under the banner, and the finish views above the buttons, so the bag in the
+/// diamond counter top-right beside the banner, and the finish views above the buttons, so the bag in the
 /// middle stays free except while a modal panel (menu, settings, confirmation) is open.
 /// </summary>
 public static class GameUi
@@ -77,7 +77,7 @@ public static class GameUi
     {
         var notice = Element("SaveNotice", root, Top, Vector2.Zero, Vector2.Zero).AddComponent<SaveNotice>();
         // Below the level banner and the diamond counter, above the table's top band.
-        var card = Element("Card", notice.Transform, Top, new Vector2(0f, -400f), new Vector2(1000f, 96f));
+        var card = Element("Card", notice.Transform, Top, new Vector2(0f, -250f), new Vector2(1000f, 96f));
         Plate(card, Berry, 24f);
         Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
         notice.Card = card;
@@ -132,10 +132,11 @@ public static class GameUi
     private static HudPanel BuildHud(Transform root)
     {
         var panel = Panel<HudPanel>("HudPanel", root);
-        var banner = Element("Banner", panel.Transform, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        // Beside the diamond counter, which stands in the top-right corner.
+        var banner = Element("Banner", panel.Transform, Top, new Vector2(-120f, -110f), new Vector2(720f, 150f));
         Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
-        panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(960f, 80f), "", 54f, Color.White, bold: true);
-        panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(960f, 56f), "", 38f, Cream);
+        panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(680f, 80f), "", 54f, Color.White, bold: true);
+        panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(680f, 56f), "", 38f, Cream);
         InLandscape(banner, TopLeft, new Vector2(SideColumn / 2f, -120f), new Vector2(SideColumn - 40f, 150f));
         InLandscape(panel.LevelTitle.GameObject, Middle, new Vector2(0f, 26f), new Vector2(SideColumn - 60f, 80f));
         InLandscape(panel.BagName.GameObject, Middle, new Vector2(0f, -38f), new Vector2(SideColumn - 60f, 56f));
@@ -182,7 +183,7 @@ public static class GameUi
     private static readonly Vector2 HintInLandscape = new(-SideColumn / 2f, SideRowHigh);
 
     /// <summary>The height of the bottom row of in-game buttons, in canvas units from the bottom edge.</summary>
-    private const float BottomRowY = 320f + BottomRowLift;
+    private const float BottomRowY = 240f + BottomRowLift;
 
     private static readonly Vector2 PriceButtonSize = new(250f, 96f);
     private static readonly Vector2 HintInPortrait = new(-PriceButtonSize.X / 2f - 12f, BottomRowY);
@@ -239,7 +240,7 @@ public static class GameUi
 
     private static DiamondPanel BuildDiamonds(Transform root)
     {
-        var o = Element("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
+        var o = Element("DiamondPanel", root, TopRight, new Vector2(-155f, -110f), new Vector2(280f, 96f));
         InLandscape(o, TopRight, new Vector2(-SideColumn / 2f, -120f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);

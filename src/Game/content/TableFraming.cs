@@ -10,10 +10,10 @@ public static class TableFraming
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
-    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// banner and the diamond counter beside it, at the bottom the banner ad's strip, the hint and the buttons in the corners.
     /// </summary>
-    public const float TopUiBand = 380f;
-    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
+    public const float TopUiBand = 220f;
+    public const float BottomUiBand = 310f + GameUi.BottomRowLift;
     public const float SideUiBand = 20f;
 
     /// <summary>
