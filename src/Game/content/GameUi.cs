@@ -137,9 +137,9 @@ public static class GameUi
         Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
         panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(680f, 80f), "", 54f, Color.White, bold: true);
         panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(680f, 56f), "", 38f, Cream);
-        InLandscape(banner, TopLeft, new Vector2(SideColumn / 2f, -120f), new Vector2(SideColumn - 40f, 150f));
-        InLandscape(panel.LevelTitle.GameObject, Middle, new Vector2(0f, 26f), new Vector2(SideColumn - 60f, 80f));
-        InLandscape(panel.BagName.GameObject, Middle, new Vector2(0f, -38f), new Vector2(SideColumn - 60f, 56f));
+        InLandscape(banner, TopLeft, new Vector2(LeftColumn / 2f, -120f), new Vector2(LeftColumn - 40f, 150f));
+        InLandscape(panel.LevelTitle.GameObject, Middle, new Vector2(0f, 26f), new Vector2(LeftColumn - 60f, 80f));
+        InLandscape(panel.BagName.GameObject, Middle, new Vector2(0f, -38f), new Vector2(LeftColumn - 60f, 56f));
         return panel;
     }
 
@@ -154,10 +154,10 @@ public static class GameUi
         panel.HintButton = BuildHintButton(panel.Transform, gm);
         panel.UndoButton = BuildUndoButton("ButtonUndo", panel.Transform, Bottom, new Vector2(PriceButtonSize.X / 2f + 12f, BottomRowY), gm);
         // In a wide window the buttons stand in the columns beside the table: Settings and Restart on the left, Hint and Undo on the right.
-        InLandscape(settings.GameObject, BottomLeft, new Vector2(SideColumn / 2f, SideRowHigh));
-        InLandscape(panel.ButtonRestart.GameObject, BottomLeft, new Vector2(SideColumn / 2f, SideRowLow));
+        InLandscape(settings.GameObject, BottomLeft, new Vector2(LeftColumn / 2f, SideRowHigh));
+        InLandscape(panel.ButtonRestart.GameObject, BottomLeft, new Vector2(LeftColumn / 2f, SideRowLow));
         InLandscape(panel.HintButton.GameObject, BottomRight, HintInLandscape);
-        InLandscape(panel.UndoButton.GameObject, BottomRight, new Vector2(-SideColumn / 2f, SideRowLow));
+        InLandscape(panel.UndoButton.GameObject, BottomRight, new Vector2(-RightColumn / 2f, SideRowLow));
         BuildStuckView(panel, gm);
 
         var confirm = Element("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
@@ -174,13 +174,14 @@ public static class GameUi
         return panel;
     }
 
-    /// <summary>Width of each column beside the table that holds the HUD in a window wider than tall.</summary>
-    public const float SideColumn = 600f;
+    /// <summary>Widths of the columns beside the table that hold the HUD in a window wider than tall: the level banner, Settings and Restart on the left, the diamond counter, Hint and Undo on the right.</summary>
+    public const float LeftColumn = 600f;
+    public const float RightColumn = 330f;
 
     /// <summary>Heights of the two buttons in each side column of a wide window, above the banner strip.</summary>
     private const float SideRowLow = BannerStripHeight + 80f;
     private const float SideRowHigh = SideRowLow + 120f;
-    private static readonly Vector2 HintInLandscape = new(-SideColumn / 2f, SideRowHigh);
+    private static readonly Vector2 HintInLandscape = new(-RightColumn / 2f, SideRowHigh);
 
     /// <summary>The height of the bottom row of in-game buttons, in canvas units from the bottom edge.</summary>
     private const float BottomRowY = 240f + BottomRowLift;
@@ -241,7 +242,7 @@ public static class GameUi
     private static DiamondPanel BuildDiamonds(Transform root)
     {
         var o = Element("DiamondPanel", root, TopRight, new Vector2(-155f, -110f), new Vector2(280f, 96f));
-        InLandscape(o, TopRight, new Vector2(-SideColumn / 2f, -120f));
+        InLandscape(o, TopRight, new Vector2(-RightColumn / 2f, -120f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();

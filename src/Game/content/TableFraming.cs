@@ -22,7 +22,8 @@ public static class TableFraming
     /// </summary>
     public const float LandscapeTopUiBand = 20f;
     public const float LandscapeBottomUiBand = 290f;
-    public const float LandscapeSideUiBand = GameUi.SideColumn;
+    public const float LandscapeLeftUiBand = GameUi.LeftColumn;
+    public const float LandscapeRightUiBand = GameUi.RightColumn;
 
     /// <summary>
     /// The camera frames, from high above, the table area the bag being packed and its items' start places
@@ -45,7 +46,8 @@ public static class TableFraming
         framing.SideBand = SideUiBand;
         framing.LandscapeTopBand = LandscapeTopUiBand;
         framing.LandscapeBottomBand = LandscapeBottomUiBand;
-        framing.LandscapeSideBand = LandscapeSideUiBand;
+        framing.LandscapeLeftBand = LandscapeLeftUiBand;
+        framing.LandscapeRightBand = LandscapeRightUiBand;
         return framing;
     }
 

@@ -104,8 +104,9 @@ public sealed class TableLayoutTests
         var wide = w > h;
         var top = (wide ? TableFraming.LandscapeTopUiBand : TableFraming.TopUiBand) * unit;
         var bottom = (wide ? TableFraming.LandscapeBottomUiBand : TableFraming.BottomUiBand) * unit;
-        var side = (wide ? TableFraming.LandscapeSideUiBand : TableFraming.SideUiBand) * unit;
-        return new Engine.UI.Rect(side, bottom, w - 2f * side, h - top - bottom);
+        var left = (wide ? TableFraming.LandscapeLeftUiBand : TableFraming.SideUiBand) * unit;
+        var right = (wide ? TableFraming.LandscapeRightUiBand : TableFraming.SideUiBand) * unit;
+        return new Engine.UI.Rect(left, bottom, w - left - right, h - top - bottom);
     }
 
     /// <summary>The shortest edge, in window pixels, of any cell of the bag as the camera draws it.</summary>

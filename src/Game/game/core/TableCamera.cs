@@ -30,10 +30,11 @@ public class TableCamera : Component
     public float TopBand;
     public float BottomBand;
     public float SideBand;
-    /// <summary>The bands of a window wider than tall, in canvas units of the turned reference.</summary>
+    /// <summary>The bands of a window wider than tall, in canvas units of the turned reference; the side columns may differ.</summary>
     public float LandscapeTopBand;
     public float LandscapeBottomBand;
-    public float LandscapeSideBand;
+    public float LandscapeLeftBand;
+    public float LandscapeRightBand;
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
     /// <summary>The bags whose current one is framed; none: the area stays as set.</summary>
@@ -100,17 +101,22 @@ public class TableCamera : Component
         var unit = Canvas.ScaleFor(_framedWidth, _framedHeight, ReferenceResolution);
         var top = 1f - 2f * (turned ? LandscapeTopBand : TopBand) * unit / h;
         var bottom = -1f + 2f * (turned ? LandscapeBottomBand : BottomBand) * unit / h;
-        var side = MathF.Max(1f - 2f * (turned ? LandscapeSideBand : SideBand) * unit / w, 0.05f);
+        var left = -1f + 2f * (turned ? LandscapeLeftBand : SideBand) * unit / w;
+        var right = 1f - 2f * (turned ? LandscapeRightBand : SideBand) * unit / w;
         var span = MathF.Max(top - bottom, 0.05f);
+        var spanAcross = MathF.Max(right - left, 0.1f);
 
         var up = turned ? Vector3.UnitX : Vector3.UnitZ;
         var size = AreaMax - AreaMin;
         var alongUp = turned ? size.X : size.Y;
         var across = turned ? size.Y : size.X;
         // tan of half the vertical field of view: the larger of what the height and the width need.
-        var tan = MathF.Max(alongUp / (Height * span), across / (Height * 2f * side * (w / h)));
+        var tan = MathF.Max(alongUp / (Height * span), across / (Height * spanAcross * (w / h)));
         var centre = (AreaMin + AreaMax) / 2f;
-        var ground = new Vector3(centre.X, 0f, centre.Y) - up * ((top + bottom) / 2f * Height * tan);
+        // Seen from above with `up` at the top of the window, the window's right is up × down.
+        var toRight = Vector3.Cross(up, -Vector3.UnitY);
+        var ground = new Vector3(centre.X, 0f, centre.Y) - up * ((top + bottom) / 2f * Height * tan)
+            - toRight * ((left + right) / 2f * Height * tan * (w / h));
 
         var position = ground + new Vector3(0f, Height, 0f);
         Camera.Transform.Position = position;
