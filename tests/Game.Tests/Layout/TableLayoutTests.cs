@@ -141,6 +141,12 @@ public sealed class TableLayoutTests
         Assert.True(ScreenSpace.Covers(ScreenSpace.Window, rect), "the bag runs out of the wide window");
         foreach (var item in bag._listOfItemsInBag)
             Assert.True(ScreenSpace.Covers(ScreenSpace.Window, ScreenSpace.DrawnRect(item.GameObject, game.Camera)!.Value), item.Name + " runs out of the wide window");
+        // The HUD has moved to the columns beside the table with the turn.
+        foreach (var (element, ui) in ScreenSpace.PlayUi(game.Rig.World))
+        {
+            Assert.True(ScreenSpace.Covers(ScreenSpace.Window, ui), element + " runs out of the wide window");
+            Assert.False(ScreenSpace.Overlap(rect, ui), "the bag lies under " + element + " in the wide window");
+        }
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
