@@ -83,6 +83,9 @@ public sealed class TableLayoutTests
             var table = bagRect;
             foreach (var item in items) table = ScreenSpace.Union(table, ScreenSpace.DrawnRect(item.GameObject, camera) ?? table);
             var free = FreeRect();
+            // The UI stays in the bands the camera keeps clear of: in a wide window, the columns beside the table.
+            foreach (var (element, rect) in ui)
+                if (ScreenSpace.Overlap(free, rect)) faults.Add($"{element} stands in the part of the window left to the table");
             if (table.Width < FilledShare * free.Width && table.Height < FilledShare * free.Height)
                 faults.Add($"{bag.Name} and its items take {table.Width:0}x{table.Height:0} px of the {free.Width:0}x{free.Height:0} px the UI leaves free");
 
@@ -146,6 +149,7 @@ public sealed class TableLayoutTests
         {
             Assert.True(ScreenSpace.Covers(ScreenSpace.Window, ui), element + " runs out of the wide window");
             Assert.False(ScreenSpace.Overlap(rect, ui), "the bag lies under " + element + " in the wide window");
+            Assert.False(ScreenSpace.Overlap(FreeRect(), ui), element + " stands in the part of the wide window left to the table");
         }
     }
 
