@@ -178,7 +178,7 @@ public static class GameUi
     }
 
     /// <summary>Widths of the columns beside the table that hold the HUD in a window wider than tall: the level banner, Settings and Restart on the left, the diamond counter, Hint and Undo on the right.</summary>
-    public const float LeftColumn = 600f;
+    public const float LeftColumn = 760f;
     public const float RightColumn = 330f;
 
     /// <summary>Heights of the two buttons in each side column of a wide window, above the banner strip.</summary>
