@@ -6,7 +6,7 @@ using Engine.Rendering;
 public static class TableFraming
 {
     private const float CameraHeight = 100f;
-    private const float AreaMargin = 0.4f;
+    private const float AreaMargin = 0.25f;
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
@@ -14,7 +14,7 @@ public static class TableFraming
     /// </summary>
     public const float TopUiBand = 220f;
     public const float BottomUiBand = 310f + GameUi.BottomRowLift;
-    public const float SideUiBand = 20f;
+    public const float SideUiBand = 10f;
 
     /// <summary>
     /// The bands of a window wider than tall, whose HUD stands in the columns beside the table: the columns
