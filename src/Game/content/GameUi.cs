@@ -132,6 +132,10 @@ public static class GameUi
         panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(0f, -270f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
         panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -410f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
         panel.ButtonShop = CustomButtonAt("ButtonShop", panel.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Shop", 48f, Cream, Ink, gm);
+        // A wide window is 1080 units tall: the smaller buttons stand in one row under Play.
+        InLandscape(panel.ButtonLevels.GameObject, Middle, new Vector2(-390f, -280f));
+        InLandscape(panel.ButtonSettings.GameObject, Middle, new Vector2(0f, -280f));
+        InLandscape(panel.ButtonShop.GameObject, Middle, new Vector2(390f, -280f));
         return panel;
     }
 
@@ -421,19 +425,28 @@ public static class GameUi
         var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(900f, 1300f));
         Plate(card, Cream, 48f);
         panel.Title = Label("Title", card.Transform, Middle, new Vector2(0f, 560f), new Vector2(800f, 100f), "Shop", 60f, Ink, bold: true);
-        Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
-        Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
+        var tables = Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
+        var fabrics = Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
+        // A wide window is 1080 units tall: the card widens, tables on the left and fabrics on the right.
+        const float column = 430f;
+        InLandscape(card, Middle, Vector2.Zero, new Vector2(1760f, 1000f));
+        InLandscape(panel.Title.GameObject, Middle, new Vector2(0f, 410f));
+        InLandscape(tables.GameObject, Middle, new Vector2(-column, 300f));
+        InLandscape(fabrics.GameObject, Middle, new Vector2(column, 300f));
         for (var i = 0; i < ThemeLooks.All.Count; i++)
         {
             var look = ThemeLooks.All[i];
             var indexInKind = look.Kind == LookKind.Table ? i : i - ThemeLooks.Tables.Count;
             var y = (look.Kind == LookKind.Table ? 350f : -80f) - indexInKind * 115f;
             var row = CustomButtonAt("Look " + look.Id, card.Transform, Middle, new Vector2(0f, y), new Vector2(800f, 100f), "", 40f, Color.White, Ink, gm);
+            InLandscape(row.GameObject, Middle, new Vector2(look.Kind == LookKind.Table ? -column : column, 190f - indexInKind * 115f));
             panel.Rows.Add(row);
             panel.Captions.Add(row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
         }
         panel.Message = Label("Message", card.Transform, Middle, new Vector2(0f, -440f), new Vector2(820f, 70f), "", 40f, Berry, bold: true);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
+        InLandscape(panel.Message.GameObject, Middle, new Vector2(0f, -290f));
+        InLandscape(panel.CloseButton.GameObject, Middle, new Vector2(0f, -410f));
         return panel;
     }
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Layout;
 /// <summary>
 /// The UI as the player reads it in a portrait window and in a landscape one of the same short side:
 /// every text is drawn as many pixels tall in both, and every element of the play HUD, the main menu,
-/// the level map and the settings lies inside the window.
+/// the level map, the shop and the settings lies inside the window.
 /// </summary>
 public sealed class UiSizeTests
 {
@@ -20,13 +20,13 @@ public sealed class UiSizeTests
         var portrait = Screens(shortSide, longSide, faults);
         var landscape = Screens(longSide, shortSide, faults);
         Assert.Equal(portrait.Keys.Order(), landscape.Keys.Order());
-        foreach (var screen in new[] { "Play/", "Menu/", "Map/", "Settings/" }) Assert.Contains(portrait.Keys, k => k.StartsWith(screen));
+        foreach (var screen in new[] { "Play/", "Menu/", "Map/", "Shop/", "Settings/" }) Assert.Contains(portrait.Keys, k => k.StartsWith(screen));
         foreach (var (name, size) in portrait)
             if (MathF.Abs(landscape[name] - size) > 0.01f) faults.Add($"{name}: {size:0.0} px tall in portrait, {landscape[name]:0.0} px in landscape");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The font size in pixels of every text drawn during play, over the main menu, the level map and the settings, by screen and path; elements outside the window go to <paramref name="faults"/>.</summary>
+    /// <summary>The font size in pixels of every text drawn during play, over the main menu, the level map, the shop and the settings, by screen and path; elements outside the window go to <paramref name="faults"/>.</summary>
     private static Dictionary<string, float> Screens(int width, int height, List<string> faults)
     {
         var texts = new Dictionary<string, float>();
@@ -42,6 +42,10 @@ public sealed class UiSizeTests
         game.Runner.Frames(60);
         Collect("Map", game, texts, faults);
         ui.levelMapPanel.HidePanel();
+        ui.shopPanel.ShowPanel();
+        game.Runner.Frames(60);
+        Collect("Shop", game, texts, faults);
+        ui.shopPanel.HidePanel();
         ui.settingsPanel.ShowPanel();
         game.Runner.Frames(60);
         Collect("Settings", game, texts, faults);
