@@ -25,7 +25,7 @@ public static class ContentWriter
     /// The game's economy: the finish panel's gift per won level (later levels get the last), the price of a
     /// hint and of an undo. The first three wins buy a hint each; from the fourth a hint costs more than a
     /// level's gift and an undo most of one, so that a player who leans on help in the hard levels runs short
-    /// (the README's "Diamonds" says where).
+    /// ("Diamonds" in docs/levels.md says where).
     /// </summary>
     public static readonly int[] LevelGifts = { 30, 30, 30, 20, 20, 20, 20 };
     public const int HintCost = 30;
