@@ -23,11 +23,14 @@ public static class Measure
     public const int Plays = 20_000;
 
     /// <summary>Measures a bag; an estimate is seeded from the bag itself, so measuring the shipped data again gives the same figures.</summary>
-    public static Measurement Of(BagPuzzle puzzle)
+    public static Measurement Of(BagPuzzle puzzle) => Of(puzzle, StateBudget);
+
+    /// <summary>Measures a bag, remembering at most <paramref name="stateBudget"/> states of play for the exact rate (the memory the measure holds grows with it).</summary>
+    public static Measurement Of(BagPuzzle puzzle, int stateBudget)
     {
         var seed = Fingerprint(puzzle);
         var solutions = CountSolutions(puzzle);
-        var exact = ExactRate(puzzle);
+        var exact = ExactRate(puzzle, stateBudget);
         if (exact is double rate) return new Measurement(solutions, rate, true, 0);
         return new Measurement(solutions, EstimatedRate(puzzle, seed, Plays), false, Plays);
     }
