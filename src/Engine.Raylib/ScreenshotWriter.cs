@@ -24,9 +24,23 @@ public static class ScreenshotWriter
         // Queued shapes and text reach the framebuffer only when the batch is drawn.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // Written beside the target and renamed over it, so a file already there is replaced whole or not at all.
+        var temp = Path.Combine(directory ?? ".", "." + Path.GetFileNameWithoutExtension(full) + "." + Guid.NewGuid().ToString("N") + ".tmp.png");
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"the screenshot could not be written to '{full}'");
+            if (!Raylib.ExportImage(image, temp)) throw new IOException($"the screenshot could not be written to '{full}'");
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
         }
         finally
         {

@@ -27,7 +27,10 @@ public sealed class WindowFrame : IWorldSystem
     /// <summary>Raised right after every frame has been presented.</summary>
     public event Action? Presented;
 
-    /// <summary>Writes the next drawn frame to <paramref name="path"/> (a PNG).</summary>
+    /// <summary>Why the screenshot asked for could not be written, in one line; null when it was, or none was asked for.</summary>
+    public string? ScreenshotFailure { get; private set; }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> (a PNG); a failure is kept in <see cref="ScreenshotFailure"/>.</summary>
     public void CaptureNextFrame(string path) => _screenshotPath = Path.GetFullPath(path);
 
     public void Run(World world)
@@ -36,9 +39,16 @@ public sealed class WindowFrame : IWorldSystem
         _renderer.Draw(world);
         if (_screenshotPath != null)
         {
-            var dir = Path.GetDirectoryName(_screenshotPath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            ScreenshotWriter.WriteCurrentFrame(_screenshotPath);
+            try
+            {
+                var dir = Path.GetDirectoryName(_screenshotPath);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                ScreenshotWriter.WriteCurrentFrame(_screenshotPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                ScreenshotFailure = $"The screenshot {_screenshotPath} cannot be written: {e.Message}";
+            }
             _screenshotPath = null;
         }
         _window.EndFrame();

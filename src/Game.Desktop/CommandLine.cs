@@ -11,6 +11,12 @@ namespace Game.Desktop;
 /// </summary>
 internal sealed record CommandLine
 {
+    /// <summary>The shortest side of a window in pixels that --size (and a recording's screen) may give.</summary>
+    public const int MinSide = 100;
+
+    /// <summary>The longest side of a window in pixels that --size (and a recording's screen) may give.</summary>
+    public const int MaxSide = 8192;
+
     public const string ProgramName = "PackAndZip";
 
     public bool Headless { get; init; }
@@ -204,7 +210,7 @@ internal sealed record CommandLine
             if (parts.Length == 2 &&
                 int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
                 int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
-                w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+                w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
             {
                 return (w, h);
             }

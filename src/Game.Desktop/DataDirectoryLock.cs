@@ -25,6 +25,12 @@ internal sealed class DataDirectoryLock : IDisposable
         otherProcessId = null;
         problem = null;
         var path = Path.Combine(directory, FileName);
+        // A link in the lock's place is not written through: the claim would truncate whatever it points at.
+        if (Engine.Storage.OwnedFile.Problem(path) is { } kind)
+        {
+            problem = $"The data directory {directory} cannot be claimed: its {FileName} is not used, because {kind}; remove it and start again.";
+            return null;
+        }
         FileStream file;
         try
         {

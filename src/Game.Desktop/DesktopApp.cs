@@ -33,8 +33,14 @@ internal static class DesktopApp
         var options = parser.Options(parsed);
 
         var refusal = PrepareDataDirectory(options, out var dataDirectory);
-        if (refusal == null && options.Screenshot != null) refusal = StartChecks.PrepareOutputFile(options.Screenshot, "--screenshot");
-        if (refusal == null && options.Record != null) refusal = StartChecks.PrepareOutputFile(options.Record, "--record");
+        foreach (var (path, option) in new[] { (options.Screenshot, "--screenshot"), (options.Record, "--record"), (options.FrameReport, "--frame-report") })
+        {
+            if (refusal != null || path == null) continue;
+            refusal = OwnedFiles.OutputProblem(path, option, dataDirectory) ?? StartChecks.PrepareOutputFile(path, option);
+        }
+        // A recording is written in place as the run goes, so it never replaces a file, not even a recording.
+        if (refusal == null && options.Record is { } record && (Path.Exists(record) || new FileInfo(record).LinkTarget != null))
+            refusal = $"--record {Path.GetFullPath(record)} exists already; give it the name of a new file.";
         if (refusal != null) return Refuse(refusal);
         using var claim = DataDirectoryLock.TryTake(dataDirectory, out var otherCopy, out refusal);
         if (claim == null)
@@ -46,6 +52,7 @@ internal static class DesktopApp
         }
 
         var stale = AtomicFile.RemoveStaleTemporaryFiles(dataDirectory);
+        Recording.RemoveStaleRestoreFolders(dataDirectory);
         var session = PrepareSession(options, dataDirectory, out refusal);
         if (refusal != null) return Refuse(refusal);
 
@@ -83,7 +90,7 @@ internal static class DesktopApp
             {
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
-                Log.Error("No window: " + e.Message);
+                Log.ErrorShownAlready("No window: " + e.Message);
                 return ExitCodes.NoDisplay;
             }
         }
@@ -134,10 +141,15 @@ internal static class DesktopApp
         refusal = null;
         if (options.Replay is { } replayPath)
         {
-            if (!File.Exists(replayPath))
+            switch (FileKinds.Of(replayPath))
             {
-                refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
-                return default;
+                case FileKind.Missing:
+                    refusal = $"--replay: there is no recording at {Path.GetFullPath(replayPath)}.";
+                    return default;
+                case FileKind.Directory or FileKind.Other:
+                    // A pipe would wait for a writer for good.
+                    refusal = $"--replay: {Path.GetFullPath(replayPath)} is not a regular file (a directory, a named pipe or a device).";
+                    return default;
             }
             Recording recording;
             try
@@ -159,9 +171,9 @@ internal static class DesktopApp
             {
                 recording.RestoreStartData(dataDirectory);
             }
-            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                refusal = "--replay: " + e.Message;
+                refusal = $"--replay: {Path.GetFullPath(replayPath)}: {e.Message}";
                 return default;
             }
             return new Session(recording.Header.Seed, recording, null);
@@ -219,7 +231,7 @@ internal static class DesktopApp
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
-            Log.Error(e.Message);
+            Log.ErrorShownAlready(e.Message);
             return ExitCodes.BadContent;
         }
 
@@ -227,6 +239,9 @@ internal static class DesktopApp
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var terminate = StopOn(PosixSignal.SIGTERM, loop);
         using var interrupt = StopOn(PosixSignal.SIGINT, loop);
+        // A closed terminal (the usual end of a --record started from a shell) and Ctrl+\ end it alike.
+        using var hangUp = StopOn(PosixSignal.SIGHUP, loop);
+        using var quit = StopOn(PosixSignal.SIGQUIT, loop);
         if (window != null)
         {
             // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.
@@ -245,6 +260,11 @@ internal static class DesktopApp
         }
         loop.ShutDown();
         Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
+        if (loop.OutputFailure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return ExitCodes.OutputNotWritten;
+        }
         return ExitCodes.Ok;
     }
 

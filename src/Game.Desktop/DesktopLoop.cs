@@ -61,6 +61,9 @@ internal sealed class DesktopLoop : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Why an output file the run was asked for (the screenshot, the frame report) could not be written, in one line; null when all were.</summary>
+    public string? OutputFailure { get; private set; }
+
     /// <summary>Why the loop ended early (a signal, a lost window), or null while it runs or when it ended as asked.</summary>
     public string? StopReason { get; private set; }
 
@@ -221,7 +224,8 @@ internal sealed class DesktopLoop : IDisposable
                 _audio?.Dispose();
                 _renderer?.Dispose();
             }
-            _report?.Write();
+            OutputFailure = _frame?.ScreenshotFailure;
+            if (_report?.Write() is { } failure) OutputFailure ??= failure;
         }
     }
 

@@ -17,4 +17,7 @@ internal static class ExitCodes
 
     /// <summary>Another copy of the program holds the data directory.</summary>
     public const int AlreadyRunning = 5;
+
+    /// <summary>The run ended, but an output file it was asked for (--screenshot, --frame-report) could not be written.</summary>
+    public const int OutputNotWritten = 6;
 }

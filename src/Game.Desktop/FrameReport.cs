@@ -47,8 +47,8 @@ internal sealed class FrameReport
         if (_count == _ends.Length) _cpuAtLastFrameMs = CpuMilliseconds();
     }
 
-    /// <summary>Writes the report; a failure is told on standard error and changes nothing else.</summary>
-    public void Write()
+    /// <summary>Writes the report (a temporary file renamed over the target); returns why it could not, in one line, or null.</summary>
+    public string? Write()
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
@@ -65,11 +65,23 @@ internal sealed class FrameReport
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(_path, text.ToString());
+            // Beside the target and renamed over it, so a report already there is replaced whole or not at all.
+            var full = Path.GetFullPath(_path);
+            var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            try
+            {
+                File.WriteAllText(temp, text.ToString());
+                File.Move(temp, full, overwrite: true);
+            }
+            finally
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("The frame report " + _path + " cannot be written: " + e.Message);
+            return "The frame report " + Path.GetFullPath(_path) + " cannot be written: " + e.Message;
         }
     }
 

@@ -8,23 +8,30 @@ using Engine;
 namespace Game.Desktop;
 
 /// <summary>
-/// Writes a recording (see <see cref="Recording"/>) as the run goes, one line a frame; the frame's
-/// events are formatted into a reused buffer, so recording allocates nothing per frame.
+/// Writes a recording (see <see cref="Recording"/>) as the run goes, one line a frame, into a new file
+/// (it never replaces one); the frame's events are formatted into a reused buffer, so recording allocates
+/// nothing per frame. What is written reaches the file every <see cref="FlushEveryFrames"/> frames, so a
+/// crash, the very thing a recording is made to catch, leaves all but the last second of it.
 /// </summary>
 internal sealed class RecordingWriter : IDisposable
 {
     private static readonly string[] KeyNames = Enum.GetValues<Key>().Select(k => k.ToString()).ToArray();
 
+    /// <summary>Frames between two flushes of the compressed text to the file: a second at 60 frames a second.</summary>
+    public const int FlushEveryFrames = 60;
+
     private readonly StreamWriter _writer;
+    private int _framesSinceFlush;
     private readonly char[] _number = new char[32];
     private bool _inFrame;
     private Engine.Platform.NetworkReachability? _pendingNetwork;
 
     public RecordingWriter(string path, RecordingHeader header)
     {
-        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
         _writer = new StreamWriter(new GZipStream(file, CompressionLevel.SmallestSize), new UTF8Encoding(false)) { NewLine = "\n" };
         _writer.WriteLine(JsonSerializer.Serialize(header));
+        _writer.Flush();
     }
 
     /// <summary>Starts the line of the next frame with its time step.</summary>
@@ -72,6 +79,10 @@ internal sealed class RecordingWriter : IDisposable
         if (!_inFrame) return;
         _writer.Write('\n');
         _inFrame = false;
+        if (++_framesSinceFlush < FlushEveryFrames) return;
+        _framesSinceFlush = 0;
+        // Through the compressor to the file: a sync flush ends the deflate block so far, readable as it is.
+        _writer.Flush();
     }
 
     private void WritePair(char kind, Vector2 value)

@@ -9,12 +9,33 @@ internal static class StartChecks
     // Kernel file systems: directories there exist, but hold no files of ours.
     private static readonly string[] KernelRoots = ["/proc", "/sys", "/dev"];
 
+    // The folders below the root where a player's own files may live; the root itself and every other
+    // folder at its top (/etc, /usr, /var, /bin, ...) belong to the system.
+    private static readonly string[] PlayerRoots = ["/home", "/root", "/tmp", "/mnt", "/media", "/srv", "/opt", "/run/user"];
+
     /// <summary>
     /// Makes sure <paramref name="directory"/> (full path) is a directory the program can keep its files
     /// in, creating it when missing; returns why not, in one line naming <paramref name="source"/>, or null.
     /// </summary>
-    public static string? PrepareDataDirectory(string directory, string source) =>
-        PrepareFolder(directory, $"The data directory {directory} (from {source})");
+    public static string? PrepareDataDirectory(string directory, string source)
+    {
+        var subject = $"The data directory {directory} (from {source})";
+        return SystemFolderProblem(directory, subject) ?? PrepareFolder(directory, subject);
+    }
+
+    /// <summary>Why <paramref name="folder"/> belongs to the system rather than to a player, or null; <paramref name="subject"/> opens the line.</summary>
+    private static string? SystemFolderProblem(string folder, string subject)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (folder.TrimEnd('/').Length == 0) return $"{subject} is the root folder, a system folder; choose a folder of your own.";
+        // The kernel's folders have their own line below.
+        if (KernelRoots.Any(root => IsAtOrBelow(folder, root))) return null;
+        if (PlayerRoots.Any(root => IsAtOrBelow(folder, root))) return null;
+        return $"{subject} is in a system folder (a player's files belong below {string.Join(", ", PlayerRoots)}); choose a folder of your own.";
+    }
+
+    private static bool IsAtOrBelow(string folder, string root) =>
+        folder == root || folder.StartsWith(root + "/", StringComparison.Ordinal);
 
     /// <summary>
     /// Makes sure the file that <paramref name="option"/> names can be written: a file in a folder that

@@ -22,6 +22,11 @@ public sealed class DataDirectoryTests : IDisposable
         { "/proc/1/pack-and-zip", "/proc" },
         { "/sys/kernel/pack-and-zip", "/sys" },
         { "too-long", "cannot be created" },
+        { "/", "system folder" },
+        { "/etc/pack-and-zip-test", "system folder" },
+        { "/usr/share/pack-and-zip-test", "system folder" },
+        { "/var/lib/pack-and-zip-test", "system folder" },
+        { "/run/pack-and-zip-test", "system folder" },
     };
 
     private string Place(string kind) => kind switch
@@ -62,6 +67,67 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Contains(reason, line);
         Assert.Contains(source, line);
         Assert.Null(run.FramesReported);
+    }
+
+    public static TheoryData<string, string, string> OwnedOutputs => new()
+    {
+        { "--record", "preferences.json", "plain" },
+        { "--frame-report", "AppSettings.larder", "plain" },
+        { "--record", "log.txt", "plain" },
+        { "--record", "instance.lock", "dot-dot" },
+        { "--frame-report", "ads.json", "linked folder" },
+        { "--screenshot", "preferences.json", "linked file" },
+        { "--frame-report", "analytics-events.jsonl.1", "dot-dot" },
+        { "--record", "preferences.json.corrupt-20260101T000000Z", "plain" },
+        { "--frame-report", ".preferences.json.0123456789abcdef0123456789abcdef.tmp", "plain" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnedOutputs))]
+    public void An_output_option_that_names_a_file_of_the_data_directory_is_refused_and_changes_nothing(string option, string name, string how)
+    {
+        var data = _dir.File("data");
+        Directory.CreateDirectory(data);
+        var saved = Path.Combine(data, "preferences.json");
+        File.WriteAllText(saved, """{"version":1,"entries":{"CurrentLevelId":{"int":7}}}""");
+        var output = how switch
+        {
+            "dot-dot" => Path.Combine(data, "..", "data", name),
+            "linked folder" => Path.Combine(Link(_dir.File("linked"), data), name),
+            "linked file" => Link(_dir.File("shot.png"), Path.Combine(data, name)),
+            _ => Path.Combine(data, name),
+        };
+
+        // Refused before any window is asked for (a screenshot needs one), so no display is needed.
+        string[] headless = option == "--screenshot" ? [] : ["--headless"];
+        var run = DesktopProgram.Run([.. headless, "--frames", "1", "--data-dir", data, option, output], withoutDisplay: true);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line);
+        Assert.Contains(name, line);
+        Assert.Null(run.FramesReported);
+        Assert.Equal("""{"version":1,"entries":{"CurrentLevelId":{"int":7}}}""", File.ReadAllText(saved));
+    }
+
+    private static string Link(string link, string target)
+    {
+        if (Path.HasExtension(target) || File.Exists(target)) File.CreateSymbolicLink(link, target);
+        else Directory.CreateSymbolicLink(link, target);
+        return link;
+    }
+
+    [Fact]
+    public void A_recording_never_replaces_an_existing_file()
+    {
+        var earlier = _dir.File("earlier.pzr");
+        File.WriteAllText(earlier, "an earlier recording");
+
+        var run = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", _dir.File("data"), "--record", earlier]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("exists already", Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("an earlier recording", File.ReadAllText(earlier));
     }
 
     [Theory]

@@ -35,18 +35,20 @@ public static class DesktopProgram
     /// <param name="args">The program's arguments.</param>
     /// <param name="withoutDisplay">Removes DISPLAY and WAYLAND_DISPLAY from the child's environment.</param>
     /// <param name="environment">Variables to set in the child's environment.</param>
-    public static ProgramRun Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="program">Another copy of PackAndZip.dll to run; the built one when null.</param>
+    public static ProgramRun Run(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
     {
-        using var running = Start(args, withoutDisplay, environment);
+        using var running = Start(args, withoutDisplay, environment, program);
         return running.WaitForExit();
     }
 
     /// <summary>Starts the program and returns at once; <see cref="RunningProgram.WaitForExit"/> collects what it printed.</summary>
-    public static RunningProgram Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    public static RunningProgram Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
     {
-        Assert.True(File.Exists(AssemblyPath), "the desktop program is not next to the tests: " + AssemblyPath);
+        program ??= AssemblyPath;
+        Assert.True(File.Exists(program), "the desktop program is not next to the tests: " + program);
         // Through env, which puts the stop signals back at their default before it becomes the program: started as a
-        // background job (a CI script's, nohup's), the test host ignores SIGINT and SIGQUIT and its children would inherit
+        // background job (a CI script's, nohup's), the test host ignores SIGHUP, SIGINT and SIGQUIT and its children would inherit
         // that, so the program could never hear the signals a terminal sends. The process id stays the program's.
         var start = new ProcessStartInfo("env")
         {
@@ -56,9 +58,9 @@ public static class DesktopProgram
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("--default-signal=INT,QUIT,TERM");
+        start.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
         start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(AssemblyPath);
+        start.ArgumentList.Add(program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // The data directory always comes from --data-dir in these runs; a stray override must not redirect it.
         start.Environment.Remove("PACKANDZIP_DATA_DIR");

@@ -22,6 +22,27 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Null(run.FramesReported);
     }
 
+    [Fact]
+    public void A_frame_report_that_cannot_be_written_ends_with_exit_6_and_one_line_and_one_that_can_replaces_the_old_report_whole()
+    {
+        var folder = Path.Combine(_data.Path, "reports");
+        var tooLong = Path.Combine(folder, new string('r', 300) + ".txt");
+
+        var failed = DesktopProgram.Run(["--headless", "--frames", "3", "--data-dir", Path.Combine(_data.Path, "data"), "--frame-report", tooLong]);
+
+        Assert.True(failed.ExitCode == 6, failed.ToString());
+        Assert.Equal(3, failed.FramesReported);
+        Assert.Contains("The frame report " + tooLong + " cannot be written", Assert.Single(failed.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        var report = Path.Combine(folder, "frames.txt");
+        File.WriteAllText(report, "an older report that is longer than the new one will be, line after line after line\n");
+        var written = DesktopProgram.Run(["--headless", "--frames", "3", "--data-dir", Path.Combine(_data.Path, "data"), "--frame-report", report]);
+
+        Assert.True(written.ExitCode == 0, written.ToString());
+        Assert.StartsWith("frames 3\n", File.ReadAllText(report));
+        Assert.Equal(["frames.txt"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
     /// <summary>Each option's bad value, as the built program meets it: exit code 2, the fault named on standard error, no frame run.</summary>
     [Theory]
     [InlineData("--frames", "many", "\"many\"")]

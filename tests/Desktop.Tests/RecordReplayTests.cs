@@ -119,6 +119,21 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains("no recording at " + _dir.File("missing.pzr"), Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("directory")]
+    public void A_replay_of_something_that_is_not_a_file_is_refused_without_opening_it(string kind)
+    {
+        var recording = _dir.File("session.pzr");
+        if (kind == "directory") Directory.CreateDirectory(recording);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", recording)) mkfifo.WaitForExit();
+
+        var run = DesktopProgram.Run(["--headless", "--data-dir", _dir.File("replayed"), "--replay", recording]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("is not a regular file", Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_replay_never_overwrites_saves_already_in_its_data_directory()
     {

@@ -12,6 +12,39 @@ public sealed class RecordingWriterTests : IDisposable
 
     private static RecordingHeader Header() => new() { Format = Recording.FormatName, Version = Recording.FormatVersion, Build = Recording.BuildFingerprint(), Width = 540, Height = 960 };
 
+    [Fact]
+    public void A_recording_cut_off_by_a_crash_keeps_every_frame_up_to_its_last_flush()
+    {
+        var path = _dir.File("crashed.pzr");
+        // Never disposed, as in a process that died: what reached the file is all there is.
+        var writer = new RecordingWriter(path, Header());
+        for (var frame = 0; frame < 2 * RecordingWriter.FlushEveryFrames + 10; frame++)
+        {
+            writer.BeginFrame(1f / 60f);
+            writer.Press(0);
+            writer.EndFrame();
+        }
+        var copy = _dir.File("copy.pzr");
+        File.Copy(path, copy);
+
+        var recording = Recording.Load(copy, Recording.BuildFingerprint());
+
+        Assert.Equal(2 * RecordingWriter.FlushEveryFrames, recording.Frames.Length);
+        writer.Dispose();
+        Assert.Equal(2 * RecordingWriter.FlushEveryFrames + 10, Recording.Load(path, Recording.BuildFingerprint()).Frames.Length);
+    }
+
+    [Fact]
+    public void A_recording_never_replaces_a_file()
+    {
+        var path = _dir.File("earlier.pzr");
+        File.WriteAllText(path, "an earlier recording");
+
+        Assert.Throws<IOException>(() => new RecordingWriter(path, Header()));
+
+        Assert.Equal("an earlier recording", File.ReadAllText(path));
+    }
+
     /// <summary>A pointer that moves, presses, releases and presses again in one frame, and keys: the frames read back as written.</summary>
     [Fact]
     public void Frames_read_back_as_the_engine_saw_them()

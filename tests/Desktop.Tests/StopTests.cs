@@ -25,6 +25,8 @@ public sealed class StopTests : IDisposable
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
+    [InlineData("HUP", "SIGHUP")]
+    [InlineData("QUIT", "SIGQUIT")]
     public void A_stop_signal_ends_a_headless_run_like_a_window_close_saving_and_exiting_0(string signal, string reason)
     {
         var data = _dir.File(signal);

@@ -57,6 +57,29 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(windowed.FramesReported, headless.FramesReported);
     }
 
+    /// <summary>A screenshot that cannot be written (a name too long for the file system) ends the run with exit 6 and one line; one that can replaces the old file whole.</summary>
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_ends_with_exit_6_and_one_that_can_replaces_the_old_file_whole()
+    {
+        var data = Path.Combine(_dir.Path, "data");
+        var tooLong = _dir.File(new string('s', 300) + ".png");
+
+        var failed = DesktopProgram.Run(["--data-dir", data, "--frames", "3", "--screenshot", tooLong]);
+
+        Assert.True(failed.ExitCode == 6, failed.ToString());
+        Assert.Equal(3, failed.FramesReported);
+        // The sound device and the picture library may add lines of their own; the program's is one.
+        Assert.Single(failed.StandardError.Split('\n'), l => l.StartsWith("The screenshot " + tooLong + " cannot be written", StringComparison.Ordinal));
+
+        var shot = _dir.File("shot.png");
+        File.WriteAllText(shot, "an older picture");
+        var written = DesktopProgram.Run(["--data-dir", data, "--frames", "3", "--screenshot", shot]);
+
+        Assert.True(written.ExitCode == 0, written.ToString());
+        Assert.Equal(540, PngImage.Load(shot).Width);
+        Assert.Equal(["shot.png"], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
+    }
+
     /// <summary>Runs everywhere: the child's environment loses DISPLAY and WAYLAND_DISPLAY even when the tests have a display.</summary>
     [Fact]
     public void Without_a_display_a_window_run_exits_3_naming_xvfb_run_and_headless()

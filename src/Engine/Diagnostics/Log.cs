@@ -61,6 +61,9 @@ public static class Log
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Current.Error(message);
 
+    /// <summary>Writes an error line to the file and the listeners only, for a message already shown on the console.</summary>
+    public static void ErrorShownAlready(string message) => Current.ErrorShownAlready(message);
+
     /// <summary>Writes one line at the given level.</summary>
     public static void Write(LogLevel level, string message, string? suffix = null) => Current.Write(level, message, suffix);
 }

@@ -25,9 +25,12 @@ public sealed class Logger : IDisposable
     private readonly object _gate = new();
     private readonly char[] _time = new char[32];
     private readonly Dictionary<(string, string?), (Clock? Clock, double Seconds)> _lastWritten = new();
-    private FileStream? _stream;
+    private Stream? _stream;
     private TextWriter? _file;
     private string? _filePath;
+
+    /// <summary>Where the log file is written; tests put in a disk that fails like a full one.</summary>
+    public SaveDisk Disk { get; set; } = SaveDisk.Real;
 
     /// <summary>Lowest level written to standard error; the file takes every level (debug lines while <see cref="Logger.WritesDebugLines"/>).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
@@ -59,11 +62,10 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             CloseFile();
-            var kind = FileKinds.Of(path);
-            if (kind is FileKind.Directory or FileKind.Other)
+            // Opening a pipe for writing would wait for a reader for good; a link would write wherever it points.
+            if (OwnedFile.Problem(path) is { } problem)
             {
-                // Opening a pipe for writing would wait for a reader for good.
-                Console.Error.WriteLine($"[warning] log file {path} is not a regular file; the log goes on without a file.");
+                Console.Error.WriteLine($"[warning] log file {path} is not written, because {problem}; the log goes on without a file.");
                 return;
             }
             try
@@ -80,15 +82,37 @@ public sealed class Logger : IDisposable
         }
     }
 
-    /// <summary>Closes the log file, if one is open.</summary>
+    /// <summary>Closes the log file, if one is open; never throws (on a full disk the lines still waiting are lost, the console had them).</summary>
     public void CloseFile()
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _stream = null;
+            DisposeFile();
             _filePath = null;
+        }
+    }
+
+    /// <summary>Disposes the writer and its file; a last flush that fails (a full disk) is dropped with what it held.</summary>
+    private void DisposeFile()
+    {
+        var file = _file;
+        var stream = _stream;
+        _file = null;
+        _stream = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                // The writer's flush failed before it closed its stream: close that without flushing again.
+                stream?.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 
@@ -113,15 +137,20 @@ public sealed class Logger : IDisposable
     /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message, null);
 
+    /// <summary>Writes an error line to the file and the listeners only, for a message the caller has already shown on the console in its own words.</summary>
+    public void ErrorShownAlready(string message) => Write(LogLevel.Error, message, null, console: false);
+
     /// <summary>Writes one line at the given level.</summary>
-    public void Write(LogLevel level, string message, string? suffix = null)
+    public void Write(LogLevel level, string message, string? suffix = null) => Write(level, message, suffix, console: true);
+
+    private void Write(LogLevel level, string message, string? suffix, bool console)
     {
         // A debug line that is left out costs no lock: the held item's probes send one every frame.
         if (level > LogLevel.Debug || WritesDebugLines)
         {
             lock (_gate)
             {
-                if (level > LogLevel.Information || !IsRepeat(message, suffix)) WriteToConsoleAndFile(level, message, suffix);
+                if (level > LogLevel.Information || !IsRepeat(message, suffix)) WriteToConsoleAndFile(level, message, suffix, console);
             }
         }
         var listeners = LineWritten;
@@ -129,7 +158,7 @@ public sealed class Logger : IDisposable
     }
 
     // Called under the gate: the time buffer and the writers are shared.
-    private void WriteToConsoleAndFile(LogLevel level, string message, string? suffix)
+    private void WriteToConsoleAndFile(LogLevel level, string message, string? suffix, bool console)
     {
         DateTime.UtcNow.TryFormat(_time, out var length, TimeFormat, CultureInfo.InvariantCulture);
         var time = new ReadOnlySpan<char>(_time, 0, length);
@@ -140,7 +169,7 @@ public sealed class Logger : IDisposable
             LogLevel.Debug => "[debug] ",
             _ => "[info] ",
         };
-        if (level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
+        if (console && level >= ConsoleLevel) WriteLine(Console.Error, time, prefix, message, suffix);
         if (_file != null)
         {
             try
@@ -166,7 +195,7 @@ public sealed class Logger : IDisposable
 
     private void Open(string path)
     {
-        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _stream = Disk.Append(path);
         _file = new StreamWriter(_stream, new UTF8Encoding(false)) { AutoFlush = true };
         _filePath = path;
     }
@@ -174,9 +203,7 @@ public sealed class Logger : IDisposable
     private void Rotate()
     {
         var path = _filePath!;
-        _file!.Dispose();
-        _file = null;
-        _stream = null;
+        DisposeFile();
         RotatingFile.Rotate(path, KeptFiles);
         try
         {

@@ -7,16 +7,17 @@ namespace Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>, on <paramref name="disk"/> (the file system when null).</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, SaveDisk? disk = null)
     {
         var temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = (disk ?? SaveDisk.Real).Create(temp))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -16,6 +16,9 @@ public enum FileKind
 
     /// <summary>Something else: a named pipe, a device or a socket. Opening it may block or never end.</summary>
     Other,
+
+    /// <summary>A symbolic link, as <see cref="FileKinds.OfEntry"/> reports it (<see cref="FileKinds.Of"/> follows it).</summary>
+    SymbolicLink,
 }
 
 /// <summary>Tells what a path names without opening it, so a pipe in place of a file cannot block a read.</summary>
@@ -27,10 +30,17 @@ public static class FileKinds
     private const int TypeMask = 0xF000;
     private const int RegularFileType = 0x8000;
     private const int DirectoryType = 0x4000;
+    private const int LinkType = 0xA000;
+    private const int NoFollow = 0x100;
     private static bool _statxMissing;
 
     /// <summary>What <paramref name="path"/> names, following symbolic links.</summary>
-    public static FileKind Of(string path)
+    public static FileKind Of(string path) => Query(path, follow: true);
+
+    /// <summary>What the entry <paramref name="path"/> is itself: a symbolic link is <see cref="FileKind.SymbolicLink"/>, whatever it points at.</summary>
+    public static FileKind OfEntry(string path) => Query(path, follow: false);
+
+    private static FileKind Query(string path, bool follow)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (OperatingSystem.IsLinux() && !_statxMissing)
@@ -38,13 +48,14 @@ public static class FileKinds
             var buffer = new byte[256];
             try
             {
-                if (statx(AtCurrentDirectory, path, 0, StatxType, buffer) == 0)
+                if (statx(AtCurrentDirectory, path, follow ? 0 : NoFollow, StatxType, buffer) == 0)
                 {
                     var type = BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask;
                     return type switch
                     {
                         RegularFileType => FileKind.RegularFile,
                         DirectoryType => FileKind.Directory,
+                        LinkType => FileKind.SymbolicLink,
                         _ => FileKind.Other,
                     };
                 }
@@ -56,6 +67,7 @@ public static class FileKinds
                 _statxMissing = true;
             }
         }
+        if (!follow && new FileInfo(path).LinkTarget != null) return FileKind.SymbolicLink;
         if (System.IO.Directory.Exists(path)) return FileKind.Directory;
         return File.Exists(path) ? FileKind.RegularFile : FileKind.Missing;
     }

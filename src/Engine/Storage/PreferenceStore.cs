@@ -35,6 +35,8 @@ public sealed class PreferenceStore : IDisposable
     private int _writes;
     private Timer? _timer;
     private bool _disposed;
+    private bool _diskFull;
+    private bool _failing;
 
     /// <summary>Opens the store kept at <paramref name="path"/>, reading it if it exists.</summary>
     public PreferenceStore(string path)
@@ -60,6 +62,15 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>When false, changes wait for <see cref="Save"/> (tools and tests that want no background thread).</summary>
     public bool WritesInBackground { get; set; } = true;
+
+    /// <summary>Where the file is written; tests put in a disk that fails like a full one.</summary>
+    public SaveDisk Disk { get; set; } = SaveDisk.Real;
+
+    /// <summary>Time after a failed write before the store tries again, with or without a new change.</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>True from a write that failed because the disk is full until the next write that works.</summary>
+    public bool DiskFull => Volatile.Read(ref _diskFull);
 
     /// <summary>How many times the file has been written since the store was opened.</summary>
     public int WriteCount => Volatile.Read(ref _writes);
@@ -120,9 +131,20 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Writes the store to its file now when something changed since the last write (or no file exists yet),
-    /// after a background write under way has finished. Called at focus loss and at quit.
+    /// after a background write under way has finished. Called at focus loss and at quit. A write that fails
+    /// (a full disk, no permission) leaves the file as it was, is logged and tried again in the background.
     /// </summary>
-    public void Save() => Write(createDirectory: true);
+    public void Save()
+    {
+        try
+        {
+            Write(createDirectory: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+        }
+    }
 
     /// <summary>
     /// Runs <paramref name="changes"/> (sets and deletes only, no <see cref="Save"/>) so that no write of
@@ -205,7 +227,24 @@ public sealed class PreferenceStore : IDisposable
         {
             // A directory removed during the write fails the rename (its temporary file is gone): that is the case above.
             if (!Directory.Exists(directory)) return;
-            _log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; trying again at the next change.");
+            Failed(e);
+        }
+    }
+
+    /// <summary>A write failed and the file is as it was: say so once for the streak, and try again soon.</summary>
+    private void Failed(Exception e)
+    {
+        Volatile.Write(ref _diskFull, SaveDisk.IsFull(e));
+        lock (_gate)
+        {
+            if (!_failing)
+                _log.Warning("Preferences could not be written to " + FilePath + ": " + e.Message + "; the file keeps what it held, and the store tries again every " +
+                             RetryInterval.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s.");
+            _failing = true;
+            if (_disposed || !WritesInBackground || _writeScheduled) return;
+            _writeScheduled = true;
+            _timer ??= new Timer(static state => ((PreferenceStore)state!).WriteInBackground(), this, Timeout.Infinite, Timeout.Infinite);
+            _timer.Change(RetryInterval, Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -228,8 +267,14 @@ public sealed class PreferenceStore : IDisposable
             {
                 var dir = Path.GetDirectoryName(FilePath);
                 if (createDirectory && !string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                AtomicFile.WriteAllBytes(FilePath, Serialize(snapshot));
+                AtomicFile.WriteAllBytes(FilePath, Serialize(snapshot), Disk);
                 Interlocked.Increment(ref _writes);
+                Volatile.Write(ref _diskFull, false);
+                lock (_gate)
+                {
+                    if (_failing) _log.Info("Preferences written to " + FilePath + " again.");
+                    _failing = false;
+                }
             }
             catch
             {
@@ -323,10 +368,13 @@ public sealed class PreferenceStore : IDisposable
                 !doc.RootElement.TryGetProperty("entries", out var entries) ||
                 entries.ValueKind != JsonValueKind.Object)
                 throw new FormatException("it has no \"entries\" object");
+            var position = 0;
             foreach (var p in entries.EnumerateObject())
             {
-                if (TryRead(p.Value, out var entry, out var reason)) _entries[p.Name] = entry;
-                else left.Add("\"" + p.Name + "\" (" + reason + ")");
+                position++;
+                if (!TryReadKey(p, out var key)) left.Add("entry " + position + " (a key that is not valid text)");
+                else if (TryRead(p.Value, out var entry, out var reason)) _entries[key] = entry;
+                else left.Add("\"" + key + "\" (" + reason + ")");
             }
         }
         catch (Exception e) when (e is JsonException or FormatException)
@@ -346,6 +394,21 @@ public sealed class PreferenceStore : IDisposable
                       " could not be read and start from their defaults: " + string.Join(", ", left) + "; the other " +
                       _entries.Count + " are kept; the file as it was is " + (kept != null ? "kept as " + kept : "left in place until the next save") + ".");
         }
+    }
+
+    /// <summary>The entry's key, unless its bytes are not valid UTF-8 or it escapes half a surrogate pair (which could never be written back).</summary>
+    private static bool TryReadKey(JsonProperty property, out string key)
+    {
+        try
+        {
+            key = property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            key = "";
+            return false;
+        }
+        return true;
     }
 
     private static bool TryRead(JsonElement value, out Entry entry, out string reason)

@@ -132,7 +132,8 @@ public class AdMoments : CustomBehaviour
     private void OnLevelFinished(bool isSuccess)
     {
         if (!isSuccess) return;
-        var wins = WinCount + 1;
+        // The count stops at the top, as the diamonds do, instead of wrapping to a negative count.
+        var wins = WinCount == int.MaxValue ? int.MaxValue : WinCount + 1;
         Preferences.SetInt(WinCountKey, wins);
         _interstitialDue = IsInterstitialWin(wins);
         _giftDoubled = false;

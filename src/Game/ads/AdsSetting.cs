@@ -38,12 +38,20 @@ public static class AdsSetting
     public static TestAdSettings Read()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return new TestAdSettings();
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing: return new TestAdSettings();
+            // Never opened: reading a pipe would wait for a writer for good.
+            case FileKind.Directory: return Unreadable(path, "it is a directory, not a file");
+            case FileKind.Other: return Unreadable(path, "it is not a regular file (a named pipe, a device or a socket)");
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Unreadable(path, "it is not a JSON object");
+            // Every name must be text, also the ones this build does not know.
+            foreach (var property in root.EnumerateObject()) _ = property.Name;
             var result = new TestAdSettings();
             if (root.TryGetProperty(ModeKey, out var modeValue))
             {
@@ -63,6 +71,10 @@ public static class AdsSetting
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return Unreadable(path, e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            return Unreadable(path, "it holds text that is not valid UTF-8");
         }
     }
 

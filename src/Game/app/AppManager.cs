@@ -31,18 +31,33 @@ public class AppManager : MonoSingleton<AppManager>
         AppSettings.InterstitialAdEnabled = ReadSwitch(config, AppConstants.Interstitial_Ads_Enabled);
     }
 
-    /// <summary>The stored switch, or true when it is absent; a value of another type or an empty one counts as absent.</summary>
+    /// <summary>The stored switch, or true when it is absent; a value of another type or an empty one counts as absent, with a warning.</summary>
     private static bool ReadSwitch(Larder store, string key)
     {
-        if (!store.hashtable.TryGetValue(key, out var stored)) return true;
-        if (stored is bool on) return on;
+        if (TryReadSwitch(store, key, out var on)) return on;
+        var stored = store.hashtable[key];
         Log.Warning("App settings: \"" + key + "\" holds " + (stored == null ? "an empty value" : "a " + stored.GetType().Name) +
                     ", not a bool; it counts as absent (on).");
         return true;
     }
 
+    /// <summary>The stored switch in <paramref name="on"/> (true when absent); false when the key holds a value that is not a bool, which counts as on.</summary>
+    private static bool TryReadSwitch(Larder store, string key, out bool on)
+    {
+        on = true;
+        if (!store.hashtable.TryGetValue(key, out var stored)) return true;
+        if (stored is not bool value) return false;
+        on = value;
+        return true;
+    }
+
     /// <summary>The switch stored at <paramref name="key"/> for the next start (true when absent).</summary>
-    public static bool StoredSwitch(string key) => OpenConfig().Get(key, true);
+    public static bool StoredSwitch(string key)
+    {
+        // Read as the start reads it (a wrongly typed value counts as on), quietly: the debug panel asks at every refresh.
+        TryReadSwitch(OpenConfig(), key, out var on);
+        return on;
+    }
 
     /// <summary>Stores a switch for the next start and saves the store; the published switches of this run stay as they are.</summary>
     public static void StoreSwitch(string key, bool on)
@@ -67,10 +82,23 @@ public class AppManager : MonoSingleton<AppManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Config?.Save();
+        if (paused) SaveConfig();
     }
 
-    protected override void OnApplicationQuit() => Config?.Save();
+    protected override void OnApplicationQuit() => SaveConfig();
+
+    /// <summary>Saves the app-settings store; a save that fails (a full disk) leaves the file as it was and is named in one line.</summary>
+    private static void SaveConfig()
+    {
+        try
+        {
+            Config?.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("App settings could not be saved: " + e.Message + "; the stored file keeps what it held.");
+        }
+    }
 
     private void OnLarderError(LarderError error) => Log.Info(error.ToString());
 

@@ -66,7 +66,20 @@ public static class GameUi
         PanelTransition.Wrap(ui.settingsPanel);
         PanelTransition.Wrap(ui.finishPanel);
         PanelTransition.Wrap(ui.mainMenuPanel);
+        BuildSaveNotice(root);
         return canvas;
+    }
+
+    /// <summary>The full-disk notice, over everything near the top, below the level banner; hidden until a save fails for want of room.</summary>
+    private static void BuildSaveNotice(Transform root)
+    {
+        var notice = Element("SaveNotice", root, Top, Vector2.Zero, Vector2.Zero).AddComponent<SaveNotice>();
+        // Below the level banner and the diamond counter, above the table's top band.
+        var card = Element("Card", notice.Transform, Top, new Vector2(0f, -400f), new Vector2(1000f, 96f));
+        Plate(card, Berry, 24f);
+        Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
+        notice.Card = card;
+        card.SetActive(false);
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ public sealed class LevelList
 
     /// <summary>Diamonds granted for winning level id 1, 2, …; ids past the end get the last entry.</summary>
     [JsonPropertyName("levelGifts")]
+    [JsonRequired]
     public List<int> LevelGifts { get; set; } = new();
 
     /// <summary>Diamonds one hint costs.</summary>
@@ -22,6 +23,7 @@ public sealed class LevelList
     public int HintCost { get; set; } = 20;
 
     [JsonPropertyName("levels")]
+    [JsonRequired]
     public List<LevelEntry> Levels { get; set; } = new();
 
     /// <summary>Reads a level list; a fault names the file and what is wrong.</summary>
@@ -30,8 +32,7 @@ public sealed class LevelList
         LevelList? list;
         try
         {
-            using var stream = File.OpenRead(path);
-            list = JsonSerializer.Deserialize(stream, ContentJson.Default.LevelList);
+            list = JsonSerializer.Deserialize(ContentChecks.ReadUtf8(path), ContentJson.Default.LevelList);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -49,10 +50,19 @@ public sealed class LevelList
         return list;
     }
 
-    /// <summary>Everything that would make a level unplayable: no levels, a level without bags, a bag name the layout does not hold, a bad gift or price.</summary>
+    /// <summary>
+    /// Everything that would make a level unplayable: a field that is null, not finite or out of range (named by its
+    /// JSON path), no levels, a level without bags, a bag name the layout does not hold, a bad gift or price.
+    /// </summary>
     public List<string> Validate(PuzzleLayout layout)
     {
         var problems = new List<string>();
+        if (Levels is null || LevelGifts is null)
+        {
+            if (Levels is null) problems.Add("$.levels is missing (null)");
+            if (LevelGifts is null) problems.Add("$.levelGifts is missing (null)");
+            return problems;
+        }
         if (Levels.Count == 0) problems.Add("there are no levels");
         if (StartLevelCountAfterLoop < 0 || (Levels.Count > 0 && StartLevelCountAfterLoop >= Levels.Count))
             problems.Add($"startLevelCountAfterLoop {StartLevelCountAfterLoop} is not the number of a level template");
@@ -62,9 +72,26 @@ public sealed class LevelList
         for (var k = 0; k < Levels.Count; k++)
         {
             var level = Levels[k];
+            var at = $"$.levels[{k}]";
+            if (level is null)
+            {
+                problems.Add(at + " is missing (null)");
+                continue;
+            }
+            ContentChecks.Delay(level.WinPanelDelayTime, at + ".winPanelDelayTime", problems);
+            ContentChecks.Delay(level.LosePanelDelayTime, at + ".losePanelDelayTime", problems);
+            if (level.Bags is null)
+            {
+                problems.Add(at + ".bags is missing (null)");
+                continue;
+            }
             if (level.Bags.Count == 0) problems.Add($"level {k + 1} has no bags");
-            foreach (var name in level.Bags)
-                if (layout.FindBag(name) == null) problems.Add($"level {k + 1} names the bag \"{name}\", which the puzzle layout does not hold");
+            for (var b = 0; b < level.Bags.Count; b++)
+            {
+                var name = level.Bags[b];
+                if (name is null) problems.Add($"{at}.bags[{b}] is missing (null)");
+                else if (layout.FindBag(name) == null) problems.Add($"level {k + 1} names the bag \"{name}\", which the puzzle layout does not hold");
+            }
         }
         return problems;
     }
@@ -99,7 +126,7 @@ public sealed class LevelList
 public sealed class LevelEntry
 {
     /// <summary>Names of bags of the puzzle layout, in play order; one or more.</summary>
-    [JsonPropertyName("bags")] public List<string> Bags { get; set; } = new();
+    [JsonPropertyName("bags")] [JsonRequired] public List<string> Bags { get; set; } = new();
     /// <summary>Whether a tap turns this level's items a quarter turn.</summary>
     [JsonPropertyName("turns")] public bool Turns { get; set; }
     [JsonPropertyName("winPanelDelayTime")] public float WinPanelDelayTime { get; set; } = 1f;

@@ -57,6 +57,30 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_loses_log_lines_but_never_throws_neither_while_logging_nor_at_the_close()
+    {
+        var disk = new TestSupport.FullDisk { Full = false };
+        using var log = new Logger { ConsoleLevel = (LogLevel)3, Disk = disk, RepeatInterval = TimeSpan.Zero };
+        log.OpenFile(LogFile);
+        log.Info("before the disk filled");
+        disk.Full = true;
+        log.Info("while it is full");
+        log.Error("still full");
+
+        log.CloseFile();
+
+        Assert.True(disk.Refused > 0, "the disk was never asked");
+        Assert.Null(log.FilePath);
+        disk.Full = false;
+        log.OpenFile(LogFile);
+        log.Info("room again");
+        log.CloseFile();
+        var lines = File.ReadAllLines(LogFile);
+        Assert.EndsWith("before the disk filled", lines[0]);
+        Assert.EndsWith("room again", lines[^1]);
+    }
+
+    [Fact]
     public async Task A_pipe_in_place_of_the_log_file_is_not_opened_and_the_log_goes_on()
     {
         Directory.CreateDirectory(_dir);

@@ -110,6 +110,99 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((5, 1, 3), (again.GetInt("CurrentLevelId"), again.GetInt("SfxEnabled"), again.GetInt("DiamondAmount")));
     }
 
+    /// <summary>
+    /// Damage at the byte level: "entry" rows spoil one entry, which is left out while the others are kept;
+    /// "file" rows spoil the whole document, which is moved aside. Neither may stop the store from opening.
+    /// </summary>
+    public static TheoryData<string, string, string> DamagedBytes => new()
+    {
+        { "invalid UTF-8 in a key", "\"K\\xc0\":{\"int\":1}", "entry" },
+        { "invalid UTF-8 in a text", "\"K\":{\"string\":\"te\\xc0st\"}", "entry" },
+        { "invalid UTF-8 in a float's text", "\"K\":{\"float\":\"1\\xc0\"}", "entry" },
+        { "invalid UTF-8 in a kind's name", "\"K\":{\"in\\xc0\":1}", "entry" },
+        { "a lone surrogate escape in a key", "\"\\ud800\":{\"int\":1}", "entry" },
+        { "a lone surrogate escape in a text", "\"K\":{\"string\":\"\\ud800\"}", "entry" },
+        { "an over-long number", "\"K\":{\"int\":1" + new string('0', 400) + "}", "entry" },
+        { "a NUL byte in a text", "\"K\":{\"string\":\"a\\x00b\"}", "file" },
+        { "deep nesting", "\"K\":{\"int\":" + new string('[', 200) + new string(']', 200) + "}", "file" },
+    };
+
+    /// <summary>The entries' text with "\\xNN" turned into the raw byte NN.</summary>
+    private static byte[] RawBytes(string text)
+    {
+        var bytes = new List<byte>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\\' && i + 3 < text.Length && text[i + 1] == 'x')
+            {
+                bytes.Add(Convert.ToByte(text.Substring(i + 2, 2), 16));
+                i += 3;
+            }
+            else bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(text[i].ToString()));
+        }
+        return bytes.ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void Damaged_bytes_never_stop_the_store_from_opening(string what, string damaged, string spoils)
+    {
+        Directory.CreateDirectory(_dir);
+        var content = RawBytes(Body(GoodEntries + "," + damaged));
+        File.WriteAllBytes(FilePath, content);
+        PreferenceStore store = null!;
+        var lines = Capture(() => store = new PreferenceStore(FilePath) { WritesInBackground = false });
+
+        Assert.True(lines.Exists(l => l.Level == LogLevel.Error && l.Line.Contains(FilePath)), what);
+        var kept = Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        if (spoils == "entry")
+        {
+            Assert.Equal((5, 1, "zip"), (store.GetInt("CurrentLevelId"), store.GetInt("SfxEnabled"), store.GetString("name")));
+            Assert.False(store.HasKey("K"), what);
+        }
+        else
+        {
+            Assert.False(store.HasKey("CurrentLevelId"), what);
+        }
+        store.SetInt("after", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("after"));
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_the_old_file_says_so_once_and_the_store_writes_again_once_there_is_room()
+    {
+        Directory.CreateDirectory(_dir);
+        var disk = new TestSupport.FullDisk { Full = false };
+        var store = new PreferenceStore(FilePath) { Disk = disk, WriteInterval = TimeSpan.Zero, RetryInterval = TimeSpan.FromMilliseconds(50) };
+        var lines = Capture(() =>
+        {
+            store.SetInt("CurrentLevelId", 4);
+            store.Save();
+            var before = File.ReadAllText(FilePath);
+            disk.Full = true;
+
+            store.SetInt("CurrentLevelId", 5);
+            store.Save();
+
+            Assert.True(store.DiskFull);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(before, File.ReadAllText(FilePath));
+            // Tried again without a new change, and failing again, while the disk stays full.
+            var refused = disk.Refused;
+            Assert.True(SpinWait.SpinUntil(() => disk.Refused > refused + 1, TimeSpan.FromSeconds(10)), "the store never tried again");
+            Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
+
+            disk.Full = false;
+            Assert.True(SpinWait.SpinUntil(() => !store.DiskFull, TimeSpan.FromSeconds(10)), "the store never wrote again");
+        });
+        store.Dispose();
+
+        Assert.Equal(5, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("CurrentLevelId"));
+        Assert.Single(lines, l => l.Level == LogLevel.Warning && l.Line.Contains("No space left on device"));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

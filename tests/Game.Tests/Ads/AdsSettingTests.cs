@@ -37,6 +37,29 @@ public sealed class AdsSettingTests
     }
 
     [Fact]
+    public void A_wrongly_typed_stored_switch_reads_as_on_in_the_debug_options_as_at_start_and_can_be_set_there()
+    {
+        using var rig = new GameRig();
+        var saved = global::Larder.PersistentPath("AppSettings", null);
+        saved.Set(AppConstants.Rewarded_Ads_Enabled, 5);
+        saved.Set(AppConstants.Banner_Ads_Enabled, "off");
+        saved.Save();
+        var registry = new DebugOptionsRegistry();
+        registry.Register(AdDebugOptions.Current, AdDebugOptions.Category);
+        var rewarded = registry.EntriesIn(AdDebugOptions.Category).Single(e => e.Name == "Next start: rewarded ads");
+
+        Assert.True(AdDebugOptions.Current.RewardedAds);
+        Assert.True(AdDebugOptions.Current.BannerAds);
+        registry.SetValue(AdDebugOptions.Category, rewarded.Name, false);
+
+        Assert.False(AdDebugOptions.Current.RewardedAds);
+        using var next = new Engine.World(services: rig.World.Services); // the next start reads the store from its file
+        AppManager.Instance.Initialize();
+        Assert.False(AppSettings.RewardedAdEnabled);
+        Assert.True(AppSettings.BannerAdEnabled);
+    }
+
+    [Fact]
     public void Simulated_offline_takes_the_network_away_at_once_and_gives_the_real_probe_back()
     {
         using var rig = new GameRig();
@@ -80,11 +103,20 @@ public sealed class AdsSettingTests
     [InlineData("{\"ads\": 1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": -1}")]
     [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": \"soon\"}")]
+    [InlineData("{\"ads\": \"te\\xc0st\"}")]
+    [InlineData("{\"a\\xc0ds\": \"test\"}")]
+    [InlineData("{\"ads\": \"\\ud800\"}")]
+    [InlineData("{\"\\ud800\": \"test\"}")]
+    [InlineData("{\"ads\": \"te\\x00st\"}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1e400}")]
+    [InlineData("{\"ads\": \"test\", \"loadDelaySeconds\": 1000000000000000000000000000000000000000000000000000000000000000000000000000000000}")]
+    [InlineData("{\"ads\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void An_unusable_file_means_no_ads_with_a_warning_that_names_it_and_the_file_stays(string content)
     {
         using var rig = new GameRig();
         var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
-        File.WriteAllText(path, content);
+        var bytes = Fixtures.DamagedText.Bytes(content);
+        File.WriteAllBytes(path, bytes);
         var warnings = new List<string>();
         void Capture(LogLevel level, string line)
         {
@@ -100,7 +132,40 @@ public sealed class AdsSettingTests
             Log.LineWritten -= Capture;
         }
         Assert.Contains(path, Assert.Single(warnings));
-        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public async Task A_setting_that_is_not_a_regular_file_is_never_opened_and_means_no_ads(string what)
+    {
+        using var rig = new GameRig();
+        var path = Path.Combine(rig.DataDirectory, AdsSetting.FileName);
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+        }
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning) warnings.Add(line);
+        }
+        Log.LineWritten += Capture;
+        try
+        {
+            // A pipe opened for reading would wait here for a writer for good.
+            var read = await Task.Run(AdsSetting.Read).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(new TestAdSettings(), read);
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+        Assert.Contains(path, Assert.Single(warnings));
     }
 
     [Fact]

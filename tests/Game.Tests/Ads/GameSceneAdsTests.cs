@@ -9,6 +9,37 @@ namespace Game.Tests.Ads;
 public sealed class GameSceneAdsTests
 {
     [Fact]
+    public void At_the_top_of_the_numbers_the_win_count_and_the_level_id_stay_there_and_the_id_is_named_once()
+    {
+        using var game = new GameSceneAds(TestAdMode.FailLoad, _ =>
+        {
+            GameSceneAds.SetWins(int.MaxValue);
+            PlayerData.CurrentLevelId = int.MaxValue;
+        });
+        var warnings = new List<string>();
+        void Capture(Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (level == Engine.Diagnostics.LogLevel.Warning && line.Contains("highest there can be", StringComparison.Ordinal)) warnings.Add(line);
+        }
+        Engine.Diagnostics.Log.LineWritten += Capture;
+        try
+        {
+            for (var win = 0; win < 3; win++)
+            {
+                game.WinLevel();
+                Assert.Equal(int.MaxValue, AdMoments.WinCount);
+                Assert.Equal(int.MaxValue, PlayerData.CurrentLevelId);
+                game.Next();
+            }
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.LineWritten -= Capture;
+        }
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void Next_after_wins_three_and_five_plays_an_interstitial_that_holds_the_game_until_it_closes_and_after_win_four_it_does_not()
     {
         using var game = new GameSceneAds(TestAdMode.Test, _ =>

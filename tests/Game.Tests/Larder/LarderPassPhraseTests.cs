@@ -21,7 +21,7 @@ public sealed class LarderPassPhraseTests : IDisposable
     private string SettingsFile(string json)
     {
         var path = Path.Combine(_dir, "larder.json");
-        File.WriteAllText(path, json);
+        File.WriteAllBytes(path, Fixtures.DamagedText.Bytes(json));
         return path;
     }
 
@@ -57,6 +57,12 @@ public sealed class LarderPassPhraseTests : IDisposable
         { "file", "{\"other\":\"x\"}", "has no text property \"passPhrase\"", null },
         { "file", "[\"" + new string('c', 100) + "\"]", "has no text property \"passPhrase\"", "cccccccccc" },
         { "file", "{\"passPhrase\":\"" + new string('d', 100), "is not valid JSON", "dddddddddd" },
+        { "file", "{\"passPhrase\":\"\\xc0" + new string('e', 99) + "\"}", "is not valid text", "eeeeeeeeee" },
+        { "file", "{\"pass\\xc0Phrase\":\"" + new string('e', 100) + "\"}", "is not valid text", "eeeeeeeeee" },
+        { "file", "{\"passPhrase\":\"\\ud800" + new string('e', 99) + "\"}", "is not valid text", "eeeeeeeeee" },
+        { "file", "{\"passPhrase\":\"\\x00" + new string('e', 99) + "\"}", "is not valid JSON", "eeeeeeeeee" },
+        { "file", "{\"passPhrase\":1" + new string('0', 400) + "}", "has no text property \"passPhrase\"", null },
+        { "file", "{\"passPhrase\":" + new string('[', 200) + new string(']', 200) + "}", "is not valid JSON", null },
         { "none", "", "No Larder pass phrase is configured", null },
     };
 

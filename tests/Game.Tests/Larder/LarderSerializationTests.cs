@@ -149,13 +149,21 @@ public sealed class LarderSerializationTests
         "{\"larder\":1,\"root\":{\"type\":\"gameconfig\",\"value\":{}}}",
         "{\"larder\":1,\"root\":{\"type\":\"table\",\"value\":{\"a\":{\"type\":\"table\",\"value\":{\"b\":{}}}}}}",
         "{\"larder\":1,\"root\":{\"type\":\"string\",\"value\":\"\\ud800\"}}",
+        // Damage at the byte level ("\\xNN" is the raw byte NN).
+        "{\"larder\":1,\"root\":{\"type\":\"string\",\"value\":\"te\\xc0st\"}}",
+        "{\"larder\":1,\"root\":{\"type\":\"table\",\"value\":{\"K\\xc0\":null}}}",
+        "{\"larder\":1,\"root\":{\"type\":\"table\",\"value\":{\"\\ud800\":null}}}",
+        "{\"larder\":1,\"root\":{\"ty\\xc0pe\":\"int\",\"value\":1}}",
+        "{\"larder\":1,\"root\":{\"type\":\"string\",\"value\":\"a\\x00b\"}}",
+        "{\"larder\":1,\"root\":{\"type\":\"int\",\"value\":1" + new string('0', 400) + "}}",
+        "{\"larder\":1,\"root\":{\"type\":\"GameConfig\",\"value\":{\"maxHealth\":1" + new string('0', 400) + "}}}",
     };
 
     [Theory]
     [MemberData(nameof(Invalid))]
     public void Data_outside_the_form_is_invalid_data(string json)
     {
-        Assert.Throws<InvalidDataException>(() => LarderUtils.Deserialize<object>(Encoding.UTF8.GetBytes(json)));
+        Assert.Throws<InvalidDataException>(() => LarderUtils.Deserialize<object>(Fixtures.DamagedText.Bytes(json)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
@@ -75,6 +76,21 @@ public class LevelBehaviour : Component
     }
 
     /// <summary>A kill after the win must neither replay the level nor lose its gift: both go to disk together.</summary>
-    private void AdvanceAfterWin() =>
+    private void AdvanceAfterWin()
+    {
+        var said = WorldState.Of<TopOfTheIds>();
+        if (_levelId == int.MaxValue && !said.Reported)
+        {
+            // Once a run: every later win meets the same top.
+            said.Reported = true;
+            Log.Warning("Level id " + _levelId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is the highest there can be; the stored id stays on it after this win.");
+        }
         _gameManager.DiamondManager.OweAndAdvance(_gift, _levelId == int.MaxValue ? _levelId : _levelId + 1);
+    }
+
+    /// <summary>Whether this run (this world) has said that the level id cannot go past its top.</summary>
+    private sealed class TopOfTheIds
+    {
+        public bool Reported;
+    }
 }

@@ -30,6 +30,7 @@ public static class SocialAnalyticsSdk
     public const int KeptFiles = 3;
 
     private static readonly object Gate = new();
+    private static string? _refusedPath;
 
     /// <summary>Size at which the events file is rotated; tests make it small.</summary>
     internal static long MaxFileBytes
@@ -125,10 +126,16 @@ public static class SocialAnalyticsSdk
             try
             {
                 Directory.CreateDirectory(DataDirectory.Path);
-                if (FileKinds.Of(path) is FileKind.Directory or FileKind.Other)
-                    throw new IOException("it is not a regular file");
+                if (OwnedFile.Problem(path) is { } problem)
+                {
+                    // Named once per path: every event would meet it again.
+                    if (_refusedPath != path)
+                        Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + problem + "; nor will later ones while it stays so.");
+                    _refusedPath = path;
+                    return;
+                }
                 RotatingFile.RotateIfFull(path, MaxFileBytes, KeptFiles);
-                using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                using var file = OwnedFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
                 // A line torn by an earlier failed write gets its end first, so this line stands alone.
                 if (file.Length > 0)
                 {
@@ -137,10 +144,15 @@ public static class SocialAnalyticsSdk
                 }
                 file.Seek(0, SeekOrigin.End);
                 file.Write(line.WrittenSpan);
+                file.Flush();
+                _refusedPath = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
             {
-                Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message);
+                // Named once while the writes keep failing (a full disk fails every one), again after one that works.
+                if (_refusedPath != path)
+                    Log.Error("Analytics event \"" + (name ?? type) + "\" could not be written to " + path + ": " + e.Message + "; nor will later ones be named while writing fails.");
+                _refusedPath = path;
             }
         }
     }

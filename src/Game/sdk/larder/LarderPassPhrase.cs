@@ -58,6 +58,10 @@ public static class LarderPassPhrase
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(settingsPath));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var property in doc.RootElement.EnumerateObject()) _ = property.Name;
+            }
             fromFile = doc.RootElement.ValueKind == JsonValueKind.Object &&
                        doc.RootElement.TryGetProperty(SettingsProperty, out var value) &&
                        value.ValueKind == JsonValueKind.String
@@ -68,6 +72,11 @@ public static class LarderPassPhrase
         {
             // The parser's message may quote the file's text, so it is not passed on.
             throw new InvalidOperationException("The Larder settings file " + settingsPath + " is not valid JSON.");
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8, or half a surrogate pair: the parser's own exception names neither the file nor the fault.
+            throw new InvalidOperationException("The Larder settings file " + settingsPath + " is not valid text (it holds bytes that are not UTF-8).");
         }
         if (fromFile == null)
             throw new InvalidOperationException(
