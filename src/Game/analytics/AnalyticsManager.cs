@@ -44,7 +44,7 @@ public class AnalyticsManager : CustomBehaviour
 
     private void LevelFinished(bool isSuccess) => TrackEvent(LevelEventName(isSuccess ? "_Completed" : "_Failed"));
 
-    private static string LevelEventName(string suffix) =>
+    private static string LevelEventName(string suffix) => MadeRun.Current.EventName(suffix) ??
         "level_" + PlayerData.CurrentLevelId.ToString(CultureInfo.InvariantCulture) + suffix;
 
     private void InitTokens()

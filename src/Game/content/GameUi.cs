@@ -123,7 +123,10 @@ public static class GameUi
         Label("Tagline", panel.Transform, Middle, new Vector2(0f, 280f), new Vector2(960f, 100f), "Fit every item, then zip the bag", 44f, Cream);
         panel.LevelText = Label("Level", panel.Transform, Middle, new Vector2(0f, 110f), new Vector2(960f, 110f), "Level 1", 64f, Sun, bold: true);
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
-        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -280f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
+        panel.ButtonDaily = CustomButtonAt("ButtonDaily", panel.Transform, Middle, new Vector2(-200f, -260f), new Vector2(360f, 120f), "Daily", 52f, Cream, Ink, gm);
+        panel.ButtonEndless = CustomButtonAt("ButtonEndless", panel.Transform, Middle, new Vector2(200f, -260f), new Vector2(360f, 120f), "Endless", 52f, Cream, Ink, gm);
+        panel.StreakText = Label("Streak", panel.Transform, Middle, new Vector2(0f, -370f), new Vector2(960f, 70f), "", 40f, Cream);
+        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -480f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
         return panel;
     }
 

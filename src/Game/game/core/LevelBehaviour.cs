@@ -41,7 +41,8 @@ public class LevelBehaviour : Component
     {
         _gameManager = gameManager;
         _levelId = Plan?.LevelId ?? PlayerData.CurrentLevelId;
-        _gift = gameManager.DiamondManager?.GiftFor(_levelId) ?? 0;
+        var made = MadeRun.Current;
+        _gift = made.Mode == MadeRun.Kind.None ? gameManager.DiamondManager?.GiftFor(_levelId) ?? 0 : made.PendingGift(gameManager.DiamondManager?.GiftFor(PlayerData.CurrentLevelId) ?? 0);
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
     }
@@ -52,8 +53,12 @@ public class LevelBehaviour : Component
     /// <summary>Ends the level as lost; nothing when it has ended already.</summary>
     public void FailLevel() => LevelFailed();
 
+    /// <summary>Game time this try has run, in seconds (scaled time, so a full-screen ad adds nothing), until the level ends.</summary>
+    public float PlayTime { get; private set; }
+
     protected override void OnUpdate()
     {
+        if (!_isLevelEnded) PlayTime += Time.DeltaTime;
         if (Input.GetKeyDown(Key.C)) LevelCompleted();
         if (Input.GetKeyDown(Key.F)) LevelFailed();
     }
@@ -64,12 +69,21 @@ public class LevelBehaviour : Component
         _gameManager.EventManager.LevelCompleted();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;
+        var made = MadeRun.Current;
+        if (made.Mode != MadeRun.Kind.None && Plan != null)
+        {
+            // A made level's win keeps the run's records and grants its gift; the stored level stays where it is.
+            made.Won(PlayTime);
+            _gameManager.DiamondManager.OweAndAdvance(_gift, PlayerData.CurrentLevelId);
+            return;
+        }
         AdvanceAfterWin();
     }
 
     private void LevelFailed()
     {
         if (_isLevelEnded) return;
+        MadeRun.Current.Lost();
         _gameManager.EventManager.LevelFailed();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;

@@ -80,7 +80,7 @@ public class LevelManager : CustomBehaviour
 
         RepairStoredLevelId();
         var levelId = PlayerData.CurrentLevelId;
-        var plan = _levels?.LevelFor(levelId);
+        var plan = MadeRun.Current.PlanForStart(_levels) ?? _levels?.LevelFor(levelId);
         var template = _forcedPlayLevel ?? LoadTemplate(levelId, plan);
         if (template == null) return;
 

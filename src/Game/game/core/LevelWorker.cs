@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using PackAndZip.Levels;
+
+/// <summary>
+/// Makes levels on one worker thread of the lowest priority, one at a time, so the frame loop never
+/// makes one and the memory the maker holds is one level's (<see cref="LevelMaker"/>). A level is asked
+/// for by its seed and difficulty and taken later; taking one that is not made yet waits for it, so a
+/// run's levels depend on what was asked, never on how fast the machine is. One per world.
+/// </summary>
+public sealed class LevelWorker
+{
+    private readonly ConcurrentDictionary<(ulong Seed, int Difficulty), Task<DesignedLevel>> _asked = new();
+    private readonly BlockingCollection<(ulong Seed, int Difficulty, TaskCompletionSource<DesignedLevel> Done)> _queue = new();
+    private Thread? _thread;
+
+    /// <summary>Starts making the level of <paramref name="seed"/> and <paramref name="difficulty"/> unless it was asked for already.</summary>
+    public void Ask(ulong seed, int difficulty) => Task(seed, difficulty);
+
+    /// <summary>True once the asked level is made.</summary>
+    public bool IsReady(ulong seed, int difficulty) => _asked.TryGetValue((seed, difficulty), out var t) && t.IsCompleted;
+
+    /// <summary>The level of <paramref name="seed"/> and <paramref name="difficulty"/>, waiting for the worker when it is not made yet.</summary>
+    public DesignedLevel Take(ulong seed, int difficulty) => Task(seed, difficulty).GetAwaiter().GetResult();
+
+    /// <summary>Forgets made levels other than the one of <paramref name="seed"/> (what a run no longer needs).</summary>
+    public void KeepOnly(ulong seed, int difficulty)
+    {
+        foreach (var key in _asked.Keys)
+            if (key != (seed, difficulty) && _asked.TryGetValue(key, out var t) && t.IsCompleted) _asked.TryRemove(key, out _);
+    }
+
+    private Task<DesignedLevel> Task(ulong seed, int difficulty) => _asked.GetOrAdd((seed, difficulty), key =>
+    {
+        var done = new TaskCompletionSource<DesignedLevel>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _queue.Add((key.Seed, key.Difficulty, done));
+        EnsureThread();
+        return done.Task;
+    });
+
+    private void EnsureThread()
+    {
+        if (_thread != null) return;
+        lock (_queue)
+        {
+            if (_thread != null) return;
+            _thread = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Level maker" };
+            _thread.Start();
+        }
+    }
+
+    private void Work()
+    {
+        foreach (var (seed, difficulty, done) in _queue.GetConsumingEnumerable())
+        {
+            try { done.SetResult(LevelMaker.Make(seed, difficulty)); }
+            catch (Exception e) { done.SetException(e); }
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Storage;
+using PackAndZip.Levels;
+using TidewhistleStudio.Scripts.Data;
+
+/// <summary>
+/// A run of levels made in the game: the daily puzzle of a date, or endless levels chosen for the
+/// player's skill. While one is on (<see cref="Mode"/>), each level start plays its current level
+/// (<see cref="PlanForStart"/>), and the next one is asked of the <see cref="LevelWorker"/> as soon as the
+/// current one starts; a win is kept by the run's own rules (<see cref="Won"/>) and does not move the
+/// stored level id. One per world; the stored records live in the preferences.
+/// </summary>
+public sealed class MadeRun
+{
+    /// <summary>What a run of made levels is.</summary>
+    public enum Kind { None, Daily, Endless }
+
+    /// <summary>The predicted solve time endless levels aim at, in seconds: a minute is a genre level's length, short enough to play one more.</summary>
+    public const double EndlessTarget = 60;
+
+    /// <summary>Diamonds for each won endless level.</summary>
+    public const int EndlessGift = 10;
+
+    /// <summary>The level to win before Endless opens.</summary>
+    public const int EndlessOpensAfter = 10;
+
+    /// <summary>The seed the run's endless seeds are drawn from, with the count of endless runs started.</summary>
+    private const ulong EndlessSalt = 0x5EED_E4D1_E55UL;
+
+    /// <summary>Difficulty of the daily puzzle from Monday to Sunday.</summary>
+    private static readonly int[] DailyDifficulty = { 6, 10, 14, 18, 22, 26, 30 };
+
+    /// <summary>A run kind asked for on the command line ("daily", "daily:YYYY-MM-DD" or "endless"), taken by the first game scene.</summary>
+    public static string? RunOverride { get; set; }
+
+    private ulong _endlessSeed;
+    private int _round;
+    private int _runWins;
+    private int _lostTries;
+    private LevelTraits _traits;
+
+    /// <summary>The run that is on, or none.</summary>
+    public Kind Mode { get; private set; }
+
+    /// <summary>The date a daily run plays (the date it was started on).</summary>
+    public DateOnly Date { get; private set; }
+
+    /// <summary>The seed of the level being played.</summary>
+    public ulong Seed { get; private set; }
+
+    /// <summary>The difficulty of the level being played.</summary>
+    public int Difficulty { get; private set; }
+
+    /// <summary>The 1-based number of the endless level being played in this run.</summary>
+    public int Round => _round + 1;
+
+    /// <summary>The world's made run.</summary>
+    public static MadeRun Current => WorldState.Of<MadeRun>();
+
+    /// <summary>The world's level worker.</summary>
+    public static LevelWorker Worker => WorldState.Of<LevelWorker>();
+
+    /// <summary>True when the player has opened Endless (won level <see cref="EndlessOpensAfter"/>).</summary>
+    public static bool EndlessOpen => PlayerData.CurrentLevelId > EndlessOpensAfter;
+
+    /// <summary>The seed of a date's daily puzzle: the date as YYYYMMDD.</summary>
+    public static ulong DailySeed(DateOnly date) => (ulong)DateKey(date);
+
+    /// <summary>The difficulty of a date's daily puzzle: Monday easiest, Sunday hardest.</summary>
+    public static int DailyDifficultyOf(DateOnly date) => DailyDifficulty[((int)date.DayOfWeek + 6) % 7];
+
+    /// <summary>YYYYMMDD as a number.</summary>
+    public static int DateKey(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
+
+    /// <summary>Takes a run asked for on the command line, once; a bad one is named in the log and plays the stored level.</summary>
+    public void TakeRunOverride()
+    {
+        var asked = RunOverride;
+        RunOverride = null;
+        if (asked == null) return;
+        if (asked == "endless") StartEndless();
+        else if (asked == "daily") StartDaily(PlayClock.Current.Today);
+        else if (asked.StartsWith("daily:", StringComparison.Ordinal) &&
+                 DateOnly.TryParseExact(asked[6..], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) StartDaily(date);
+        else Log.Warning("--play " + asked + " is no run kind; playing the stored level.");
+    }
+
+    /// <summary>From now on level starts play the daily puzzle of <paramref name="date"/>.</summary>
+    public void StartDaily(DateOnly date)
+    {
+        Mode = Kind.Daily;
+        Date = date;
+        Seed = DailySeed(date);
+        Difficulty = DailyDifficultyOf(date);
+        Worker.Ask(Seed, Difficulty);
+    }
+
+    /// <summary>From now on level starts play endless levels, a new run of them.</summary>
+    public void StartEndless()
+    {
+        var runs = Preferences.GetInt(Keys.EndlessRuns, 0);
+        Preferences.SetInt(Keys.EndlessRuns, runs + 1);
+        _endlessSeed = SplitMix.For(EndlessSalt, runs).Next();
+        _round = 0;
+        _runWins = 0;
+        Mode = Kind.Endless;
+        ChooseEndless();
+    }
+
+    /// <summary>Back to the stored level.</summary>
+    public void Stop() => Mode = Kind.None;
+
+    /// <summary>The plan of the run's current level, waiting for the worker if it is not made yet; null when no run is on.</summary>
+    public LevelPlan? PlanForStart(GameLevels? shipped)
+    {
+        if (Mode == Kind.None || shipped == null) return null;
+        var level = Worker.Take(Seed, Difficulty);
+        Worker.KeepOnly(Seed, Difficulty);
+        var template = Math.Clamp(Difficulty, 1, shipped.Count) - 1;
+        Log.Info((Mode == Kind.Daily ? "Daily puzzle " + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "Endless level " + Round.ToString(CultureInfo.InvariantCulture)) +
+                 ": seed " + Seed.ToString(CultureInfo.InvariantCulture) + ", difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) +
+                 ", fingerprint " + LevelMaker.Fingerprint(level) + ".");
+        _traits = LevelTraits.Of(level);
+        if (Mode == Kind.Endless) AskNextEndless();
+        return MadePlans.ToPlan(level, PlayerData.CurrentLevelId, template, shipped.List.Levels[template]);
+    }
+
+    /// <summary>The analytics name of a level event of the run ("daily_YYYYMMDD_Start", "endless_N_Completed", …); null when no run is on.</summary>
+    public string? EventName(string suffix) => Mode switch
+    {
+        Kind.Daily => "daily_" + DateKey(Date).ToString(CultureInfo.InvariantCulture) + suffix,
+        Kind.Endless => "endless_" + Round.ToString(CultureInfo.InvariantCulture) + suffix,
+        _ => null,
+    };
+
+    /// <summary>The gift a win of the level being played will grant: the current level's gift for a date's first daily win, <see cref="EndlessGift"/> in endless.</summary>
+    public int PendingGift(int currentLevelGift) => Mode switch
+    {
+        Kind.Daily => Preferences.GetInt("Daily_" + DateKey(Date).ToString(CultureInfo.InvariantCulture) + "_Gift", 0) == 0 ? currentLevelGift : 0,
+        Kind.Endless => EndlessGift,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// A won level of the run, its winning try <paramref name="seconds"/> of game time long: updates the skill
+    /// (the tries lost before it add their stated time), keeps the run's records, and moves an endless run on.
+    /// </summary>
+    public void Won(double seconds)
+    {
+        var traits = _traits;
+        var skill = Skill;
+        Skill = SolveTimeModel.Shipped.Update(skill, traits, SolveTime.Seconds(seconds, 0, 0, _lostTries));
+        Log.Info("Solve time " + SolveTime.Seconds(seconds, 0, 0, _lostTries).ToString("0.0", CultureInfo.InvariantCulture) + " s; skill now " +
+                 Skill.Mean.ToString("0.00", CultureInfo.InvariantCulture) + " ± " + Skill.Deviation.ToString("0.00", CultureInfo.InvariantCulture) + ".");
+        _lostTries = 0;
+        if (Mode == Kind.Daily)
+        {
+            var key = DateKey(Date);
+            var dateKey = "Daily_" + key.ToString(CultureInfo.InvariantCulture);
+            var best = Preferences.GetFloat(dateKey + "_Time", 0f);
+            if (best <= 0f || seconds < best) Preferences.SetFloat(dateKey + "_Time", (float)seconds);
+            Preferences.SetInt(dateKey + "_Gift", 1);
+            var last = Preferences.GetInt(Keys.DailyLast, 0);
+            if (last != key)
+            {
+                var yesterday = DateKey(Date.AddDays(-1));
+                Preferences.SetInt(Keys.DailyStreak, last == yesterday ? Preferences.GetInt(Keys.DailyStreak, 0) + 1 : 1);
+                if (key > last) Preferences.SetInt(Keys.DailyLast, key);
+            }
+        }
+        else if (Mode == Kind.Endless)
+        {
+            _runWins++;
+            Preferences.SetInt(Keys.EndlessWon, Preferences.GetInt(Keys.EndlessWon, 0) + 1);
+            if (_runWins > Preferences.GetInt(Keys.EndlessBest, 0)) Preferences.SetInt(Keys.EndlessBest, _runWins);
+            _round++;
+            ChooseEndless();
+        }
+    }
+
+    /// <summary>A lost made level counts as a lost try; a lost endless level also ends the run's streak of wins (the level itself is tried again).</summary>
+    public void Lost()
+    {
+        if (Mode == Kind.None) return;
+        _lostTries++;
+        if (Mode == Kind.Endless) _runWins = 0;
+    }
+
+    /// <summary>The days in a row the daily puzzle was won, up to today; 0 once a day was missed.</summary>
+    public static int Streak(DateOnly today)
+    {
+        var last = Preferences.GetInt(Keys.DailyLast, 0);
+        if (last != DateKey(today) && last != DateKey(today.AddDays(-1))) return 0;
+        return Preferences.GetInt(Keys.DailyStreak, 0);
+    }
+
+    /// <summary>The player's estimated skill, kept in the preferences.</summary>
+    public static SkillEstimate Skill
+    {
+        get => new(Preferences.GetFloat(Keys.SkillMean, 0f), Math.Max(0.05, Preferences.GetFloat(Keys.SkillDeviation, 1f)));
+        private set
+        {
+            Preferences.SetFloat(Keys.SkillMean, (float)value.Mean);
+            Preferences.SetFloat(Keys.SkillDeviation, (float)value.Deviation);
+        }
+    }
+
+    private void ChooseEndless()
+    {
+        Seed = SplitMix.For(_endlessSeed, _round).Next();
+        Difficulty = SolveTimeModel.Shipped.DifficultyFor(Skill, EndlessTarget);
+        Worker.Ask(Seed, Difficulty);
+    }
+
+    /// <summary>While this level is played the worker makes the next at the difficulty the skill now points to and its neighbours, whichever the win will choose.</summary>
+    private void AskNextEndless()
+    {
+        var next = SplitMix.For(_endlessSeed, _round + 1).Next();
+        Worker.Ask(next, Difficulty);
+        Worker.Ask(next, Math.Min(LevelMaker.Hardest, Difficulty + 1));
+        Worker.Ask(next, Math.Max(LevelMaker.Easiest, Difficulty - 1));
+    }
+
+    /// <summary>The preference keys of the made runs.</summary>
+    public static class Keys
+    {
+        public const string DailyLast = "DailyLastWon";
+        public const string DailyStreak = "DailyStreak";
+        public const string EndlessRuns = "EndlessRuns";
+        public const string EndlessWon = "EndlessWon";
+        public const string EndlessBest = "EndlessBestRun";
+        public const string SkillMean = "SkillMean";
+        public const string SkillDeviation = "SkillDeviation";
+    }
+}
