@@ -88,7 +88,7 @@ public class FinishPanel : UIPanel
         GameManager.AudioManager?.PlaySound(isSuccess ? SoundEffectNames.Win : SoundEffectNames.Lose);
         if (!isSuccess) yield break;
 
-        WinTitle.Content = "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture) + " complete!";
+        WinTitle.Content = (MadeRun.Current.LevelTitle ?? "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture)) + " complete!";
         GiftText.Content = "+" + AmountDisplay.Format(_gift);
         WinViewShown?.Invoke(_wonLevelId, _gift);
         GameManager.DiamondManager.GrantOwed();

@@ -41,7 +41,7 @@ public class PackingHud : Component
     {
         var bags = BackpackController._backpackBehaviourList;
         _titles = new string[bags.Count];
-        var level = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture) + " · Bag ";
+        var level = (MadeRun.Current.LevelTitle ?? "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture)) + " · Bag ";
         for (var i = 0; i < bags.Count; i++)
             _titles[i] = level + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture);
     }

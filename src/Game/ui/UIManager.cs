@@ -55,6 +55,7 @@ public class UIManager : CustomBehaviour
         {
             run.MainMenuShown = true;
             mainMenuPanel.ShowPanel();
+            MadeRun.PrepareMenu(PlayClock.Current.Today);
         }
         else if (hudPanel.IsAlive())
         {

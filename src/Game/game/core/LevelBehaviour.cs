@@ -77,6 +77,7 @@ public class LevelBehaviour : Component
             _gameManager.DiamondManager.OweAndAdvance(_gift, PlayerData.CurrentLevelId);
             return;
         }
+        MadeRun.WonShipped(_levelId, PlayTime, 0);
         AdvanceAfterWin();
     }
 

@@ -39,6 +39,7 @@ public sealed class MadeRun
     private int _runWins;
     private int _lostTries;
     private LevelTraits _traits;
+    private bool _dailyWon;
 
     /// <summary>The run that is on, or none.</summary>
     public Kind Mode { get; private set; }
@@ -90,30 +91,53 @@ public sealed class MadeRun
     public void StartDaily(DateOnly date)
     {
         Mode = Kind.Daily;
+        _dailyWon = false;
+        _lostTries = 0;
         Date = date;
         Seed = DailySeed(date);
         Difficulty = DailyDifficultyOf(date);
         Worker.Ask(Seed, Difficulty);
     }
 
+    /// <summary>While the main menu is up, the worker makes today's daily puzzle and the next endless run's first level, so neither keeps the player waiting.</summary>
+    public static void PrepareMenu(DateOnly today)
+    {
+        Worker.Ask(DailySeed(today), DailyDifficultyOf(today));
+        if (!EndlessOpen) return;
+        var first = SplitMix.For(EndlessSeedOf(Preferences.GetInt(Keys.EndlessRuns, 0)), 0).Next();
+        Worker.Ask(first, SolveTimeModel.Shipped.DifficultyFor(Skill, EndlessTarget));
+    }
+
+    private static ulong EndlessSeedOf(int run) => SplitMix.For(EndlessSalt, run).Next();
+
     /// <summary>From now on level starts play endless levels, a new run of them.</summary>
     public void StartEndless()
     {
         var runs = Preferences.GetInt(Keys.EndlessRuns, 0);
         Preferences.SetInt(Keys.EndlessRuns, runs + 1);
-        _endlessSeed = SplitMix.For(EndlessSalt, runs).Next();
+        _endlessSeed = EndlessSeedOf(runs);
         _round = 0;
         _runWins = 0;
+        _lostTries = 0;
         Mode = Kind.Endless;
         ChooseEndless();
     }
 
     /// <summary>Back to the stored level.</summary>
-    public void Stop() => Mode = Kind.None;
+    public void Stop()
+    {
+        Mode = Kind.None;
+        LevelTitle = null;
+    }
+
+    /// <summary>What the HUD and the win view call the made level being played ("Daily puzzle 3 Jan", "Endless 4"); null when none is.</summary>
+    public string? LevelTitle { get; private set; }
 
     /// <summary>The plan of the run's current level, waiting for the worker if it is not made yet; null when no run is on.</summary>
     public LevelPlan? PlanForStart(GameLevels? shipped)
     {
+        // The daily puzzle is one level: once it is won, Next goes back to the player's own level.
+        if (Mode == Kind.Daily && _dailyWon) Stop();
         if (Mode == Kind.None || shipped == null) return null;
         var level = Worker.Take(Seed, Difficulty);
         Worker.KeepOnly(Seed, Difficulty);
@@ -122,6 +146,7 @@ public sealed class MadeRun
                  ": seed " + Seed.ToString(CultureInfo.InvariantCulture) + ", difficulty " + Difficulty.ToString(CultureInfo.InvariantCulture) +
                  ", fingerprint " + LevelMaker.Fingerprint(level) + ".");
         _traits = LevelTraits.Of(level);
+        LevelTitle = Mode == Kind.Daily ? "Daily " + Date.ToString("d MMM", CultureInfo.InvariantCulture) : "Endless " + Round.ToString(CultureInfo.InvariantCulture);
         if (Mode == Kind.Endless) AskNextEndless();
         return MadePlans.ToPlan(level, PlayerData.CurrentLevelId, template, shipped.List.Levels[template]);
     }
@@ -161,6 +186,7 @@ public sealed class MadeRun
             var best = Preferences.GetFloat(dateKey + "_Time", 0f);
             if (best <= 0f || seconds < best) Preferences.SetFloat(dateKey + "_Time", (float)seconds);
             Preferences.SetInt(dateKey + "_Gift", 1);
+            _dailyWon = true;
             var last = Preferences.GetInt(Keys.DailyLast, 0);
             if (last != key)
             {
@@ -177,6 +203,16 @@ public sealed class MadeRun
             _round++;
             ChooseEndless();
         }
+    }
+
+    /// <summary>
+    /// A won shipped level of <paramref name="levelId"/>: what it says of the player's skill, read against the
+    /// typical made level of that difficulty (the shipped levels were designed on the same curve).
+    /// </summary>
+    public static void WonShipped(int levelId, double seconds, int lostTries)
+    {
+        var traits = SolveTimeModel.Shipped.Typical(Math.Clamp(levelId, LevelMaker.Easiest, LevelMaker.Hardest));
+        Skill = SolveTimeModel.Shipped.Update(Skill, traits, SolveTime.Seconds(seconds, 0, 0, lostTries));
     }
 
     /// <summary>A lost made level counts as a lost try; a lost endless level also ends the run's streak of wins (the level itself is tried again).</summary>
