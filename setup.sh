@@ -13,3 +13,6 @@ dotnet restore PackAndZip.slnx
 # run it as artifacts/PackAndZip/PackAndZip.
 rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
 dotnet publish src/Game.Desktop -c Release -r "${rid:-linux-x64}" --self-contained false -o artifacts/PackAndZip
+# The benchmarks' yardstick (bench/BareWindow), published and precompiled the same way, for
+# `dotnet run -c Release --project bench/Startup.Benchmarks -- --compare`.
+dotnet publish bench/BareWindow -c Release -r "${rid:-linux-x64}" --self-contained false -o artifacts/BareWindow

@@ -38,15 +38,25 @@ internal sealed class Picture
 
     public static readonly Dictionary<int, TextureData> Textures = new();
 
-    /// <summary>Reads the recorder's text file: a "picture FROM" line starts each scene, then one line per draw.</summary>
-    public static List<Picture> Load(string path)
+    /// <summary>
+    /// Reads the recorder's text file: a "picture FROM" line starts each scene, then one line per draw.
+    /// With <paramref name="firstOnly"/> it stops at the second picture (the game scene, which the game
+    /// too makes only when it loads it) and gives its first frame in <paramref name="nextFrom"/>.
+    /// </summary>
+    public static List<Picture> Load(string path, bool firstOnly, out int? nextFrom)
     {
         var pictures = new List<Picture>();
         Picture? current = null;
+        nextFrom = null;
         foreach (var raw in File.ReadLines(path))
         {
             if (raw.Length == 0 || raw[0] == '#') continue;
             var f = raw.Split('\t');
+            if (firstOnly && f[0] == "picture" && pictures.Count == 1)
+            {
+                nextFrom = int.Parse(f[1], CultureInfo.InvariantCulture);
+                break;
+            }
             float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
             int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
             Raylib_cs.Color C(int i) => new((byte)I(i), (byte)I(i + 1), (byte)I(i + 2), (byte)I(i + 3));

@@ -6,16 +6,20 @@ using Raylib_cs;
 
 // A bare raylib program drawing the game's picture (its meshes under one light, its rectangles and
 // texts), with the window flags the game uses, as the yardstick of the game's start-up and frame cost.
-//   BareWindow --picture FILE [--frames N] [--msaa on|off] [--size WxH] [--frame-report FILE] [--screenshot NAME.png]
+// It starts as the game does: the first frames draw the title card, and the game scene's picture is
+// read and its meshes and textures uploaded in the frame the game loads that scene.
+// With --clear it only clears and presents each frame in the same window: the floor of any program.
+//   BareWindow --picture FILE | --clear [--frames N] [--msaa on|off] [--size WxH] [--frame-report FILE] [--screenshot NAME.png]
 string? picturePath = null, reportPath = null, screenshot = null;
 int? frames = null;
-bool msaa = false;
+bool msaa = false, clearOnly = false;
 int width = 540, height = 960;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--picture": picturePath = args[++i]; break;
+        case "--clear": clearOnly = true; break;
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--msaa": msaa = args[++i] == "on"; break;
         case "--frame-report": reportPath = args[++i]; break;
@@ -29,13 +33,12 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (picturePath == null)
+if (picturePath == null && !clearOnly)
 {
-    Console.Error.WriteLine("--picture FILE is needed (the start-up benchmark records one from the game)");
+    Console.Error.WriteLine("--picture FILE or --clear is needed (the start-up benchmark records a picture from the game)");
     return 2;
 }
 
-var pictures = Picture.Load(picturePath);
 var report = reportPath == null ? null : new FrameReport(reportPath, frames);
 
 var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
@@ -45,6 +48,25 @@ Raylib.SetConfigFlags(flags);
 Raylib.InitWindow(width, height, "Pack & Zip");
 Raylib.SetTargetFPS(60);
 Raylib.SetExitKey(KeyboardKey.Null);
+
+if (clearOnly)
+{
+    var cleared = 0;
+    var background = new Color(40, 44, 52, 255);
+    while (!Raylib.WindowShouldClose() && (frames is not { } last || cleared < last))
+    {
+        cleared++;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        Raylib.EndDrawing();
+        report?.FrameEnded();
+    }
+    report?.Write();
+    Raylib.CloseWindow();
+    return 0;
+}
+
+var pictures = Picture.Load(picturePath!, firstOnly: true, out var gameSceneFrom);
 
 var shader = Raylib.LoadShaderFromMemory(Lit.Vertex, Lit.Fragment);
 var lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -57,9 +79,13 @@ var uvScaleLoc = Raylib.GetShaderLocation(shader, "uvScale");
 Texture2D white;
 unsafe { white = material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
 var customMeshes = new Dictionary<int, Mesh>();
-foreach (var (id, data) in Picture.MeshData) customMeshes[id] = UploadMesh(data);
 var textures = new Dictionary<int, Texture2D>();
-foreach (var (id, data) in Picture.Textures) textures[id] = UploadTexture(data);
+void UploadAll()
+{
+    foreach (var (id, data) in Picture.MeshData) customMeshes.TryAdd(id, UploadMesh(data));
+    foreach (var (id, data) in Picture.Textures) textures.TryAdd(id, UploadTexture(data));
+}
+UploadAll();
 var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "Fonts"));
 var ambient = new Vector3(0.35f, 0.35f, 0.35f);
 
@@ -68,6 +94,12 @@ var shown = pictures[0];
 while (!Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit))
 {
     frame++;
+    if (gameSceneFrom is { } from && frame >= from)
+    {
+        gameSceneFrom = null;
+        pictures = Picture.Load(picturePath!, firstOnly: false, out _);
+        UploadAll();
+    }
     foreach (var p in pictures)
         if (p.FromFrame <= frame) shown = p;
 
@@ -147,9 +179,9 @@ static unsafe Mesh UploadMesh(MeshData data)
 static unsafe Texture2D UploadTexture(TextureData data)
 {
     Texture2D texture;
-    fixed (byte* pixels = data.Pixels)
-        texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-    Raylib.GenTextureMipmaps(ref texture);
+    var chain = Engine.Raylib.MipChain.Build(data.Pixels, data.Width, data.Height);
+    fixed (byte* pixels = chain)
+        texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = Engine.Raylib.MipChain.Levels(data.Width, data.Height), Format = PixelFormat.UncompressedR8G8B8A8 });
     Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
     Raylib.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     return texture;

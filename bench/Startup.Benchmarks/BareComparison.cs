@@ -5,18 +5,22 @@ using Engine.Raylib;
 namespace Startup.Benchmarks;
 
 /// <summary>
-/// The game as shipped (the ReadyToRun build that setup.sh publishes) against bench/BareWindow, a bare
-/// raylib program drawing the game's own picture (recorded fresh from the game's scenes at the start
-/// of each run) at the same anti-aliasing setting, run alternately on one display:
-/// process start to exit of a one-frame window run, peak resident memory, start to the 1st and 10th
-/// frame, the worst of the first 120 frames against a steady frame, and the CPU (all threads) of the
-/// frames after the first in a long run.
+/// The game as shipped (the ReadyToRun build that setup.sh publishes) against bench/BareWindow,
+/// published the same way: a bare raylib program drawing the game's own picture (recorded fresh from
+/// the game's scenes at the start of each run; title card first, the game scene read and uploaded when
+/// the game loads it) at the same anti-aliasing setting, and the same program only clearing and
+/// presenting each frame. Run alternately on one display: process start to exit of a one-frame window
+/// run, peak resident memory, start to the 1st and 10th frame, the worst of the first 120 frames
+/// against a steady frame, the CPU (all threads) of the frames after the first in a long run, and the
+/// CPU of 10 s of the idle main menu (after 5 s) against 10 s of cleared frames at the same cap.
 /// </summary>
 public static class BareComparison
 {
     private const int Width = 540, Height = 960;
 
-    public static int Run(int shortRuns, int longRuns, int longFrames)
+    public const string BarePublish = "dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained false -o artifacts/BareWindow";
+
+    public static int Run(int shortRuns, int longRuns, int longFrames, int idleRuns)
     {
         if (DesktopProgram.DisplayProblem is { } problem)
         {
@@ -24,8 +28,8 @@ public static class BareComparison
             return 3;
         }
         var game = ShippedProgram();
-        var bare = Path.Combine(AppContext.BaseDirectory, "BareWindow.dll");
-        if (!File.Exists(bare)) throw new FileNotFoundException("the bare program is not built", bare);
+        var bare = DesktopProgram.Published("BareWindow", "BareWindow.dll")
+            ?? throw new FileNotFoundException("the bare program is not published; publish it as the game is: " + BarePublish);
         var msaa = SoftwareRenderer.Detect() == null ? "on" : "off";
         var work = DesktopProgram.NewDataDirectory();
         try
@@ -37,6 +41,7 @@ public static class BareComparison
 
             string[] GameArgs(int frames, string report) => [game, "--data-dir", Path.Combine(work, "data"), "--frames", N(frames), "--frame-report", report];
             string[] BareArgs(int frames, string report) => [bare, "--picture", picture, "--msaa", msaa, "--frames", N(frames), "--frame-report", report];
+            string[] ClearArgs(int frames, string report) => [bare, "--clear", "--msaa", msaa, "--frames", N(frames), "--frame-report", report];
 
             // One of each first, not counted, so the disk cache holds both.
             Launch(GameArgs(1, Path.Combine(work, "warm-game.txt")));
@@ -44,11 +49,22 @@ public static class BareComparison
 
             var g = new Samples();
             var b = new Samples();
+            var c = new Samples();
             for (var i = 0; i < shortRuns; i++)
             {
-                // Alternate which goes first, so a drift in the machine's load falls on both.
-                if (i % 2 == 0) { g.AddShort(GameArgs(1, Path.Combine(work, "g.txt"))); b.AddShort(BareArgs(1, Path.Combine(work, "b.txt"))); }
-                else { b.AddShort(BareArgs(1, Path.Combine(work, "b.txt"))); g.AddShort(GameArgs(1, Path.Combine(work, "g.txt"))); }
+                // Alternate which goes first, so a drift in the machine's load falls on all of them.
+                if (i % 2 == 0) { g.AddShort(GameArgs(1, Path.Combine(work, "g.txt"))); b.AddShort(BareArgs(1, Path.Combine(work, "b.txt"))); c.AddShort(ClearArgs(1, Path.Combine(work, "c.txt"))); }
+                else { c.AddShort(ClearArgs(1, Path.Combine(work, "c.txt"))); b.AddShort(BareArgs(1, Path.Combine(work, "b.txt"))); g.AddShort(GameArgs(1, Path.Combine(work, "g.txt"))); }
+            }
+            var gameIdle = new List<double>();
+            var clearIdle = new List<double>();
+            var idleLoad = new List<double>();
+            for (var i = 0; i < idleRuns; i++)
+            {
+                string[] game10 = [game, "--data-dir", Path.Combine(work, "idle-data")];
+                string[] clear10 = [bare, "--clear", "--msaa", msaa];
+                if (i % 2 == 0) { gameIdle.Add(IdleCpu.Measure(game10, idleLoad)); clearIdle.Add(IdleCpu.Measure(clear10, idleLoad)); }
+                else { clearIdle.Add(IdleCpu.Measure(clear10, idleLoad)); gameIdle.Add(IdleCpu.Measure(game10, idleLoad)); }
             }
             for (var i = 0; i < longRuns; i++)
             {
@@ -59,7 +75,9 @@ public static class BareComparison
             Console.WriteLine();
             Console.WriteLine($"{shortRuns} one-frame runs and {longRuns} runs of {longFrames + 1} frames each, alternating; medians (min–max)");
             Row("start to exit, one-frame run (ms)", g.StartToExit, b.StartToExit, 1.5);
+            Row("  against clear-and-present", g.StartToExit, c.StartToExit, 1.3);
             Row("peak resident memory, one-frame run (MiB)", g.PeakMiB, b.PeakMiB, 1.3);
+            Row("  against clear-and-present", g.PeakMiB, c.PeakMiB, 1.3);
             Row("start to 1st frame (ms)", g.FirstFrame, b.FirstFrame, null);
             Row("start to 10th frame (ms)", g.TenthFrame, b.TenthFrame, null);
             Row($"CPU of frames 2–{longFrames + 1}, all threads (ms)", g.Cpu, b.Cpu, 1.5);
@@ -69,6 +87,11 @@ public static class BareComparison
             var worstRatio = Summary.Of(g.Worst120).Median / Summary.Of(g.Steady).Median;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game: worst of frames 2–120 / steady frame = {worstRatio:0.00} (limit 2)"));
             Console.WriteLine($"peak memory of the long runs (MiB): game {Summary.Of(g.LongPeakMiB).Format("")}; bare {Summary.Of(b.LongPeakMiB).Format("")}");
+            if (idleRuns > 0)
+            {
+                Console.WriteLine($"{idleRuns} idle runs of each: CPU (user + system, all threads) over {IdleCpu.Window.TotalSeconds:0} s after {IdleCpu.WarmUp.TotalSeconds:0} s; 1-minute load at each: {string.Join(", ", idleLoad.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))}");
+                Row("idle main menu against clear-and-present (ms)", gameIdle, clearIdle, 1.0);
+            }
             return 0;
         }
         finally

@@ -32,13 +32,16 @@ public static class DesktopProgram
     }
 
     /// <summary>artifacts/PackAndZip/PackAndZip.dll of the repository above this benchmark, when it has been published.</summary>
-    public static string? ShippedBuild()
+    public static string? ShippedBuild() => Published("PackAndZip", "PackAndZip.dll");
+
+    /// <summary>artifacts/<paramref name="folder"/>/<paramref name="assembly"/> of the repository above this benchmark, when it has been published.</summary>
+    public static string? Published(string folder, string assembly)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "PackAndZip.slnx"))) continue;
-            var shipped = Path.Combine(dir.FullName, "artifacts", "PackAndZip", "PackAndZip.dll");
-            return File.Exists(shipped) ? shipped : null;
+            var published = Path.Combine(dir.FullName, "artifacts", folder, assembly);
+            return File.Exists(published) ? published : null;
         }
         return null;
     }

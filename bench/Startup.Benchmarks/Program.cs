@@ -4,14 +4,15 @@ using Startup.Benchmarks;
 
 // --first-frame [N]        N window runs (default 9): median start to first presented frame, from the program's log
 // --frame-time [F] [N]     average frame time in the window as shipped (60 fps cap): F extra frames (default 600), N runs (default 5)
-// --compare [S] [L] [F]   the shipped game against bench/BareWindow: S one-frame runs (default 9), L runs of F+1 frames (defaults 5, 600)
+// --compare [S] [L] [F] [I]  the shipped game against bench/BareWindow (published to artifacts/BareWindow): S one-frame runs
+//                          (default 9), L runs of F+1 frames (defaults 5, 600), I idle runs of 15 s (default 3)
 // --record-picture FILE   write what the game draws (the bare program's --picture)
 // anything else            BenchmarkDotNet (StartupBenchmarks, GameSceneFrameBenchmarks)
 static int Number(string[] args, int index, int fallback) =>
     args.Length > index ? int.Parse(args[index], NumberStyles.None, CultureInfo.InvariantCulture) : fallback;
 
 if (args.Length > 0 && args[0] == "--first-frame") return FirstFrameRuns.Run(Number(args, 1, 9));
-if (args.Length > 0 && args[0] == "--compare") return BareComparison.Run(Number(args, 1, 9), Number(args, 2, 5), Number(args, 3, 600));
+if (args.Length > 0 && args[0] == "--compare") return BareComparison.Run(Number(args, 1, 9), Number(args, 2, 5), Number(args, 3, 600), Number(args, 4, 3));
 if (args.Length > 1 && args[0] == "--record-picture") { PictureRecorder.Record(args[1], 540, 960); return 0; }
 if (args.Length > 0 && args[0] == "--frame-time") return FrameTimeRuns.Run(Number(args, 1, 600), Number(args, 2, 5));
 

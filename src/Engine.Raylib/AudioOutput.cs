@@ -78,6 +78,8 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
         if (_clips.TryGetValue(clip, out var loaded)) return loaded;
         try
         {
+            // A clip made when needed is made on a worker; its voice starts in a frame after it is ready.
+            if (!clip.PrepareSamples()) return null;
             if (clip.FrameCount == 0) loaded = null;
             else if (clip.Samples.Length > 0) loaded = _device.LoadPcm(clip.Samples, clip.SampleRate, clip.Channels);
             else if (clip.FilePath != null) loaded = _device.LoadFile(clip.FilePath);

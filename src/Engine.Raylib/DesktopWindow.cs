@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Diagnostics;
 
@@ -16,8 +17,16 @@ public sealed class DesktopWindow : IDisposable
     private static bool _anyOpen;
     private bool _closed;
     private bool _wasActive = true;
+    private readonly long _frameTicks;
+    private long _lastFrameEnd;
+    private float _frameTime;
 
-    private DesktopWindow(WindowOptions options) => Options = options;
+    private DesktopWindow(WindowOptions options)
+    {
+        Options = options;
+        _frameTicks = options.TargetFps > 0 ? Stopwatch.Frequency / options.TargetFps : 0;
+        _lastFrameEnd = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>The options the window was opened with.</summary>
     public WindowOptions Options { get; }
@@ -132,8 +141,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Device pixels per screen pixel (1 on an ordinary screen and under Xvfb).</summary>
     public Vector2 DpiScale => Raylib.GetWindowScaleDPI();
 
-    /// <summary>Seconds the previous frame took, as raylib measured it.</summary>
-    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>Seconds the previous frame took, from the end of the one before it to its own end (presented or skipped).</summary>
+    public float FrameTime => _frameTime;
 
     /// <summary>
     /// Reports a change of <see cref="IsActive"/> since the last call: true with <paramref name="paused"/>
@@ -152,6 +161,33 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Asks the window manager for keyboard focus.</summary>
     public void Focus() => Raylib.SetWindowFocused();
 
+    /// <summary>The size of the monitor the window is on, in screen pixels (raylib knows no work area: panels and title bars are not taken off).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Moves and sizes the window (the window manager may still change both).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        Raylib.SetWindowPosition(x, y);
+    }
+
     /// <summary>Starts a frame and clears it (colour and depth) to an RGBA colour in 0..1.</summary>
     public void BeginFrame(Vector4 clearColor)
     {
@@ -160,7 +196,44 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Presents the frame, waits for the frame cap and polls input for the next frame.</summary>
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        // raylib times its cap from its own last present, which skipped frames have pushed into the
+        // past, so a frame drawn after skipped ones is presented as soon as it is drawn: a short frame.
+        // Waiting first would put the software renderer's work, done at the present, after the due time.
+        Raylib.EndDrawing();
+        FrameEnded();
+    }
+
+    /// <summary>
+    /// Ends a frame that draws nothing, the picture on screen being still right: waits for the frame
+    /// cap and polls input for the next frame, as <see cref="EndFrame"/> does, without a present.
+    /// </summary>
+    public void SkipFrame()
+    {
+        WaitForFrameDue();
+        Raylib.PollInputEvents();
+        FrameEnded();
+    }
+
+    private void FrameEnded()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _frameTime = (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency);
+        _lastFrameEnd = now;
+    }
+
+    private void WaitForFrameDue()
+    {
+        if (_frameTicks == 0) return;
+        var due = _lastFrameEnd + _frameTicks;
+        var left = due - Stopwatch.GetTimestamp();
+        // Sleep the whole milliseconds, then let raylib's short wait take the rest.
+        var wholeMs = (int)(left * 1000 / Stopwatch.Frequency) - 1;
+        if (wholeMs > 0) Thread.Sleep(wholeMs);
+        left = due - Stopwatch.GetTimestamp();
+        if (left > 0) Raylib.WaitTime(left / (double)Stopwatch.Frequency);
+    }
 
     /// <summary>Closes the window and its context; everything made for it must be disposed first.</summary>
     public void Dispose()

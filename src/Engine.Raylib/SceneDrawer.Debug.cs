@@ -14,6 +14,14 @@ public sealed partial class SceneDrawer
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
     {
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(6);
+            print.Add(from);
+            print.Add(to);
+            print.Add(color);
+            return;
+        }
         Raylib.DrawLine3D(WorldMirror.Point(from), WorldMirror.Point(to), ColorConversion.ToColor(color));
     }
 
@@ -24,6 +32,14 @@ public sealed partial class SceneDrawer
     public void DrawWireCube(Vector3 center, Vector3 size, Vector4 color)
     {
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(7);
+            print.Add(center);
+            print.Add(size);
+            print.Add(color);
+            return;
+        }
         Raylib.DrawCubeWiresV(WorldMirror.Point(center), size, ColorConversion.ToColor(color));
     }
 
@@ -31,6 +47,14 @@ public sealed partial class SceneDrawer
     public void DrawWireSphere(Vector3 center, float radius, Vector4 color)
     {
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(8);
+            print.Add(center);
+            print.Add(radius);
+            print.Add(color);
+            return;
+        }
         Raylib.DrawSphereWires(WorldMirror.Point(center), radius, WireSphereRings, WireSphereSlices, ColorConversion.ToColor(color));
     }
 
@@ -41,6 +65,15 @@ public sealed partial class SceneDrawer
     public void DrawParticle(Vector3 position, float size, Vector4 color, float rotationDegrees = 0f)
     {
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(9);
+            print.Add(position);
+            print.Add(size);
+            print.Add(color);
+            print.Add(rotationDegrees);
+            return;
+        }
         var texture = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,

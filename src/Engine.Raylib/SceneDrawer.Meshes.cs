@@ -14,9 +14,10 @@ public sealed unsafe partial class SceneDrawer
         public bool NormalsComputed;
     }
 
-    private readonly Dictionary<object, UploadedMesh> _customMeshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<UploadedMesh> Unload = uploaded => Raylib.UnloadMesh(uploaded.Mesh);
+    private readonly HeldPerObject<object, UploadedMesh> _customMeshes = new();
 
-    /// <summary>Number of custom meshes held on the GPU.</summary>
+    /// <summary>Number of custom meshes held on the GPU (their keys' objects alive, or collected since the last <see cref="ReleaseGone"/>).</summary>
     public int CustomMeshCount => _customMeshes.Count;
 
     /// <summary>
@@ -31,11 +32,20 @@ public sealed unsafe partial class SceneDrawer
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfNotInScene();
-        if (!_customMeshes.TryGetValue(key, out var uploaded) || uploaded.Version != version)
+        if (Fingerprint is { } print)
+        {
+            print.Add(5);
+            print.AddIdentity(key);
+            print.Add(version);
+            print.Add(world);
+            print.Add(color);
+            return;
+        }
+        if (!_customMeshes.TryGetValue(key, _passes, out var uploaded) || uploaded.Version != version)
         {
             var mesh = Upload(positions, normals, indices);
             if (uploaded != null) Raylib.UnloadMesh(uploaded.Mesh);
-            else _customMeshes.Add(key, uploaded = new UploadedMesh());
+            else _customMeshes.Add(key, uploaded = new UploadedMesh(), _passes);
             uploaded.Mesh = mesh;
             uploaded.Version = version;
             uploaded.NormalsComputed = normals.Length == 0;
@@ -53,11 +63,23 @@ public sealed unsafe partial class SceneDrawer
         return true;
     }
 
-    private void ReleaseCustomMeshes()
+    /// <summary>Passes (<see cref="Begin"/> to <see cref="End"/>) after which a mesh or texture not drawn in them is let go.</summary>
+    public const int ReleaseUnusedAfter = 600;
+
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures whose objects have been collected (a scene that is
+    /// gone) or that no pass has drawn in the last <see cref="ReleaseUnusedAfter"/> (they are uploaded
+    /// again if they come back); returns how many. Call it between frames, outside <see cref="Begin"/> and <see cref="End"/>.
+    /// </summary>
+    public int ReleaseGone()
     {
-        foreach (var uploaded in _customMeshes.Values) Raylib.UnloadMesh(uploaded.Mesh);
-        _customMeshes.Clear();
+        ThrowIfDisposed();
+        if (_inScene) throw new InvalidOperationException("release between frames, not inside Begin and End");
+        var usedSince = _passes - ReleaseUnusedAfter;
+        return _customMeshes.ReleaseGone(Unload, usedSince) + _textures.ReleaseGone(UnloadTexture, usedSince);
     }
+
+    private void ReleaseCustomMeshes() => _customMeshes.ReleaseAll(Unload);
 
     internal static void Validate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
     {

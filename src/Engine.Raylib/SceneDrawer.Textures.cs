@@ -13,7 +13,8 @@ public sealed unsafe partial class SceneDrawer
         public int Version;
     }
 
-    private readonly Dictionary<Engine.Rendering.Texture, UploadedTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<UploadedTexture> UnloadTexture = uploaded => Raylib.UnloadTexture(uploaded.Texture);
+    private readonly HeldPerObject<Engine.Rendering.Texture, UploadedTexture> _textures = new();
     private Vector2 _uvScale = new(float.NaN);
 
     /// <summary>Number of the engine's textures held on the GPU.</summary>
@@ -33,9 +34,9 @@ public sealed unsafe partial class SceneDrawer
 
     private Texture2D Uploaded(Engine.Rendering.Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var uploaded) && uploaded.Version == texture.Version) return uploaded.Texture;
+        if (_textures.TryGetValue(texture, _passes, out var uploaded) && uploaded.Version == texture.Version) return uploaded.Texture;
         if (uploaded != null) Raylib.UnloadTexture(uploaded.Texture);
-        else _textures.Add(texture, uploaded = new UploadedTexture());
+        else _textures.Add(texture, uploaded = new UploadedTexture(), _passes);
         uploaded.Texture = Upload(texture);
         uploaded.Version = texture.Version;
         return uploaded.Texture;
@@ -43,22 +44,23 @@ public sealed unsafe partial class SceneDrawer
 
     private static Texture2D Upload(Engine.Rendering.Texture texture)
     {
-        var pixels = texture.Pixels;
+        // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
+        // first such draw stalls the frame for tens of milliseconds.
+        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
         Texture2D gpu;
-        fixed (byte* data = pixels)
+        fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = data, Width = texture.Width, Height = texture.Height,
+                Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 
-    private void ReleaseTextures()
-    {
-        foreach (var uploaded in _textures.Values) Raylib.UnloadTexture(uploaded.Texture);
-        _textures.Clear();
-    }
+    private void ReleaseTextures() => _textures.ReleaseAll(UnloadTexture);
 }

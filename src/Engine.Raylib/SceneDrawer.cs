@@ -31,6 +31,13 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     private Vector3 _billboardUp;
     private bool _inScene;
     private bool _disposed;
+    private long _passes;
+
+    /// <summary>
+    /// While set, the draw calls add their arguments to this digest and draw nothing (no upload, no GPU
+    /// call), so a frame can be compared with the one on screen before it is drawn.
+    /// </summary>
+    public PictureFingerprint? Fingerprint { get; set; }
 
     /// <summary>Compiles the lit shader and generates the primitive meshes once.</summary>
     public SceneDrawer()
@@ -68,6 +75,21 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("Begin was called twice without End");
         if (camera.Forward.LengthSquared() == 0f) throw new ArgumentException("the camera has no forward direction", nameof(camera));
+        if (Fingerprint is { } print)
+        {
+            print.Add(1);
+            print.Add(camera.Position);
+            print.Add(camera.Forward);
+            print.Add(camera.Up);
+            print.Add(camera.FieldOfViewY);
+            print.Add(camera.Near);
+            print.Add(camera.Far);
+            print.Add(LightDirection);
+            print.Add(LightColor);
+            print.Add(AmbientColor);
+            _inScene = true;
+            return;
+        }
         var position = WorldMirror.Point(camera.Position);
         _camera = new Camera3D(position, position + WorldMirror.Point(camera.Forward), WorldMirror.Point(camera.Up),
             camera.FieldOfViewY, CameraProjection.Perspective);
@@ -77,6 +99,7 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(_camera);
         _inScene = true;
+        _passes++;
 
         var direction = WorldMirror.Point(Vector3.Normalize(LightDirection));
         var lightColor = LightColor;
@@ -91,6 +114,13 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     {
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("draw the background before Begin");
+        if (Fingerprint is { } print)
+        {
+            print.Add(2);
+            print.Add(top);
+            print.Add(bottom);
+            return;
+        }
         Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ColorConversion.ToColor(top), ColorConversion.ToColor(bottom));
     }
 
@@ -98,8 +128,13 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     public void End()
     {
         ThrowIfNotInScene();
-        Raylib.EndMode3D();
         _inScene = false;
+        if (Fingerprint is { } print)
+        {
+            print.Add(3);
+            return;
+        }
+        Raylib.EndMode3D();
     }
 
     /// <summary>Draws a built-in mesh with a world matrix and an RGBA colour in 0..1.</summary>
@@ -112,6 +147,17 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     public void DrawPrimitive(PrimitiveMesh shape, in Matrix4x4 world, Vector4 color, Engine.Rendering.Texture? texture, Vector2 textureScale)
     {
         ThrowIfNotInScene();
+        if (Fingerprint is { } print)
+        {
+            print.Add(4);
+            print.Add((int)shape);
+            print.Add(world);
+            print.Add(color);
+            print.AddIdentity(texture);
+            print.Add(texture?.Version ?? 0);
+            print.Add(textureScale);
+            return;
+        }
         UseTexture(texture, textureScale);
         var mesh = _primitives[(int)shape];
         switch (shape)

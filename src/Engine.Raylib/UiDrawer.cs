@@ -26,6 +26,9 @@ public sealed unsafe class UiDrawer : IDisposable
         _fonts = new FontCache(fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "Fonts"));
     }
 
+    /// <summary>While set, the draw calls add their arguments to this digest and draw nothing (see <see cref="SceneDrawer.Fingerprint"/>).</summary>
+    public PictureFingerprint? Fingerprint { get; set; }
+
     /// <summary>Distance from one line of text to the next, in multiples of the text's pixel size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
@@ -40,6 +43,13 @@ public sealed unsafe class UiDrawer : IDisposable
     public void FillRect(in Rect rect, Vector4 color)
     {
         ThrowIfDisposed();
+        if (Fingerprint is { } print)
+        {
+            print.Add(20);
+            print.Add(new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
+            print.Add(color);
+            return;
+        }
         Raylib.DrawRectangleRec(ToRaylib(rect, Raylib.GetScreenHeight()), ColorConversion.ToColor(color));
     }
 
@@ -47,6 +57,14 @@ public sealed unsafe class UiDrawer : IDisposable
     public void FillRoundedRect(in Rect rect, float cornerRadius, Vector4 color)
     {
         ThrowIfDisposed();
+        if (Fingerprint is { } print)
+        {
+            print.Add(21);
+            print.Add(new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
+            print.Add(cornerRadius);
+            print.Add(color);
+            return;
+        }
         var shorter = MathF.Min(rect.Width, rect.Height);
         var roundness = shorter > 0f ? Math.Clamp(2f * cornerRadius / shorter, 0f, 1f) : 0f;
         // Fewer than 4 segments lets raylib choose by the radius.
@@ -57,6 +75,14 @@ public sealed unsafe class UiDrawer : IDisposable
     public void DrawImage(UiTexture texture, in Rect rect, Vector4 tint)
     {
         ThrowIfDisposed();
+        if (Fingerprint is { } print)
+        {
+            print.Add(22);
+            print.AddIdentity(texture);
+            print.Add(new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
+            print.Add(tint);
+            return;
+        }
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture.Texture, source, ToRaylib(rect, Raylib.GetScreenHeight()), Vector2.Zero, 0f, ColorConversion.ToColor(tint));
     }
@@ -92,6 +118,17 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         ThrowIfDisposed();
         if (string.IsNullOrEmpty(text)) return;
+        if (Fingerprint is { } print)
+        {
+            print.Add(23);
+            print.Add(text);
+            print.Add(new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
+            print.Add(pixelSize);
+            print.Add(color);
+            print.Add((int)horizontal | (int)vertical << 8 | (int)face << 16);
+            print.Add(LineSpacing);
+            return;
+        }
         var (font, drawSize) = FontFor(face, pixelSize);
         var tint = ColorConversion.ToColor(color);
         var box = ToRaylib(rect, Raylib.GetScreenHeight());

@@ -10,15 +10,44 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly UiDrawer _drawer;
     private readonly Dictionary<string, UiTexture?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<Texture, (UiTexture Texture, int Version)> _madeTextures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Action<MadeTexture> Unload = held => held.Texture.Dispose();
+    private readonly HeldPerObject<Texture, MadeTexture> _madeTextures = new();
+
+    private sealed class MadeTexture(UiTexture texture, int version)
+    {
+        public UiTexture Texture = texture;
+        public int Version = version;
+    }
+
+    /// <summary>GPU copies of textures made in code (their objects alive, or collected since the last <see cref="ReleaseGone"/>).</summary>
+    public int MadeTextureCount => _madeTextures.Count;
+
+    /// <summary>Font atlases loaded (one per face and pixel size in use, at most a fixed number).</summary>
+    public int LoadedFontCount => _drawer.LoadedFontCount;
+
+    private long _draws;
+
+    /// <summary>
+    /// Frees the GPU copies of made textures whose objects have been collected or that no drawn frame has
+    /// used in the last <see cref="SceneDrawer.ReleaseUnusedAfter"/>; returns how many.
+    /// </summary>
+    public int ReleaseGone() => _madeTextures.ReleaseGone(Unload, _draws - SceneDrawer.ReleaseUnusedAfter);
 
     public UiRenderer(string? fontDirectory = null) => _drawer = new UiDrawer(fontDirectory);
 
     /// <summary>The debug options overlay to draw when it is open, if any.</summary>
     public DebugOptionsOverlay? Overlay { get; set; }
 
+    /// <summary>While set, drawing adds to this digest instead (see <see cref="SceneDrawer.Fingerprint"/>).</summary>
+    public PictureFingerprint? Fingerprint
+    {
+        get => _drawer.Fingerprint;
+        set => _drawer.Fingerprint = value;
+    }
+
     public void Draw(World world)
     {
+        if (Fingerprint == null) _draws++;
         var ui = world.GetSystem<UISystem>();
         if (ui != null)
         {
@@ -87,10 +116,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The GPU copy of a texture made in code, uploaded again when it changed.</summary>
     private UiTexture Texture(Texture made)
     {
-        if (_madeTextures.TryGetValue(made, out var held) && held.Version == made.Version) return held.Texture;
-        held.Texture?.Dispose();
+        if (_madeTextures.TryGetValue(made, _draws, out var held))
+        {
+            if (held.Version == made.Version) return held.Texture;
+            held.Texture.Dispose();
+            held.Texture = UiTexture.From(made);
+            held.Version = made.Version;
+            return held.Texture;
+        }
         var uploaded = UiTexture.From(made);
-        _madeTextures[made] = (uploaded, made.Version);
+        _madeTextures.Add(made, new MadeTexture(uploaded, made.Version), _draws);
         return uploaded;
     }
 
@@ -114,8 +149,7 @@ public sealed class UiRenderer : IDisposable
     {
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
-        foreach (var (t, _) in _madeTextures.Values) t.Dispose();
-        _madeTextures.Clear();
+        _madeTextures.ReleaseAll(Unload);
         _drawer.Dispose();
     }
 }

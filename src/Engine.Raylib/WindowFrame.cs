@@ -9,6 +9,14 @@ public sealed class WindowFrame : IWorldSystem
     private readonly DesktopWindow _window;
     private readonly WorldRenderer _renderer;
     private string? _screenshotPath;
+    private ulong _shown;
+    private int _skippedInARow;
+
+    /// <summary>
+    /// Frames in a row that may be skipped before the unchanged picture is presented again, so a window
+    /// whose contents the system lost (uncovered, restored) is drawn again within a second.
+    /// </summary>
+    public const int LongestSkip = 59;
 
     public WindowFrame(DesktopWindow window, WorldRenderer renderer)
     {
@@ -21,10 +29,13 @@ public sealed class WindowFrame : IWorldSystem
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Frames that drew nothing because the picture on screen was already theirs.</summary>
+    public int FramesSkipped { get; private set; }
+
     /// <summary>Raised once, right after the first frame has been presented.</summary>
     public event Action? FirstFramePresented;
 
-    /// <summary>Raised right after every frame has been presented.</summary>
+    /// <summary>Raised right after every frame has ended: presented, or skipped with its picture already on screen.</summary>
     public event Action? Presented;
 
     /// <summary>Why the screenshot asked for could not be written, in one line; null when it was, or none was asked for.</summary>
@@ -35,6 +46,19 @@ public sealed class WindowFrame : IWorldSystem
 
     public void Run(World world)
     {
+        var picture = _renderer.Fingerprint(world, _window.RenderWidth, _window.RenderHeight);
+        // The first two frames are always drawn: the drawing's first runs make one-time allocations
+        // (first calls, type set-up) that belong to the start, not to a later frame.
+        if (FramesDrawn > 1 && picture == _shown && _screenshotPath == null && _skippedInARow < LongestSkip)
+        {
+            _skippedInARow++;
+            FramesSkipped++;
+            _window.SkipFrame();
+            Presented?.Invoke();
+            return;
+        }
+        _shown = picture;
+        _skippedInARow = 0;
         _window.BeginFrame(WorldRenderer.ClearColor());
         _renderer.Draw(world);
         if (_screenshotPath != null)

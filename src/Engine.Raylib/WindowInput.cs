@@ -27,7 +27,7 @@ public sealed class WindowInput : IInputSource
         // raylib queues the presses of the frame in order; 0 ends the queue.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var key = FromRaylib(code);
+            var key = WithModifiers(FromRaylib(code), Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
             if (key != Key.None) state.ReportKeyPressed(key);
         }
         Script?.Sample(state);
@@ -39,6 +39,9 @@ public sealed class WindowInput : IInputSource
     /// drawer fills for a rectangle whose bottom-left corner is at those coordinates.
     /// </summary>
     public static Vector2 ToBottomLeft(Vector2 topLeft, float screenHeight) => new(topLeft.X, screenHeight - 1f - topLeft.Y);
+
+    /// <summary>The key a press reports once the held modifiers are counted: Z with a Control key held is the undo shortcut.</summary>
+    public static Key WithModifiers(Key key, bool controlHeld) => key == Key.Z && controlHeld ? Key.Undo : key;
 
     /// <summary>raylib's key code to the engine's key; keys the engine does not know map to <see cref="Key.None"/>.</summary>
     public static Key FromRaylib(int code) => (KeyboardKey)code switch

@@ -18,8 +18,13 @@ public sealed record WindowOptions
     /// <summary>Wait for the display's refresh when presenting a frame.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Ask for a framebuffer at the monitor's pixel density on high-DPI screens.</summary>
-    public bool HighDpi { get; init; } = true;
+    /// <summary>
+    /// Ask for a framebuffer at the monitor's pixel density on high-DPI screens. Off by default: with it,
+    /// raylib keeps its 2D projection at the size the window was created with when a window manager
+    /// changes the size (a clamp as the window maps, a later resize), so everything 2D is drawn for the
+    /// old size while the screen size it reports is the new one.
+    /// </summary>
+    public bool HighDpi { get; init; }
 
     /// <summary>Ask for 4x multisampling; a program on a software renderer (see <see cref="SoftwareRenderer"/>) is better off without it.</summary>
     public bool Msaa4x { get; init; } = true;

@@ -24,9 +24,53 @@ public sealed class WorldRenderer : IDisposable
         set => _ui.Overlay = value;
     }
 
+    private readonly PictureFingerprint _fingerprint = new();
+    private int _drawsSinceRelease;
+
+    /// <summary>Drawn frames between two looks for the GPU copies of objects that are gone.</summary>
+    public const int ReleaseEvery = 120;
+
+    /// <summary>GPU copies held: custom meshes, textures of the 3D pass, textures made in code for the interface, font atlases.</summary>
+    public (int Meshes, int Textures, int UiTextures, int Fonts) Held => (_scene.CustomMeshCount, _scene.TextureCount, _ui.MadeTextureCount, _ui.LoadedFontCount);
+
+    /// <summary>
+    /// Frees the GPU copies (meshes, textures) of objects that have been collected, such as the meshes of
+    /// a scene that is gone; <see cref="Draw"/> does it every <see cref="ReleaseEvery"/> frames. Returns how many.
+    /// </summary>
+    public int ReleaseGone() => _scene.ReleaseGone() + _ui.ReleaseGone();
+
+    /// <summary>
+    /// The digest of the picture <see cref="Draw"/> would draw now, taken by running the same drawing
+    /// with the drawers only noting their arguments: equal digests, equal pictures.
+    /// </summary>
+    public ulong Fingerprint(World world, int width, int height)
+    {
+        _fingerprint.Reset();
+        _fingerprint.Add(width);
+        _fingerprint.Add(height);
+        _fingerprint.Add(ClearColor());
+        _scene.Fingerprint = _fingerprint;
+        _ui.Fingerprint = _fingerprint;
+        try
+        {
+            Draw(world);
+        }
+        finally
+        {
+            _scene.Fingerprint = null;
+            _ui.Fingerprint = null;
+        }
+        return _fingerprint.Value;
+    }
+
     /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
     public void Draw(World world)
     {
+        if (_scene.Fingerprint == null && ++_drawsSinceRelease >= ReleaseEvery)
+        {
+            _drawsSinceRelease = 0;
+            ReleaseGone();
+        }
         var queue = world.GetSystem<RenderQueue>();
         queue?.BuildOnce(world);
         var camera = queue?.Camera ?? Camera.Main;

@@ -26,6 +26,9 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size chose the window's size: then the window neither fits itself to the monitor nor takes the remembered size.</summary>
+    public bool SizeGiven { get; init; }
     public bool Help { get; init; }
     public bool AutoPlay { get; init; }
     public string? Record { get; init; }
@@ -207,6 +210,7 @@ internal sealed record CommandLine
                 Screenshot = result.GetValue(Screenshot),
                 DataDir = result.GetValue(DataDir),
                 Seed = result.GetValue(Seed),
+                SizeGiven = result.GetValue(Size) != null,
                 Width = size.Width,
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),

@@ -37,6 +37,14 @@ internal sealed class DesktopLoop : IDisposable
     private int _screenHeight;
     private volatile bool _stopRequested;
     private bool _shutDown;
+    private long _lastCollection = Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// How often the loop collects the young generation: the workers' garbage (the network listings, a
+    /// scene load's build) is then freed while it is small, instead of filling the collector's budget,
+    /// some tens of megabytes of resident memory, before the first collection.
+    /// </summary>
+    public static readonly TimeSpan CollectEvery = TimeSpan.FromSeconds(10);
 
     /// <param name="replay">A recording to play back instead of live input, or null.</param>
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
@@ -93,6 +101,7 @@ internal sealed class DesktopLoop : IDisposable
             if (_report != null) _frame.Presented += _report.FrameEnded;
             _audio = new AudioOutput(message => Log.Warning(message));
         }
+        if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);
         else if (_window != null) SetScreen(_window.ScreenWidth, _window.ScreenHeight);
         else SetScreen(_options.Width, _options.Height);
@@ -183,6 +192,12 @@ internal sealed class DesktopLoop : IDisposable
         }
         if (_window != null && _options.Screenshot != null && _options.Frames is { } last && FramesRun == last - 1) _frame!.CaptureNextFrame(_options.Screenshot);
         _world.Step(step);
+        if (Stopwatch.GetElapsedTime(_lastCollection) >= CollectEvery)
+        {
+            // Under a millisecond for a young generation this small; it allocates nothing.
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+            _lastCollection = Stopwatch.GetTimestamp();
+        }
         _recorder?.EndFrame();
         FramesRun++;
         if (_window == null) _report?.FrameEnded();
@@ -219,6 +234,7 @@ internal sealed class DesktopLoop : IDisposable
         Log.Info("End state: ", PackingScript.DescribeTable());
         try
         {
+            if (_window != null && !devicesGone && WindowPlacement.Applies(_options)) WindowPlacement.Remember(_window);
             _world.SendApplicationQuit();
         }
         finally

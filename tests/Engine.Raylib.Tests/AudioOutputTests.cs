@@ -37,6 +37,30 @@ public sealed class AudioOutputTests
         Assert.Equal(0, output.VoiceCount);
     }
 
+    [AlsaFact]
+    public void A_clip_made_when_needed_is_made_for_the_device_and_its_voice_starts_once_it_is_ready()
+    {
+        using var null_ = new NullAlsaDevice();
+        using var output = new AudioOutput();
+        using var world = new World();
+        var tone = Tone(5f);
+        var clip = AudioClip.MadeWhenNeeded("later", 22050, 1, tone.FrameCount, () => tone.Samples.ToArray());
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (output.VoiceCount == 0)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the voice never reached the device");
+            world.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        Assert.True(clip.IsMade);
+        Assert.Equal(1f, output.VolumeOf(world.GetSystem<AudioSystem>()!.Voices[0].Id), 3);
+    }
+
     [Fact]
     public void Without_a_device_the_output_stays_silent_and_says_so_once()
     {

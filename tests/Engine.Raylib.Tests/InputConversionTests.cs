@@ -51,9 +51,13 @@ public class InputConversionTests
         }
         foreach (var key in Enum.GetValues<Key>())
         {
-            if (key == Key.None) continue;
+            // The undo shortcut is a chord, Z with Control held, not a key of its own.
+            if (key is Key.None or Key.Undo) continue;
             Assert.True(sources.TryGetValue(key, out var from), $"no raylib key gives {key}");
             Assert.True(from.Count == 1, $"{key} comes from {string.Join(", ", from)}");
         }
+        Assert.Equal(Key.Undo, WindowInput.WithModifiers(WindowInput.FromRaylib((int)KeyboardKey.Z), controlHeld: true));
+        Assert.Equal(Key.Z, WindowInput.WithModifiers(WindowInput.FromRaylib((int)KeyboardKey.Z), controlHeld: false));
+        Assert.Equal(Key.Y, WindowInput.WithModifiers(WindowInput.FromRaylib((int)KeyboardKey.Y), controlHeld: true));
     }
 }

@@ -21,9 +21,10 @@ public static class ContentWriter
     public const int ShippedLevels = 50;
     public const int ShippedCandidates = 48;
 
-    /// <summary>The finish panel's gift per won level and the price of a hint: the game's economy, written through unchanged.</summary>
+    /// <summary>The finish panel's gift per won level and the prices of a hint and of an undo: the game's economy, written through unchanged.</summary>
     public static readonly int[] LevelGifts = { 30, 30, 40, 40, 50, 50, 60 };
     public const int HintCost = 20;
+    public const int UndoCost = 10;
 
     public static string Command(ulong seed, int levels, int candidates) =>
         string.Create(CultureInfo.InvariantCulture, $"dotnet run -c Release --project tools/LevelDesigner -- --seed {seed} --levels {levels} --candidates {candidates} --out src/Game/content");
@@ -83,10 +84,11 @@ public static class ContentWriter
     {
         var b = new StringBuilder();
         b.Append("{\n");
-        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint.")).Append(",\n");
+        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint, undoCost the price of taking back one placement.")).Append(",\n");
         b.Append("  \"startLevelCountAfterLoop\": 1,\n");
         b.Append("  \"levelGifts\": [").Append(string.Join(", ", LevelGifts)).Append("],\n");
         b.Append(string.Create(CultureInfo.InvariantCulture, $"  \"hintCost\": {HintCost},\n"));
+        b.Append(string.Create(CultureInfo.InvariantCulture, $"  \"undoCost\": {UndoCost},\n"));
         b.Append("  \"levels\": [\n");
         for (var n = 0; n < levels.Count; n++)
         {

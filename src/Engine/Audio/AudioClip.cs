@@ -8,7 +8,9 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] _samples;
+    private short[] _samples;
+    private readonly Func<short[]>? _make;
+    private Task<short[]>? _making;
 
     /// <summary>A clip over <paramref name="samples"/> (kept, not copied), interleaved by <paramref name="channels"/>.</summary>
     public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
@@ -62,6 +64,52 @@ public sealed class AudioClip
         return new AudioClip(name, [], sampleRate, channels, frames, filePath);
     }
 
+    /// <summary>
+    /// A clip of a known length whose samples are made by <paramref name="make"/> only when something
+    /// needs them: a device that is to play it (<see cref="PrepareSamples"/>, on a worker) or a read of
+    /// <see cref="Samples"/> (waits). A source plays it like any clip meanwhile, so a sound that no device
+    /// ever plays is never made. <paramref name="make"/> must return <paramref name="frameCount"/> frames.
+    /// </summary>
+    public static AudioClip MadeWhenNeeded(string name, int sampleRate, int channels, int frameCount, Func<short[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        return new AudioClip(name, [], sampleRate, channels, frameCount, null, make);
+    }
+
+    private AudioClip(string name, short[] samples, int sampleRate, int channels, int frameCount, string? filePath, Func<short[]> make)
+        : this(name, samples, sampleRate, channels, frameCount, filePath) => _make = make;
+
+    /// <summary>Whether the samples are there (always, except for a clip made when needed that is not made yet).</summary>
+    public bool IsMade => _make == null || _making is { IsCompletedSuccessfully: true };
+
+    /// <summary>
+    /// True when the samples can be read without waiting; otherwise starts making them on a worker (once)
+    /// and returns false, so a caller on the frame's thread asks again in a later frame.
+    /// </summary>
+    public bool PrepareSamples()
+    {
+        if (_make == null || FrameCount == 0) return true;
+        lock (_make)
+        {
+            _making ??= Task.Run(Make);
+        }
+        if (!_making.IsCompleted) return false;
+        _making.GetAwaiter().GetResult(); // a failure of the maker surfaces here, as it would on a direct read
+        return true;
+    }
+
+    private short[] Make()
+    {
+        var samples = _make!();
+        if (samples.Length != FrameCount * Channels)
+            throw new InvalidDataException($"\"{Name}\" was made with {samples.Length} samples where {FrameCount * Channels} were promised.");
+        _samples = samples;
+        return samples;
+    }
+
     internal static AudioClip FromFileSamples(string name, string? filePath, short[] samples, int sampleRate, int channels) =>
         new(name, samples, sampleRate, channels, Validate(samples, sampleRate, channels), filePath);
 
@@ -82,11 +130,22 @@ public sealed class AudioClip
 
     internal double LengthSeconds => FrameCount / (double)SampleRate;
 
-    /// <summary>The samples, interleaved; empty for a clip the backend reads from <see cref="FilePath"/>.</summary>
-    public ReadOnlySpan<short> Samples => _samples;
+    /// <summary>
+    /// The samples, interleaved; empty for a clip the backend reads from <see cref="FilePath"/>. A clip
+    /// made when needed is made here first when it is not yet (the read waits for it).
+    /// </summary>
+    public ReadOnlySpan<short> Samples
+    {
+        get
+        {
+            if (_make == null || FrameCount == 0) return _samples;
+            PrepareSamples();
+            return _making!.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>Whether <see cref="Samples"/> holds the sound (false: decode <see cref="FilePath"/>).</summary>
-    public bool HasSamples => _samples.Length > 0 || FrameCount == 0;
+    public bool HasSamples => _make != null || _samples.Length > 0 || FrameCount == 0;
 
     /// <summary>The file the clip came from, or null for clips made in code.</summary>
     public string? FilePath { get; }

@@ -12,7 +12,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[Buttons];
     private readonly bool[] _down = new bool[Buttons];
     private readonly bool[] _up = new bool[Buttons];
-    private readonly bool[] _keysDown = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _keysDown = new bool[(int)Key.Undo + 1];
     private bool _anyKey;
 
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>

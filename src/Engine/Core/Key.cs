@@ -121,4 +121,6 @@ public enum Key
     F11,
     /// <summary>The F12 function key.</summary>
     F12,
+    /// <summary>The undo shortcut: Z pressed while a Control key is held (reported instead of <see cref="Z"/>).</summary>
+    Undo,
 }

@@ -30,6 +30,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _writing;
     private bool _writeScheduled;
     private long _lastWriteStart;
     private int _writes;
@@ -51,7 +52,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>True when changes wait to be written.</summary>
     public bool HasUnsavedChanges
     {
-        get { lock (_gate) return _dirty; }
+        // A write under way has taken the changes but not yet put them on disk: they are still unsaved.
+        get { lock (_gate) return _dirty || _writing; }
     }
 
     /// <summary>True when the file could not be read at opening: the store then writes nothing this run, so the file stays as it was.</summary>
@@ -261,6 +263,7 @@ public sealed class PreferenceStore : IDisposable
                 if (!_dirty && (!createDirectory || File.Exists(FilePath))) return;
                 snapshot = _entries.ToArray();
                 _dirty = false;
+                _writing = true;
             }
             Interlocked.Exchange(ref _lastWriteStart, System.Diagnostics.Stopwatch.GetTimestamp());
             try
@@ -280,6 +283,10 @@ public sealed class PreferenceStore : IDisposable
             {
                 lock (_gate) _dirty = true;
                 throw;
+            }
+            finally
+            {
+                lock (_gate) _writing = false;
             }
         }
     }

@@ -7,7 +7,8 @@ using Quillbrook.Halyard;
 /// The game moments that call the ad component. An interstitial plays between a won level and the next
 /// (Next hands it the step that plays on) after every second win from the third on, wins counted in the
 /// preference store. The win view offers a rewarded video that doubles the level's gift, and the hint
-/// button, when the player has too few diamonds, gives way to a rewarded video that pays for one hint;
+/// button, when the player has too few diamonds, gives way to a rewarded video that pays for one hint
+/// (the Undo buttons offer "Undo: video" the same way);
 /// an offer is on screen only while a video is ready. Ads are requested again at every level start, and
 /// game input is off while a full-screen ad covers the game.
 /// </summary>
@@ -62,6 +63,9 @@ public class AdMoments : CustomBehaviour
         _grantHint = GrantHint;
         DoubleGiftOffer.Initialize(gameManager.UIManager, WatchForDoubleGift, false);
         HintOffer.Initialize(gameManager.UIManager, WatchForHint, false);
+        var panel = gameManager.UIManager._inGamePanel;
+        OfferVideoFor(panel.UndoButton);
+        OfferVideoFor(panel.StuckUndoButton);
 
         _events = gameManager.EventManager;
         _events.OnLevelStarted += RequestAds;
@@ -115,6 +119,14 @@ public class AdMoments : CustomBehaviour
         var hintWanted = videoReady && _hint.IsAlive() && _hint.Hints != null && !_hint.CanAfford && _hint.Hints.CanShow && !InputController.IsInputDeactivated;
         Show(HintOffer, hintWanted);
         if (_hint.IsAlive() && _hint.GameObject.ActiveSelf == hintWanted) _hint.GameObject.SetActive(!hintWanted);
+    }
+
+    /// <summary>An undo the player cannot pay for is paid by a rewarded video, while one is ready; it is granted only when watched to the end.</summary>
+    private void OfferVideoFor(UndoButton? undo)
+    {
+        if (undo == null) return;
+        undo.VideoReady = () => !_fullScreenShowing && !_leavingLevel && AdManager.Instance.IsReady(AdManager.AdType.Rewarded);
+        undo.WatchVideo = grant => _ads.ShowRewardedVideo(grant);
     }
 
     private static void Show(Component offer, bool shown)

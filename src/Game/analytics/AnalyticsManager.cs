@@ -4,7 +4,7 @@ using Quillbrook.Lantern;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
-/// Turns the game's start, level start, restart and level end into named analytics events, with the
+/// Turns the game's start, level start, restart, undo and level end into named analytics events, with the
 /// stored level id read when the game event arrives, and sends them through the live <see cref="Lantern"/>.
 /// </summary>
 public class AnalyticsManager : CustomBehaviour
@@ -35,6 +35,9 @@ public class AnalyticsManager : CustomBehaviour
     }
 
     public void LevelRestarted() => TrackEvent(LevelEventName("_Restart"));
+
+    /// <summary>One placement taken back by the player.</summary>
+    public void LevelUndone() => TrackEvent(LevelEventName("_Undo"));
 
     protected override void OnDestroy() => Unsubscribe();
 

@@ -9,21 +9,18 @@ using Engine.Audio;
 /// </summary>
 public static class GameAudio
 {
-    private static readonly Lazy<Task<AudioClip>> Music = new(() => Task.Run(GameTune.Render));
+    private static readonly Lazy<AudioClip> Music = new(GameTune.RenderWhenNeeded);
     private static readonly Lazy<Task<AudioClip?[]>> Effects = new(() => Task.Run(GameSounds.All));
 
     /// <summary>
-    /// Starts making the clips on a worker, so the tune (some tens of milliseconds of work) is ready
-    /// before the game scene needs it and never holds up a frame; the boot scene calls it.
+    /// Starts making the effects on a worker, so they are ready before the game scene needs them; the
+    /// boot scene calls it. The tune is not made here: its clip is rendered (on a worker, a fraction of a
+    /// second) only once music is on and a sound device is to play it.
     /// </summary>
-    public static void StartMaking()
-    {
-        _ = Music.Value;
-        _ = Effects.Value;
-    }
+    public static void StartMaking() => _ = Effects.Value;
 
-    /// <summary>The music loop (waits for the worker if it is still making it).</summary>
-    public static AudioClip MusicClip => Music.Value.Result;
+    /// <summary>The music loop: its length is known at once, its samples are made when a device first plays it.</summary>
+    public static AudioClip MusicClip => Music.Value;
 
     /// <summary>
     /// The two sources, on an object of their own. Build them before the scene root's component: creation

@@ -51,6 +51,8 @@ public static class GameScene
         gm.LevelManager._levels = levels;
         gm.DiamondManager.currentLevelGift = levels.List.LevelGifts.ToArray();
         gm.UIManager._inGamePanel.HintButton.Cost = levels.List.HintCost;
+        gm.UIManager._inGamePanel.UndoButton.Cost = levels.List.UndoCost;
+        gm.UIManager._inGamePanel.StuckUndoButton.Cost = levels.List.UndoCost;
         BuildCellTools(gm.CellController);
 
         var backpacks = gm.BackpackController;

@@ -54,8 +54,9 @@ public static class GameUi
         BuildBannerStrip(root);
         ui.hudPanel = BuildHud(root);
         ui._inGamePanel = BuildInGame(root, gm, out var settingsButton);
-        ui.diamondPanel = BuildDiamonds(root);
         ui.finishPanel = BuildFinish(root, gm);
+        // Over the finish view's shade: the count and the flying diamonds of a win are its payoff.
+        ui.diamondPanel = BuildDiamonds(root);
         ui.mainMenuPanel = BuildMainMenu(root, gm);
         ui.settingsPanel = BuildSettings(root, gm);
 
@@ -144,10 +145,13 @@ public static class GameUi
     {
         var panel = Panel<InGamePanel>("InGamePanel", root);
         // A plain toolkit button whose listeners are scene data; the others the panel wires itself.
-        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Settings");
+        // The bottom row, left to right: Settings, Hint, Undo, Restart.
+        settings = PlainButton("ButtonSettings", panel.Transform, BottomLeft, new Vector2(135f, BottomRowY), new Vector2(230f, 96f), "Settings");
         settings.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-160f, 320f + BottomRowLift), new Vector2(260f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
+        panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-135f, BottomRowY), new Vector2(230f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
         panel.HintButton = BuildHintButton(panel.Transform, gm);
+        panel.UndoButton = BuildUndoButton("ButtonUndo", panel.Transform, Bottom, new Vector2(PriceButtonSize.X / 2f + 12f, BottomRowY), gm);
+        BuildStuckView(panel, gm);
 
         var confirm = Element("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
         RectTransform.Of(confirm).Stretch();
@@ -163,19 +167,59 @@ public static class GameUi
         return panel;
     }
 
+    /// <summary>The height of the bottom row of in-game buttons, in canvas units from the bottom edge.</summary>
+    private const float BottomRowY = 320f + BottomRowLift;
+
+    private static readonly Vector2 PriceButtonSize = new(250f, 96f);
+
     private static HintButton BuildHintButton(Transform parent, GameManager gm)
     {
-        var size = new Vector2(300f, 96f);
-        var o = Element("ButtonHint", parent, Bottom, new Vector2(0f, 320f + BottomRowLift), size);
-        var plate = Plate(o, Sun, size.Y * 0.4f);
-        plate.RaycastTarget = true;
+        var o = Element("ButtonHint", parent, Bottom, new Vector2(-PriceButtonSize.X / 2f - 12f, BottomRowY), PriceButtonSize);
         var button = o.AddComponent<HintButton>();
+        (button.Plate, button.Caption, button.Gem, button.CostText) = PriceFace(o, Sun, "Hint", gm);
         button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
-        button.Plate = plate;
-        button.Caption = Label("Label", o.Transform, Middle, new Vector2(-50f, 0f), new Vector2(160f, 90f), "Hint", 44f, Ink, bold: true);
-        button.Gem = GemIcon("Gem", o.Transform, new Vector2(52f, 0f), new Vector2(50f, 50f));
-        button.CostText = Label("Cost", o.Transform, Middle, new Vector2(104f, 0f), new Vector2(80f, 90f), "", 40f, Ink, bold: true);
         return button;
+    }
+
+    private static UndoButton BuildUndoButton(string name, Transform parent, Vector2 anchor, Vector2 position, GameManager gm)
+    {
+        var o = Element(name, parent, anchor, position, PriceButtonSize);
+        var button = o.AddComponent<UndoButton>();
+        (button.Plate, button.Caption, button.Gem, button.CostText) = PriceFace(o, Cream with { A = 0.95f }, UndoButton.Title, gm);
+        button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
+        return button;
+    }
+
+    /// <summary>A button's face that names a price: its plate, the caption on the left, the gem and the price on the right.</summary>
+    private static (Image Plate, Text Caption, Image Gem, Text Cost) PriceFace(GameObject o, Color color, string caption, GameManager gm)
+    {
+        var size = PriceButtonSize;
+        var plate = Plate(o, color, size.Y * 0.4f);
+        plate.RaycastTarget = true;
+        var label = Label("Label", o.Transform, Middle, new Vector2(-40f, 0f), new Vector2(170f, 90f), caption, 44f, Ink, bold: true);
+        var gem = GemIcon("Gem", o.Transform, new Vector2(50f, 0f), new Vector2(46f, 46f));
+        var cost = Label("Cost", o.Transform, Middle, new Vector2(95f, 0f), new Vector2(56f, 90f), "", 38f, Ink, bold: true);
+        return (plate, label, gem, cost);
+    }
+
+    /// <summary>
+    /// The view a dead end opens over the table: "No room left!", with Undo (its price, or the video) and
+    /// Retry; hidden until the bag is stuck, and a shade that takes every press so the table waits.
+    /// </summary>
+    private static void BuildStuckView(InGamePanel panel, GameManager gm)
+    {
+        var view = Element("StuckView", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(view).Stretch();
+        view.AddComponent<CanvasGroup>();
+        Plate(view, new Color(0f, 0f, 0f, 0.5f), 0f).RaycastTarget = true;
+        var card = Element("Card", view.Transform, Middle, Vector2.Zero, new Vector2(860f, 460f));
+        Plate(card, Berry, 48f).RaycastTarget = true;
+        Label("Message", card.Transform, Middle, new Vector2(0f, 130f), new Vector2(800f, 100f), InGamePanel.StuckMessage, 60f, Color.White, bold: true);
+        Label("Detail", card.Transform, Middle, new Vector2(0f, 40f), new Vector2(800f, 70f), "The items left cannot fill this bag.", 40f, Cream);
+        panel.StuckUndoButton = BuildUndoButton("ButtonStuckUndo", card.Transform, Middle, new Vector2(-190f, -110f), gm);
+        panel.StuckUndoButton.TakesShortcut = false;
+        panel.ButtonStuckRetry = CustomButtonAt("ButtonStuckRetry", card.Transform, Middle, new Vector2(190f, -110f), PriceButtonSize, "Retry", 48f, Cream, Ink, gm);
+        panel.StuckView = view;
     }
 
     private static DiamondPanel BuildDiamonds(Transform root)

@@ -4,14 +4,16 @@ using Engine.Rendering;
 
 /// <summary>
 /// The meshes and materials of one scene build: the shapes it makes share one mesh per primitive and one
-/// material per colour, and nothing is kept past the build's scene.
+/// material per colour. Rounded boxes of one size and rounding share one mesh over every build of the
+/// run (walls, lids and blocks come in few sizes), so a level start makes and uploads only the sizes
+/// no earlier level had; materials are kept no longer than the build's scene.
 /// </summary>
 internal sealed class ShapeKit
 {
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new();
     private readonly Dictionary<Color, Material> _materials = new();
     private readonly Dictionary<(Color, Texture, Vector2), Material> _texturedMaterials = new();
-    private readonly Dictionary<(Vector3, float), Mesh> _roundedBoxes = new();
+    private static readonly Dictionary<(Vector3, float), Mesh> RoundedBoxes = new();
 
     /// <summary>A coloured box of <paramref name="size"/> centred at a local position.</summary>
     public GameObject Box(string name, Transform? parent, Vector3 localPosition, Vector3 size, Color color) =>
@@ -26,11 +28,15 @@ internal sealed class ShapeKit
         return o;
     }
 
-    /// <summary>A box of <paramref name="size"/> with rounded edges; boxes of one size and rounding share a mesh.</summary>
+    /// <summary>A box of <paramref name="size"/> with rounded edges; boxes of one size and rounding share a mesh, in every build.</summary>
     public GameObject RoundedBox(string name, Transform? parent, Vector3 localPosition, Vector3 size, float radius, Material material)
     {
         var o = SceneParts.Node(name, parent, localPosition);
-        if (!_roundedBoxes.TryGetValue((size, radius), out var mesh)) _roundedBoxes[(size, radius)] = mesh = Mesh.CreateRoundedBox(size, radius);
+        Mesh mesh;
+        lock (RoundedBoxes)
+        {
+            if (!RoundedBoxes.TryGetValue((size, radius), out mesh!)) RoundedBoxes[(size, radius)] = mesh = Mesh.CreateRoundedBox(size, radius);
+        }
         Draw(o, mesh, material);
         return o;
     }

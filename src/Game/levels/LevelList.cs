@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 /// <summary>
 /// The level templates as listed in "content/levels.json": each level names its bags (from the puzzle
 /// layout, in play order) and its finish panel delays; the list also holds the loop start, the gift of
-/// each level and the price of a hint.
+/// each level and the prices of a hint and of an undo.
 /// </summary>
 public sealed class LevelList
 {
@@ -21,6 +21,10 @@ public sealed class LevelList
     /// <summary>Diamonds one hint costs.</summary>
     [JsonPropertyName("hintCost")]
     public int HintCost { get; set; } = 20;
+
+    /// <summary>Diamonds one undo (taking back the last placement) costs.</summary>
+    [JsonPropertyName("undoCost")]
+    public int UndoCost { get; set; } = 10;
 
     [JsonPropertyName("levels")]
     [JsonRequired]
@@ -69,6 +73,7 @@ public sealed class LevelList
         if (LevelGifts.Count == 0) problems.Add("levelGifts is empty");
         if (LevelGifts.Any(g => g < 0)) problems.Add("levelGifts holds a negative gift");
         if (HintCost < 1) problems.Add("hintCost must be at least 1");
+        if (UndoCost < 1) problems.Add("undoCost must be at least 1");
         for (var k = 0; k < Levels.Count; k++)
         {
             var level = Levels[k];

@@ -61,10 +61,10 @@ internal sealed class GameSceneAds : IDisposable
 
     public int Count(string logLine) => LogLines.Count(l => l == logLine);
 
-    /// <summary>Wins the current level through its debug key (the path a level's last bag takes) and waits until the win view has counted its gift in.</summary>
+    /// <summary>Wins the current level the way its last bag does and waits until the win view has counted its gift in.</summary>
     public void WinLevel()
     {
-        Runner.Input.KeyDown(Key.C);
+        Objects.FindFirst<LevelBehaviour>()!.CompleteLevel();
         Runner.Frame();
         var finish = Finish;
         if (!Runner.RunUntil(() => finish.WinPanel.ActiveSelf && !finish.IsRewardPending, 60 * 6)) throw new InvalidOperationException("no win view");

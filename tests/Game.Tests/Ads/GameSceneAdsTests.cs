@@ -153,6 +153,39 @@ public sealed class GameSceneAdsTests
         Assert.False(InputController.IsInputDeactivated);
     }
 
+    [Fact]
+    public void A_player_without_diamonds_for_an_undo_gets_it_for_a_video_watched_to_the_end()
+    {
+        using var game = new GameSceneAds(TestAdMode.Test);
+        game.WaitForVideo();
+        var undo = game.Gm.UIManager._inGamePanel.UndoButton;
+        var bag = game.Gm.BackpackController.CurrentBackpack;
+        Assert.True(game.Runner.RunUntil(() => bag.IsPrepared, 300), "the bag was never prepared");
+        var cells = new List<CellBehaviour>();
+        Assert.True(bag.TryFindHint(out var item, cells, out var turns) && turns == 0);
+        // Held over the cells its probes are to find, then let go there.
+        item!.IsBeingHeld = true;
+        var centre = PlacementHint.CentreOf(cells);
+        item.Transform.Position = new System.Numerics.Vector3(centre.X, 2f, centre.Z);
+        game.Runner.Frames(2);
+        item.IsBeingHeld = false;
+        item.CheckForPlacement();
+        Assert.True(item._isPlaced);
+        game.Runner.Frames(2);
+        Assert.Equal(0, game.Diamonds);
+        Assert.Equal(UndoButton.VideoTitle, undo.Caption.Content);
+        Assert.True(undo.IsAvailable);
+
+        game.Tap(undo);
+        game.Runner.Seconds(TestMediation.RewardedVideoSeconds + 0.1f);
+        game.Tap(game.Mediation!.View.RewardedCloseButton);
+        game.Runner.Frame();
+        Assert.False(item._isPlaced);
+        Assert.Equal(0, bag.ItemCounter);
+        Assert.Equal(0, game.Diamonds);
+        Assert.False(InputController.IsInputDeactivated);
+    }
+
     [Theory]
     [InlineData(TestAdMode.FailLoad, true)]
     [InlineData(TestAdMode.Test, false)]

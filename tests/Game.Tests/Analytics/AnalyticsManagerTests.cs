@@ -1,9 +1,12 @@
+using Game.Tests.Fixtures;
 using Engine;
 using Quillbrook.Lantern;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Analytics;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly GameRig _rig = new(resources: Levels());
@@ -42,6 +45,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         _rig.Runner.Frame();
         Assert.Equal(new[] { $"level_{levelId}_Start", "Game_Started" }, Reported());
 
+        using var keys = DevelopmentView.On();
         _rig.Runner.Input.KeyDown(endKey);
         _rig.Runner.Frames(2);
         Assert.Equal(new[] { $"level_{levelId}_Start", "Game_Started", outcome }, Reported());

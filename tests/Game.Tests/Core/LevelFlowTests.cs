@@ -1,9 +1,12 @@
+using Game.Tests.Fixtures;
 using Engine;
 using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Core;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class LevelFlowTests
 {
     private static ResourceCatalog Levels(int count)
@@ -117,6 +120,39 @@ public sealed class LevelFlowTests
         Assert.Equal(new[] { "started Level2(Clone)", "restarted Level2(Clone)" }, heard.Lines);
     }
 
+    [Theory]
+    [InlineData(false, "", 1, 0)]              // in play the keys do nothing
+    [InlineData(true, "finished True", 2, 0)]  // the developer's c wins and moves on, but earns no gift
+    public void The_level_keys_work_only_in_the_development_view_and_a_key_win_earns_nothing(bool developmentView, string heardLine, int idAfter, int owed)
+    {
+        using var rig = new GameRig(resources: Levels(2));
+        var gm = rig.BuildManagers(g => g.DiamondManager.currentLevelGift = new[] { 30 });
+        var heard = new Announcements(gm);
+        rig.Runner.Frame();
+        using (developmentView ? DevelopmentView.On() : null)
+        {
+            rig.Runner.Input.KeyDown(Key.C);
+            rig.Runner.Frame();
+            rig.Runner.Input.KeyDown(Key.F);
+            rig.Runner.Frame();
+        }
+        Assert.Equal(new[] { "started Level0(Clone)", heardLine }.Where(l => l != ""), heard.Lines);
+        Assert.Equal(developmentView, gm.LevelManager.IsLevelEnded);
+        Assert.Equal(idAfter, PlayerData.CurrentLevelId);
+        Assert.Equal(owed, gm.DiamondManager.OwedDiamonds);
+    }
+
+    [Fact]
+    public void A_level_its_own_play_completes_owes_its_gift()
+    {
+        using var rig = new GameRig(resources: Levels(2));
+        var gm = rig.BuildManagers(g => g.DiamondManager.currentLevelGift = new[] { 30 });
+        rig.Runner.Frame();
+        gm.LevelManager.CurrentLevel!.CompleteLevel();
+        Assert.Equal(2, PlayerData.CurrentLevelId);
+        Assert.Equal(30, gm.DiamondManager.OwedDiamonds);
+    }
+
     [Fact]
     public void A_level_ends_once_c_before_f_and_input_stays_off_until_the_next_start()
     {
@@ -124,6 +160,7 @@ public sealed class LevelFlowTests
         var gm = rig.BuildManagers();
         var heard = new Announcements(gm);
         rig.Runner.Frame();
+        using var keys = DevelopmentView.On();
         rig.Runner.Input.KeyDown(Key.F).KeyDown(Key.C);
         rig.Runner.Frame();
         rig.Runner.Input.KeyDown(Key.F);

@@ -8,14 +8,18 @@ namespace Game.Tests.Layout;
 
 /// <summary>
 /// What the player sees decides where an item lands: in the shipped scene, every item of every bag,
-/// carried by the pointer so that it points anywhere within a third of a cell of a place where the
-/// item fits, lands on exactly the cells its drawn blocks cover at the moment it is let go. Each window
-/// shape is a class of its own, so the shapes, which take seconds each, run side by side.
+/// grabbed anywhere on any one of its cells and carried so that the grabbed point stands the same way
+/// over the matching cell of a place where the item fits, lands on exactly the cells its drawn blocks
+/// cover at the moment it is let go; and a press held still leaves the item drawn where it lay. Each
+/// window shape is a class of its own, so the shapes, which take seconds each, run side by side.
 /// </summary>
 public abstract class ScreenSpaceDropTests
 {
-    /// <summary>How far from the centre of the place the pointer may be, in cells, on each axis.</summary>
+    /// <summary>How far from the centre of a cell the pointer may be, in cells, on each axis.</summary>
     private const float Reach = 0.35f;
+
+    /// <summary>How far a held, unmoved press may shift the drawn item, in cells.</summary>
+    private const float StillSlack = 0.05f;
 
     private static readonly float[] Offsets = { -Reach, 0f, Reach };
 
@@ -48,7 +52,7 @@ public abstract class ScreenSpaceDropTests
         foreach (var level in ShippedGame.LevelsCoveringEveryBag())
             drops += DropEverywhere(new ShippedGame(width, height, level), faults);
         Assert.True(drops > 100, "too few drops were tried");
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, $"{faults.Count} of {drops} drops:\n" + string.Join("\n", faults.Take(12)));
     }
 
     private static int DropEverywhere(ShippedGame shipped, List<string> faults)
@@ -61,23 +65,30 @@ public abstract class ScreenSpaceDropTests
             var cells = ShippedGame.CellsOf(bag);
             foreach (var item in bag._listOfItemsInBag)
             {
+                var probes = item._placeableItemBehaviours;
                 foreach (var (place, origin) in ShippedGame.PlacesOf(item, cells))
                 {
                     var expected = Names(place);
-                    foreach (var dx in Offsets)
+                    for (var k = 0; k < probes.Count; k++)
                     {
-                        foreach (var dz in Offsets)
+                        foreach (var dx in Offsets)
                         {
-                            drops++;
-                            var pointer = game.ScreenOf(origin + new Vector3(dx, 0f, dz) * cellSize);
-                            var covered = Names(CarryAndDrop(game, item, pointer, cells));
-                            var landedOn = cells.Where(c => !c.IsPlacable).ToList();
-                            var landed = item._isPlaced ? Names(landedOn) : "nothing";
-                            var at = item.Transform.Position;
-                            if (item._isPlaced && new Vector2(at.X - origin.X, at.Z - origin.Z).Length() > 1e-3f) landed += " off its cells";
-                            if (covered != expected || landed != expected)
-                                faults.Add($"{bag.Name}: {item.Name} pointed at {expected} {(dx, dz)}: drawn over {covered}, landed on {landed}");
-                            if (item._isPlaced) TakeBack(item, landedOn);
+                            foreach (var dz in Offsets)
+                            {
+                                drops++;
+                                var aim = new Vector3(dx, 0f, dz) * cellSize;
+                                var grab = game.ScreenOf(probes[k].Transform.Position + aim);
+                                var pointer = game.ScreenOf(place[k].Transform.Position + aim);
+                                var what = $"{bag.Name}: {item.Name} grabbed by cell {k} {(dx, dz)} and aimed at {expected}";
+                                var covered = Names(CarryAndDrop(game, item, grab, pointer, cells, cellSize, what, faults));
+                                var landedOn = cells.Where(c => !c.IsPlacable).ToList();
+                                var landed = item._isPlaced ? Names(landedOn) : "nothing";
+                                var at = item.Transform.Position;
+                                if (item._isPlaced && new Vector2(at.X - origin.X, at.Z - origin.Z).Length() > 1e-3f) landed += " off its cells";
+                                if (covered != expected || landed != expected)
+                                    faults.Add($"{what}: drawn over {covered}, landed on {landed}");
+                                if (item._isPlaced) TakeBack(item, landedOn);
+                            }
                         }
                     }
                 }
@@ -86,22 +97,35 @@ public abstract class ScreenSpaceDropTests
         return drops;
     }
 
-    /// <summary>Presses on the item, carries it to the pointer position, holds still and lets go; returns the cells whose centres its drawn blocks covered just before.</summary>
-    private static List<CellBehaviour> CarryAndDrop(ShippedGame game, PlaceableItem item, Vector2 pointer, List<CellBehaviour> cells)
+    /// <summary>
+    /// Presses on the item at <paramref name="grab"/>, holds still (the drawn blocks must stay where they
+    /// lay), carries it to <paramref name="pointer"/>, holds still and lets go; returns the cells whose
+    /// centres its drawn blocks covered just before.
+    /// </summary>
+    private static List<CellBehaviour> CarryAndDrop(ShippedGame game, PlaceableItem item, Vector2 grab, Vector2 pointer,
+        List<CellBehaviour> cells, float cellSize, string what, List<string> faults)
     {
-        var from = game.ScreenOf(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
-        game.Pointer.Press(from.X, from.Y);
-        game.Runner.Frame();
+        var blocks = new List<MeshRenderer>();
+        item.GameObject.GetComponentsInChildren(blocks);
+        var cellPixels = (game.ScreenOf(new Vector3(cellSize, 0f, 0f)) - game.ScreenOf(Vector3.Zero)).Length();
+        // Where it lies: a body still easing home from the last drop is drawn at rest, as a new press puts it.
+        item.GetComponent<ItemMotion>()!.Body.LocalPosition = Vector3.Zero;
+        var before = Centres(blocks, game);
+
+        game.Pointer.Press(grab.X, grab.Y);
+        game.Runner.Frames(3);
+        Assert.Same(item.GameObject, game.Gm.ObjectPlacementController.SelectedObject);
+        var still = Centres(blocks, game);
+        var shift = before.Zip(still, (a, b) => (a - b).Length()).Max() / cellPixels;
+        if (shift > StillSlack) faults.Add($"{what}: a still press moved it by {shift:0.000} cell");
+
         for (var i = 1; i <= 4; i++)
         {
-            game.Pointer.MoveTo(Vector2.Lerp(from, pointer, i / 4f));
+            game.Pointer.MoveTo(Vector2.Lerp(grab, pointer, i / 4f));
             game.Runner.Frame();
         }
         game.Runner.Frames(3);
-        Assert.Same(item.GameObject, game.Gm.ObjectPlacementController.SelectedObject);
 
-        var blocks = new List<MeshRenderer>();
-        item.GameObject.GetComponentsInChildren(blocks);
         var rects = blocks.Select(b => ScreenSpace.DrawnRect(b, game.Camera)!.Value).ToList();
         var covered = cells.Where(c => rects.Any(r => r.Contains(game.ScreenOf(c.Transform.Position)))).ToList();
 
@@ -109,6 +133,9 @@ public abstract class ScreenSpaceDropTests
         game.Runner.Frame();
         return covered;
     }
+
+    private static List<Vector2> Centres(List<MeshRenderer> blocks, ShippedGame game) =>
+        blocks.Select(b => ScreenSpace.DrawnRect(b, game.Camera)!.Value).Select(r => (r.Min + r.Max) / 2f).ToList();
 
     /// <summary>Puts a placed item back on the table, loose at its start place, and frees the cells it took.</summary>
     private static void TakeBack(PlaceableItem item, List<CellBehaviour> cells)

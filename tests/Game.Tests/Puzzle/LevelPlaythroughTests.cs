@@ -14,7 +14,7 @@ public sealed class LevelPlaythroughTests
 
     private static string Counter(GameManager gm) => gm.UIManager.diamondPanel.amountDisplay.GetComponent<Text>()!.Content;
 
-    private static List<string> LevelEvents(LevelPlay play) =>
+    internal static List<string> LevelEvents(LevelPlay play) =>
         EventFile.AppEvents(play.Rig.DataDirectory).Where(e => e.StartsWith("level_", StringComparison.Ordinal)).ToList();
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class LevelPlaythroughTests
 
         var finish = gm.UIManager.finishPanel;
         if (won) play.PlayLevel();
-        else play.Runner.Input.KeyDown(Key.F);
+        else Objects.FindFirst<LevelBehaviour>()!.FailLevel();
         var view = won ? finish.WinPanel : finish.LosePanel;
         Assert.True(play.Runner.RunUntil(() => view.ActiveSelf, 600), "the finish view never showed");
         var storedId = PlayerData.CurrentLevelId;
@@ -221,7 +221,7 @@ public sealed class LevelPlaythroughTests
     }
 
     [Fact]
-    public void A_dead_end_loses_the_level_and_Retry_replays_it_from_its_first_bag_as_a_restart()
+    public void A_dead_end_opens_the_stuck_view_and_its_Retry_loses_the_level_and_replays_it_from_its_first_bag_as_a_restart()
     {
         using var play = new LevelPlay().Boot();
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
@@ -229,27 +229,20 @@ public sealed class LevelPlaythroughTests
         var bag = play.WaitForBag();
         var first = play.Levels.Levels[0].Bags[0];
         Assert.Equal(first, bag.Name);
-        // Two placements: the first keeps the bag solvable, the second leaves cells its items cannot fill.
-        var (keep, dead) = TwoStepDeadEnd(play.Layout.FindBag(first)!, bag.Puzzle!);
-        play.Place(keep.Item, keep.Column, keep.Row);
-        Assert.True(bag._listOfItemsInBag[keep.Item]._isPlaced);
-        play.Runner.Frames(2);
+        var panel = gm.UIManager._inGamePanel;
+        ReachDeadEnd(play, bag);
+        // The dead end stops the bag, not the level: the stuck view offers Undo and Retry.
         Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
-        play.Place(dead.Item, dead.Column, dead.Row);
-        Assert.True(bag._listOfItemsInBag[dead.Item]._isPlaced);
-        play.Runner.Frame();
-        Assert.True(gm.LevelManager.CurrentLevel!.IsLevelEnded);
-
-        var finish = gm.UIManager.finishPanel;
-        Assert.True(play.Runner.RunUntil(() => finish.LosePanel.ActiveSelf, 200), "the lose view never showed");
-        Assert.False(finish.WinPanel.ActiveSelf);
+        Assert.True(panel.StuckView.ActiveSelf);
         var texts = new List<Text>();
-        finish.LosePanel.GetComponentsInChildren(texts);
-        Assert.Contains(texts, t => t.Content == "No room left!");
-        Assert.Equal(1, PlayerData.CurrentLevelId);
+        panel.StuckView.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Content == TidewhistleStudio.Scripts.UI.InGamePanel.StuckMessage);
+        Assert.False(gm.UIManager.finishPanel.LosePanel.ActiveSelf);
+        play.Runner.Seconds(3f);
+        Assert.False(gm.LevelManager.CurrentLevel!.IsLevelEnded);
 
         var loads = play.Loads.Count;
-        play.Click(finish.ButtonRetry);
+        play.Click(panel.ButtonStuckRetry);
         Assert.True(play.Runner.RunUntil(() => play.Loads.Count > loads, 60), "Retry loaded nothing");
         Assert.Equal("Game", play.Loads[loads].Scene);
         play.Runner.Frames(2);
@@ -258,11 +251,26 @@ public sealed class LevelPlaythroughTests
         Assert.Equal(first, play.Bags.CurrentBackpack.Name);
         Assert.All(play.Bags.CurrentBackpack._listOfItemsInBag, i => Assert.False(i._isPlaced));
         Assert.False(play.Gm.UIManager.mainMenuPanel.IsOpen);
+        Assert.Equal(1, PlayerData.CurrentLevelId);
 
         play.PlayLevel();
         Assert.True(play.Runner.RunUntil(() => play.Gm.UIManager.finishPanel.WinPanel.ActiveSelf, 300), "the win view never showed");
         Assert.Equal(new[] { "level_1_Start", "level_1_Failed", "level_1_Restart", "level_1_Completed" }, LevelEvents(play));
         Assert.Equal(2, PlayerData.CurrentLevelId);
+    }
+
+    /// <summary>Two placements into the bag: the first keeps it solvable, the second leaves cells its items cannot fill; waits for the check after it.</summary>
+    internal static void ReachDeadEnd(LevelPlay play, BackpackBehaviour bag)
+    {
+        var (keep, dead) = TwoStepDeadEnd(play.Layout.FindBag(bag.Name)!, bag.Puzzle!);
+        play.Place(keep.Item, keep.Column, keep.Row);
+        Assert.True(bag._listOfItemsInBag[keep.Item]._isPlaced);
+        play.Runner.Frames(2);
+        Assert.False(bag.IsStuck);
+        play.Place(dead.Item, dead.Column, dead.Row);
+        Assert.True(bag._listOfItemsInBag[dead.Item]._isPlaced);
+        play.Runner.Frame();
+        Assert.True(bag.IsStuck);
     }
 
     /// <summary>
@@ -310,7 +318,7 @@ public sealed class LevelPlaythroughTests
         using var play = new LevelPlay().Boot();
         play.Click(play.Gm.UIManager.mainMenuPanel.ButtonPlay);
         var gift = play.Levels.LevelGifts[0];
-        play.Runner.Input.KeyDown(Engine.Key.C);
+        Engine.Objects.FindFirst<LevelBehaviour>()!.CompleteLevel(); // as the last bag does
         play.Runner.Frame();
         var finish = play.Gm.UIManager.finishPanel;
         Assert.True(play.Runner.RunUntil(() => finish.WinPanel.ActiveSelf, 300), "the win view never showed");

@@ -90,6 +90,32 @@ public sealed class ObjectPlacementTests
         Assert.Equal(Quaternion.Identity, t.Domino.Transform.Rotation);
     }
 
+    [Fact]
+    public void An_item_grabbed_by_its_end_keeps_that_point_under_the_pointer()
+    {
+        using var f = new PuzzleFixture();
+        var t = Table.On(f);
+        var end = t.Domino._placeableItemBehaviours[^1].Transform.Position;
+        var drawn = f.ScreenOf(t.Domino.Transform.Position);
+        f.Pointer.Press(f.ScreenOf(end));
+        f.Runner.Frames(3);
+        // Lifted along the line of sight: a still press leaves the item drawn where it lay.
+        Assert.True(Vector2.Distance(drawn, f.ScreenOf(t.Domino.Transform.Position)) < 0.5f);
+        Assert.Equal(PuzzleFixture.CarryHeight, t.Domino.Transform.Position.Y);
+        var offset = Flat(t.Domino.Transform.Position) - f.OnCarryPlane(f.Pointer.Position);
+        Assert.True(offset.Length() > 0.3f, $"grabbed {offset} from its origin");
+
+        foreach (var target in new[] { new Vector3(0.4f, 2f, 0.1f), new Vector3(-2f, 2f, 1.5f) })
+        {
+            f.Slide(f.ScreenOf(target), 8);
+            f.Runner.Frames(2);
+            var now = Flat(t.Domino.Transform.Position) - f.OnCarryPlane(f.Pointer.Position);
+            Assert.True(Vector2.Distance(offset, now) < 0.01f, $"grabbed at {offset}, carried at {now}");
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, true)]    // the level has ended: the input switch is off, dragging still works

@@ -213,8 +213,17 @@ internal sealed class PuzzleFixture : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The window pixel over the top of an item lying on the table.</summary>
-    public Vector2 ScreenOfItem(PlaceableItem item) => ScreenOf(item.Transform.Position + new Vector3(0f, 0.3f, 0f));
+    /// <summary>Where the line of sight through a window pixel crosses the carry plane (world x, z).</summary>
+    public Vector2 OnCarryPlane(Vector2 pixel)
+    {
+        var a = Camera.ScreenToWorldPoint(new Vector3(pixel.X, pixel.Y, Camera.NearClip));
+        var b = Camera.ScreenToWorldPoint(new Vector3(pixel.X, pixel.Y, Camera.FarClip));
+        var p = a + (b - a) * ((CarryHeight - a.Y) / (b.Y - a.Y));
+        return new Vector2(p.X, p.Z);
+    }
+
+    /// <summary>The window pixel of an item's own point (its origin): a press there grabs it with no offset, so its origin follows the pointer.</summary>
+    public Vector2 ScreenOfItem(PlaceableItem item) => ScreenOf(item.Transform.Position);
 
     /// <summary>Moves the held pointer to <paramref name="to"/> in <paramref name="frames"/> even steps, one frame each.</summary>
     public void Slide(Vector2 to, int frames = 8)

@@ -46,6 +46,8 @@ public sealed class AudioManagerTests
         Assert.Equal(music != 0, audio.musicAudioSource.IsPlaying);
         Assert.True(audio.musicAudioSource.Loop);
         Assert.Equal(audioOn, audio.IsAudioEnabled);
+        // No device plays it here, so the tune's samples are never rendered.
+        Assert.False(audio.musicAudioSource.Clip!.IsMade);
     }
 
     [Fact]

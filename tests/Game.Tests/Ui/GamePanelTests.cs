@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Numerics;
 using Engine;
 using Engine.Storage;
@@ -5,6 +6,8 @@ using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Ui;
 
+// Some tests turn the development view on for the level keys, and the view is the process\'s.
+[Collection(OneAtATime.Name)]
 public sealed class GamePanelTests
 {
     [Fact]
@@ -42,6 +45,7 @@ public sealed class GamePanelTests
         var finish = scene.Ui.finishPanel;
         Assert.False(finish.GameObject.ActiveSelf);
 
+        using var keys = DevelopmentView.On();
         scene.Runner.Input.KeyDown(key);
         scene.Runner.Frame();
         Assert.True(UiScene.IsShown(finish));
@@ -92,6 +96,7 @@ public sealed class GamePanelTests
         var loaded = new List<string>();
         scene.Rig.World.SceneLoaded += s => loaded.Add(s.Name);
         var finish = scene.Ui.finishPanel;
+        using var keys = DevelopmentView.On();
         scene.Runner.Input.KeyDown(Key.C);
         scene.Runner.Seconds(UiScene.WinDelay + 0.1f);
         var next = finish.ButtonNext;

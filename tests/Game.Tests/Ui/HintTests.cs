@@ -133,6 +133,31 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_hint_pressed_while_the_next_bag_slides_in_takes_nothing_and_one_after_marks_the_item_as_it_lies()
+    {
+        using var play = StartWith(100, levelId: 11);
+        var button = play.Gm.UIManager._inGamePanel.HintButton;
+        var first = play.Bags.CurrentBackpack;
+        for (var i = 0; i < first._listOfItemsInBag.Count; i++) play.PlaceAsSolved(i);
+        play.Zip();
+        Assert.True(play.Runner.RunUntil(() => play.Bags.CurrentBackpack != first, 300), "the next bag never came");
+        var next = play.Bags.CurrentBackpack;
+        play.Runner.Frames(10);
+        Assert.False(next.IsPrepared);
+        Assert.False(button.IsAvailable);
+        play.Click(button);
+        Assert.Equal(100, Diamonds);
+        Assert.False(button.Hints.IsShowing);
+
+        play.WaitForBag();
+        play.Click(button);
+        Assert.Equal(100 - button.Cost, Diamonds);
+        var item = button.Hints.HintedItem!;
+        var columns = button.Hints.HintedCells.Select(c => ((int)c.Column, (int)c.Row)).ToArray();
+        Assert.Equal(new Shape(columns), new Shape(item.ShapeCells(next._cellSize)));
+    }
+
+    [Fact]
     public void With_too_few_diamonds_the_hint_looks_unavailable_and_takes_nothing()
     {
         using var play = StartWith(10);

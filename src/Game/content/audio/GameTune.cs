@@ -34,11 +34,14 @@ public static class GameTune
     /// <summary>The length of the loop in seconds.</summary>
     public static float Length => Chords.Length * Bar;
 
+    /// <summary>The length of the loop in samples.</summary>
+    public static int FrameCount => (int)MathF.Round(Length * SampleRate);
+
     /// <summary>The tune as float samples at <see cref="SampleRate"/>, scaled to the music level of <see cref="GameMix"/>.</summary>
     public static float[] RenderSamples()
     {
         var rate = SampleRate;
-        var buffer = new float[(int)MathF.Round(Length * rate)];
+        var buffer = new float[FrameCount];
         for (var bar = 0; bar < Chords.Length; bar++)
         {
             var at = bar * (double)Bar;
@@ -52,8 +55,9 @@ public static class GameTune
         return buffer;
     }
 
-    /// <summary>The tune as a clip for the music source.</summary>
-    public static AudioClip Render() => AudioClip.FromFloats("Music", RenderSamples(), SampleRate);
+    /// <summary>The tune as a clip for the music source, its samples rendered only when a device is to play it.</summary>
+    public static AudioClip RenderWhenNeeded() =>
+        AudioClip.MadeWhenNeeded("Music", SampleRate, 1, FrameCount, () => AudioClip.FromFloats("Music", RenderSamples(), SampleRate).Samples.ToArray());
 
     private static void PlayMelody(float[] buffer, int rate, double barStart, string line)
     {

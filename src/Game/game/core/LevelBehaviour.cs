@@ -1,13 +1,15 @@
 using Engine;
+using Engine.DebugTools;
 using Engine.Diagnostics;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
 /// The root component of every level template: announces the level's start or restart, ends the
-/// level once (the "c" key or the last bag completes it; the "f" key or a bag that can no longer be
-/// filled fails it), and carries the finish panel's delays. It knows the id it plays and the gift its
-/// win grants, both worked out once as it starts: the finish handlers read them from it, and the win
-/// moves the stored id on and stores the gift as owed, in one save.
+/// level once (the last bag completes it; a bag that can no longer be filled fails it, and so do the
+/// developer's keys, "c" and "f", while the development view is on), and carries the finish panel's
+/// delays. It knows the id it plays and the gift its win grants, both worked out once as it starts:
+/// the finish handlers read them from it, and the win moves the stored id on and stores the gift as
+/// owed, in one save. A level a key completed moves the id on and earns nothing.
 /// </summary>
 public class LevelBehaviour : Component
 {
@@ -31,11 +33,14 @@ public class LevelBehaviour : Component
     /// <summary>The level id this instance plays, taken when it starts.</summary>
     public int LevelId => _levelId;
 
-    /// <summary>The diamonds this level's win grants, worked out once when it starts.</summary>
-    public int Gift => _gift;
+    /// <summary>The diamonds this level's win grants, worked out once when it starts; nothing when a developer's key ended it.</summary>
+    public int Gift => EndedByKey ? 0 : _gift;
 
     /// <summary>True once the level was completed or failed.</summary>
     public bool IsLevelEnded => _isLevelEnded;
+
+    /// <summary>True when a developer's key ended the level, not its own play.</summary>
+    public bool EndedByKey { get; private set; }
 
     public void Initialize(GameManager gameManager, bool isRestart)
     {
@@ -56,11 +61,20 @@ public class LevelBehaviour : Component
     /// <summary>Game time this try has run, in seconds (scaled time, so a full-screen ad adds nothing), until the level ends.</summary>
     public float PlayTime { get; private set; }
 
+    /// <summary>The developer's keys end the level only while the development view is on, so a stray key in play does nothing.</summary>
     protected override void OnUpdate()
     {
         if (!_isLevelEnded) PlayTime += Time.DeltaTime;
-        if (Input.GetKeyDown(Key.C)) LevelCompleted();
-        if (Input.GetKeyDown(Key.F)) LevelFailed();
+        if (!DebugDraw.DevelopmentViewEnabled) return;
+        if (Input.GetKeyDown(Key.C)) EndByKey(LevelCompleted);
+        if (Input.GetKeyDown(Key.F)) EndByKey(LevelFailed);
+    }
+
+    private void EndByKey(Action end)
+    {
+        if (_isLevelEnded) return;
+        EndedByKey = true;
+        end();
     }
 
     private void LevelCompleted()
@@ -73,11 +87,12 @@ public class LevelBehaviour : Component
         if (made.Mode != MadeRun.Kind.None && Plan != null)
         {
             // A made level's win keeps the run's records and grants its gift; the stored level stays where it is.
-            made.Won(PlayTime);
-            _gameManager.DiamondManager.OweAndAdvance(_gift, PlayerData.CurrentLevelId);
+            made.Won(PlayTime, timed: !EndedByKey);
+            _gameManager.DiamondManager.OweAndAdvance(Gift, PlayerData.CurrentLevelId);
             return;
         }
-        MadeRun.WonShipped(_levelId, PlayTime, 0);
+        // A win by the developer's key says nothing of the player's skill.
+        if (!EndedByKey) MadeRun.WonShipped(_levelId, PlayTime, 0);
         AdvanceAfterWin();
     }
 
@@ -100,7 +115,7 @@ public class LevelBehaviour : Component
             said.Reported = true;
             Log.Warning("Level id " + _levelId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is the highest there can be; the stored id stays on it after this win.");
         }
-        _gameManager.DiamondManager.OweAndAdvance(_gift, _levelId == int.MaxValue ? _levelId : _levelId + 1);
+        _gameManager.DiamondManager.OweAndAdvance(Gift, _levelId == int.MaxValue ? _levelId : _levelId + 1);
     }
 
     /// <summary>Whether this run (this world) has said that the level id cannot go past its top.</summary>

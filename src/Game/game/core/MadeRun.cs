@@ -168,15 +168,15 @@ public sealed class MadeRun
     };
 
     /// <summary>
-    /// A won level of the run, its winning try <paramref name="seconds"/> of game time long: updates the skill
+    /// A won level of the run, its winning try <paramref name="seconds"/> of game time long: updates the skill when the win was <paramref name="timed"/> (not ended by the developer's key)
     /// (the tries lost before it add their stated time), keeps the run's records, and moves an endless run on.
     /// </summary>
-    public void Won(double seconds)
+    public void Won(double seconds, bool timed = true)
     {
         var traits = _traits;
         var skill = Skill;
-        Skill = SolveTimeModel.Shipped.Update(skill, traits, SolveTime.Seconds(seconds, 0, 0, _lostTries));
-        Log.Info("Solve time " + SolveTime.Seconds(seconds, 0, 0, _lostTries).ToString("0.0", CultureInfo.InvariantCulture) + " s; skill now " +
+        if (timed) Skill = SolveTimeModel.Shipped.Update(skill, traits, SolveTime.Seconds(seconds, 0, 0, _lostTries));
+        if (timed) Log.Info("Solve time " + SolveTime.Seconds(seconds, 0, 0, _lostTries).ToString("0.0", CultureInfo.InvariantCulture) + " s; skill now " +
                  Skill.Mean.ToString("0.00", CultureInfo.InvariantCulture) + " ± " + Skill.Deviation.ToString("0.00", CultureInfo.InvariantCulture) + ".");
         _lostTries = 0;
         if (Mode == Kind.Daily)

@@ -39,10 +39,24 @@ public class BackpackBehaviour : Component
     private bool _isConfettiPlayed;
     private UiPressLatch _uiPress;
     private readonly Dictionary<PlaceableItem, Action> _itemHandlers = new();
+    /// <summary>The items placed into this bag, in the order they were placed: what an undo takes back.</summary>
+    private readonly List<PlaceableItem> _placedInOrder = new();
 
     public GameObject? Zip => _zip;
 
     public bool IsBagFull { get; set; }
+
+    /// <summary>True once the bag stands in place with its items out and listed: only then does a hint or an undo act on it.</summary>
+    public bool IsPrepared { get; private set; }
+
+    /// <summary>True from a placement after which the items left cannot fill the bag until an undo takes one back.</summary>
+    public bool IsStuck { get; private set; }
+
+    /// <summary>True once the bag's closing animation has started: its placements are final then.</summary>
+    public bool IsClosing => _backpackAnimator.Enabled || _isConfettiPlayed;
+
+    /// <summary>True when a placement into this bag can be taken back: the bag is prepared, holds a placed item and has not started closing.</summary>
+    public bool CanUndo => IsPrepared && _placedInOrder.Count > 0 && !IsClosing;
 
     /// <summary>Items counted as placed.</summary>
     internal int ItemCounter => _itemCounter;
@@ -68,17 +82,43 @@ public class BackpackBehaviour : Component
         _puzzleBuilt = false;
         if (_zip != null) PlaceZip();
         ShowAllItemsInBag();
+        IsPrepared = true;
         var placement = backpackController.GameManager.ObjectPlacementController;
         for (var i = 0; i < _listOfItemsInBag.Count; i++)
         {
             var item = _listOfItemsInBag[i];
             placement._placeableItemsOnScene.Add(item);
             placement.InitializeAllItemsOfCurrentBackpack();
-            if (_itemHandlers.ContainsKey(item)) continue;
-            Action handler = () => OnItemPlaced(item);
-            _itemHandlers[item] = handler;
-            item.OnBagFilled += handler;
+            ListenTo(item);
         }
+    }
+
+    private void ListenTo(PlaceableItem item)
+    {
+        if (_itemHandlers.ContainsKey(item)) return;
+        Action handler = () => OnItemPlaced(item);
+        _itemHandlers[item] = handler;
+        item.OnBagFilled += handler;
+    }
+
+    /// <summary>
+    /// Takes back the last placement into this bag: the item goes back loose to where it lay, its cells
+    /// (added to <paramref name="freed"/>) are free, the count goes down by one and the bag listens to the
+    /// item again. Null, changing nothing, when <see cref="CanUndo"/> is false.
+    /// </summary>
+    public PlaceableItem? UndoLastPlacement(List<CellBehaviour> freed)
+    {
+        if (!CanUndo) return null;
+        var item = _placedInOrder[^1];
+        _placedInOrder.RemoveAt(_placedInOrder.Count - 1);
+        item.TakeBack(freed);
+        _itemCounter--;
+        IsBagFull = false;
+        ListenTo(item);
+        IsStuck = false;
+        // Look at the board again next frame, as after a placement.
+        _placementCheckFrame = Time.FrameCount;
+        return item;
     }
 
     public void PlayBackpackAnimation() => _backpackAnimator.Enabled = true;
@@ -94,6 +134,7 @@ public class BackpackBehaviour : Component
     private void OnItemPlaced(PlaceableItem item)
     {
         if (_itemHandlers.Remove(item, out var handler)) item.OnBagFilled -= handler;
+        _placedInOrder.Add(item);
         IncrementItemCounter();
         // The item marks its cells after it has announced itself: look at the board in the next frame.
         _placementCheckFrame = IsBagFull ? -1 : Time.FrameCount;
@@ -224,7 +265,8 @@ public class BackpackBehaviour : Component
         if (_placementCheckFrame >= 0 && Time.FrameCount > _placementCheckFrame)
         {
             _placementCheckFrame = -1;
-            if (!CanStillBeFilled()) _backpackController.FailLevel();
+            // A dead end stops the bag, not the level: the stuck view offers an undo or a retry.
+            IsStuck = !IsBagFull && !CanStillBeFilled();
         }
         if (_backpackAnimator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f) return;
 

@@ -30,6 +30,7 @@ public class ItemMotion : Component
     private Vector3[] _partScales = [];
     private float _size = 1f;
     private bool _wasHeld;
+    private bool _wasPlaced;
     private Vector3 _lastPosition;
     private Vector3 _from;
     private float _elapsed;
@@ -60,6 +61,14 @@ public class ItemMotion : Component
             Body.LocalPosition = Vector3.Zero;
             Play(SoundEffectNames.Lift);
         }
+        else if (!held && _wasPlaced && !Item._isPlaced)
+        {
+            // Taken back out of its cells: the body flies home from where it lay, as a miss does.
+            _from = Transform.InverseTransformPoint(_lastPosition);
+            _elapsed = 0f;
+            _duration = MissSeconds;
+            Play(SoundEffectNames.Miss);
+        }
         else if (!held && _wasHeld)
         {
             // The drawn body starts where it was last seen and eases to where the rule put the item.
@@ -69,6 +78,7 @@ public class ItemMotion : Component
             Play(Item._isPlaced ? SoundEffectNames.Snap : SoundEffectNames.Miss);
         }
         _wasHeld = held;
+        _wasPlaced = Item._isPlaced;
 
         var wanted = held ? HeldScale : 1f;
         if (_size != wanted)

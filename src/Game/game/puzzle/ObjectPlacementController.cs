@@ -6,7 +6,8 @@ using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// The drag-and-drop of the puzzle: picks the item under the primary pointer, carries it at height 2
-/// under the pointer, and on release lowers it and asks it whether it fits. It reads the pointer
+/// under the pointer, keeping the point where it was grabbed under the pointer, and on release lowers
+/// it and asks it whether it fits. It reads the pointer
 /// itself and ignores the input switch, so dragging works after a level has ended; a press that
 /// began over the UI is left to the UI until it is released.
 /// </summary>
@@ -25,6 +26,8 @@ public class ObjectPlacementController : CustomBehaviour
     private Vector2 _pickPoint;
     private bool _pickPointKnown;
     private Vector2 _releasePoint;
+    private Vector2 _grabOffset;
+    private bool _grabOffsetKnown;
     private UiPressLatch _uiPress;
 
     /// <summary>The items of the current bag; exists from construction, before <see cref="Initialize(GameManager)"/>.</summary>
@@ -51,6 +54,7 @@ public class ObjectPlacementController : CustomBehaviour
                 if (item != null) item.IsBeingHeld = true;
                 _pickTime = Time.UnscaledTimeSinceStart;
                 _pickPointKnown = false;
+                _grabOffsetKnown = false;
             }
         }
 
@@ -59,12 +63,18 @@ public class ObjectPlacementController : CustomBehaviour
             var camera = MainCamera;
             if (camera != null)
             {
-                var depth = camera.WorldToScreenPoint(selectedObject.Transform.Position).Z;
                 var pointer = Input.PointerPosition;
-                var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
-                selectedObject.Transform.Position = new Vector3(w.X, CarryHeight, w.Z);
                 // The pointer's own track on the carry plane: the carried item needs a frame or two to settle under it.
                 var track = PointerOnCarryPlane(camera, pointer);
+                if (!_grabOffsetKnown)
+                {
+                    // Where the item is seen now, lifted onto the carry plane along the line of sight, so a
+                    // still pointer leaves it drawn where it lay and the grabbed cell stays under the pointer.
+                    var seen = camera.WorldToScreenPoint(selectedObject.Transform.Position);
+                    _grabOffset = PointerOnCarryPlane(camera, new Vector2(seen.X, seen.Y)) - track;
+                    _grabOffsetKnown = true;
+                }
+                selectedObject.Transform.Position = new Vector3(track.X + _grabOffset.X, CarryHeight, track.Y + _grabOffset.Y);
                 if (!_pickPointKnown)
                 {
                     _pickPoint = track;

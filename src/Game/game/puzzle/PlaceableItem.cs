@@ -19,6 +19,8 @@ public class PlaceableItem : Component
     private Quaternion _startRotation = Quaternion.Identity;
     private bool _turnOnReturn;
     private Vector3 _startPos;
+    /// <summary>The cells the item took when it was placed (its probes go on casting afterwards, so theirs may change).</summary>
+    private readonly List<CellBehaviour> _takenCells = new();
     internal ObjectPlacementController? _objectPlacementController;
 
     /// <summary>A quarter turn about the up axis: +Z toward +X.</summary>
@@ -127,10 +129,12 @@ public class PlaceableItem : Component
     public void PlaceItemOnCell()
     {
         OnBagFilled?.Invoke();
+        _takenCells.Clear();
         for (var i = 0; i < _placeableItemBehaviours.Count; i++)
         {
             var probe = _placeableItemBehaviours[i];
             var cell = probe._raycastedCell!;
+            _takenCells.Add(cell);
             probe.Transform.SetParent(null, keepWorldPosition: true);
             probe.Transform.Position = cell.Transform.Position;
             probe._itemIsPlaced = true;
@@ -139,6 +143,40 @@ public class PlaceableItem : Component
         Transform.Position = follow.Position;
         for (var i = 0; i < _placeableItemBehaviours.Count; i++)
             _placeableItemBehaviours[i].Transform.SetParent(Transform, keepWorldPosition: true);
+    }
+
+    /// <summary>
+    /// Takes the placement back: the item is loose again where it lay before it was picked, in the turn
+    /// it lay in (collider on, animator off, physics-driven, probes off their cells), and its cells are
+    /// free; each freed cell is added to <paramref name="freed"/>. False, changing nothing, for an item not placed.
+    /// </summary>
+    public bool TakeBack(List<CellBehaviour>? freed = null)
+    {
+        if (!_isPlaced) return false;
+        for (var i = 0; i < _takenCells.Count; i++)
+        {
+            var cell = _takenCells[i];
+            if (!cell.IsAlive()) continue;
+            cell.IsPlacable = true;
+            freed?.Add(cell);
+        }
+        _takenCells.Clear();
+        for (var i = 0; i < _placeableItemBehaviours.Count; i++)
+        {
+            var probe = _placeableItemBehaviours[i];
+            probe._raycastedCell = null;
+            probe._itemIsPlaced = false;
+            probe.IsBeingHeld = false;
+        }
+        _isPlaced = false;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = true;
+        var animator = GetComponent<Animator>();
+        if (animator != null) animator.Enabled = false;
+        Transform.LocalScale = Vector3.One;
+        Transform.SetPositionAndRotation(_startPos, _startRotation);
+        _parentRigibdody.IsKinematic = false;
+        return true;
     }
 
     /// <summary>True when the cell lies in no bag or in the bag being packed: a waiting or a finished bag takes no item.</summary>

@@ -33,14 +33,14 @@ public class PlacementHint : Component
 
     public bool IsShowing => _item != null;
 
-    /// <summary>True when a hint could be shown now: a bag is being packed, its level is still on, no hint is up.</summary>
+    /// <summary>True when a hint could be shown now: a prepared bag is being packed (not one still sliding in), its level is still on, no hint is up.</summary>
     public bool CanShow
     {
         get
         {
             if (IsShowing || !BackpackController.IsAlive()) return false;
             var bag = BackpackController.CurrentBackpack;
-            return bag.IsAlive() && !bag.IsBagFull && !bag.IsConfettiPlayed && !BackpackController.GameManager.LevelManager.IsLevelEnded;
+            return bag.IsAlive() && bag.IsPrepared && !bag.IsBagFull && !bag.IsConfettiPlayed && !BackpackController.GameManager.LevelManager.IsLevelEnded;
         }
     }
 
