@@ -10,8 +10,8 @@ using PackAndZip.Levels;
 public sealed class LevelWorker
 {
     private readonly ConcurrentDictionary<(ulong Seed, int Difficulty), Task<DesignedLevel>> _asked = new();
-    private readonly BlockingCollection<(ulong Seed, int Difficulty, TaskCompletionSource<DesignedLevel> Done)> _queue = new();
-    private Thread? _thread;
+    private readonly Queue<(ulong Seed, int Difficulty, TaskCompletionSource<DesignedLevel> Done)> _queue = new();
+    private bool _working;
 
     /// <summary>Starts making the level of <paramref name="seed"/> and <paramref name="difficulty"/> unless it was asked for already.</summary>
     public void Ask(ulong seed, int difficulty) => Task(seed, difficulty);
@@ -32,28 +32,35 @@ public sealed class LevelWorker
     private Task<DesignedLevel> Task(ulong seed, int difficulty) => _asked.GetOrAdd((seed, difficulty), key =>
     {
         var done = new TaskCompletionSource<DesignedLevel>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _queue.Add((key.Seed, key.Difficulty, done));
-        EnsureThread();
+        lock (_queue)
+        {
+            _queue.Enqueue((key.Seed, key.Difficulty, done));
+            if (!_working)
+            {
+                // The thread lives while there is work and ends when the queue is empty, so an idle world holds none.
+                _working = true;
+                new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Level maker" }.Start();
+            }
+        }
         return done.Task;
     });
 
-    private void EnsureThread()
-    {
-        if (_thread != null) return;
-        lock (_queue)
-        {
-            if (_thread != null) return;
-            _thread = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Level maker" };
-            _thread.Start();
-        }
-    }
-
     private void Work()
     {
-        foreach (var (seed, difficulty, done) in _queue.GetConsumingEnumerable())
+        while (true)
         {
-            try { done.SetResult(LevelMaker.Make(seed, difficulty)); }
-            catch (Exception e) { done.SetException(e); }
+            (ulong Seed, int Difficulty, TaskCompletionSource<DesignedLevel> Done) job;
+            lock (_queue)
+            {
+                if (_queue.Count == 0)
+                {
+                    _working = false;
+                    return;
+                }
+                job = _queue.Dequeue();
+            }
+            try { job.Done.SetResult(LevelMaker.Make(job.Seed, job.Difficulty)); }
+            catch (Exception e) { job.Done.SetException(e); }
         }
     }
 }
