@@ -31,6 +31,9 @@ public sealed class DailyPuzzleTests
         // The same date won again does not count twice.
         WinDaily(Monday.AddDays(1), Monday.AddDays(1));
         Assert.Equal(2, MadeRun.Streak(Monday.AddDays(1)));
+        // An earlier date's puzzle, won today, leaves the streak as it is.
+        WinDaily(Monday.AddDays(-5), Monday.AddDays(1));
+        Assert.Equal(2, MadeRun.Streak(Monday.AddDays(1)));
         first.World.Dispose();
 
         using var restarted = new GameRig(dataDirectory: first.DataDirectory);

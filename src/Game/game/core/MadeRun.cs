@@ -188,11 +188,12 @@ public sealed class MadeRun
             Preferences.SetInt(dateKey + "_Gift", 1);
             _dailyWon = true;
             var last = Preferences.GetInt(Keys.DailyLast, 0);
-            if (last != key)
+            // Only a later date moves the streak: a past date's puzzle (from the command line) neither extends nor breaks it.
+            if (key > last)
             {
                 var yesterday = DateKey(Date.AddDays(-1));
                 Preferences.SetInt(Keys.DailyStreak, last == yesterday ? Preferences.GetInt(Keys.DailyStreak, 0) + 1 : 1);
-                if (key > last) Preferences.SetInt(Keys.DailyLast, key);
+                Preferences.SetInt(Keys.DailyLast, key);
             }
         }
         else if (Mode == Kind.Endless)
