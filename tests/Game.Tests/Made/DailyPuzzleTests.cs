@@ -18,7 +18,7 @@ public sealed class DailyPuzzleTests
         PlayClock.Current.Fixed = started;
         MadeRun.Current.StartDaily(PlayClock.Current.Today);
         PlayClock.Current.Fixed = wonOn;
-        MadeRun.Current.Won(40);
+        MadeRun.Current.Won(40, 0, 0, 0, 3);
         Preferences.Save();
     }
 
@@ -51,10 +51,10 @@ public sealed class DailyPuzzleTests
         PlayClock.Current.Fixed = Monday;
         run.StartDaily(PlayClock.Current.Today);
         Assert.Equal(50, run.PendingGift(50));
-        Assert.Equal("daily_20270104_Start", run.EventName("_Start"));
+        Assert.Equal("daily_20270104_Start", GameRun.Current.Kind.EventName(GameRun.Current.LevelId, "_Start"));
         PlayClock.Current.Fixed = Monday.AddDays(1);
-        run.Won(30);
-        Assert.Equal("daily_20270104_Completed", run.EventName("_Completed"));
+        run.Won(30, 0, 0, 0, 3);
+        Assert.Equal("daily_20270104_Completed", GameRun.Current.Kind.EventName(GameRun.Current.LevelId, "_Completed"));
         Assert.Equal(MadeRun.DateKey(Monday), Preferences.GetInt(MadeRun.Keys.DailyLast, 0));
         Assert.Equal(0, run.PendingGift(50));
         run.StartDaily(Monday.AddDays(1));

@@ -37,12 +37,17 @@ public sealed class MadeRun
     private ulong _endlessSeed;
     private int _round;
     private int _runWins;
-    private int _lostTries;
     private LevelTraits _traits;
-    private bool _dailyWon;
 
-    /// <summary>The run that is on, or none.</summary>
-    public Kind Mode { get; private set; }
+    /// <summary>The run that is on, or none: read from the run's kind (<see cref="GameRun.Kind"/>).</summary>
+    public Kind Mode
+    {
+        get
+        {
+            var kind = GameRun.Current.Kind;
+            return kind == RunKind.Daily ? Kind.Daily : kind == RunKind.Endless ? Kind.Endless : Kind.None;
+        }
+    }
 
     /// <summary>The date a daily run plays (the date it was started on).</summary>
     public DateOnly Date { get; private set; }
@@ -90,9 +95,7 @@ public sealed class MadeRun
     /// <summary>From now on level starts play the daily puzzle of <paramref name="date"/>.</summary>
     public void StartDaily(DateOnly date)
     {
-        Mode = Kind.Daily;
-        _dailyWon = false;
-        _lostTries = 0;
+        GameRun.Current.PlayMade(RunKind.Daily, DateKey(date));
         Date = date;
         Seed = DailySeed(date);
         Difficulty = DailyDifficultyOf(date);
@@ -118,16 +121,14 @@ public sealed class MadeRun
         _endlessSeed = EndlessSeedOf(runs);
         _round = 0;
         _runWins = 0;
-        _lostTries = 0;
-        Mode = Kind.Endless;
+        GameRun.Current.PlayMade(RunKind.Endless, Round);
         ChooseEndless();
     }
 
     /// <summary>Back to the stored level.</summary>
     public void Stop()
     {
-        Mode = Kind.None;
-        LevelTitle = null;
+        GameRun.Current.PlayProgress();
     }
 
     /// <summary>What the HUD and the win view call the made level being played ("Daily puzzle 3 Jan", "Endless 4"); null when none is.</summary>
@@ -136,9 +137,11 @@ public sealed class MadeRun
     /// <summary>The plan of the run's current level, waiting for the worker if it is not made yet; null when no run is on.</summary>
     public LevelPlan? PlanForStart(GameLevels? shipped)
     {
-        // The daily puzzle is one level: once it is won, Next goes back to the player's own level.
-        if (Mode == Kind.Daily && _dailyWon) Stop();
-        if (Mode == Kind.None || shipped == null) return null;
+        if (Mode == Kind.None || shipped == null)
+        {
+            LevelTitle = null;
+            return null;
+        }
         var level = Worker.Take(Seed, Difficulty);
         Worker.KeepOnly(Seed, Difficulty);
         var template = Math.Clamp(Difficulty, 1, shipped.Count) - 1;
@@ -148,16 +151,8 @@ public sealed class MadeRun
         _traits = LevelTraits.Of(level);
         LevelTitle = Mode == Kind.Daily ? "Daily " + Date.ToString("d MMM", CultureInfo.InvariantCulture) : "Endless " + Round.ToString(CultureInfo.InvariantCulture);
         if (Mode == Kind.Endless) AskNextEndless();
-        return MadePlans.ToPlan(level, PlayerData.CurrentLevelId, template, shipped.List.Levels[template]);
+        return MadePlans.ToPlan(level, GameRun.Current.LevelId, template, shipped.List.Levels[template]);
     }
-
-    /// <summary>The analytics name of a level event of the run ("daily_YYYYMMDD_Start", "endless_N_Completed", …); null when no run is on.</summary>
-    public string? EventName(string suffix) => Mode switch
-    {
-        Kind.Daily => "daily_" + DateKey(Date).ToString(CultureInfo.InvariantCulture) + suffix,
-        Kind.Endless => "endless_" + Round.ToString(CultureInfo.InvariantCulture) + suffix,
-        _ => null,
-    };
 
     /// <summary>The gift a win of the level being played will grant: the current level's gift for a date's first daily win, <see cref="EndlessGift"/> in endless.</summary>
     public int PendingGift(int currentLevelGift) => Mode switch
@@ -168,25 +163,29 @@ public sealed class MadeRun
     };
 
     /// <summary>
-    /// A won level of the run, its winning try <paramref name="seconds"/> of game time long: updates the skill when the win was <paramref name="timed"/> (not ended by the developer's key)
-    /// (the tries lost before it add their stated time), keeps the run's records, and moves an endless run on.
+    /// A won level of the run: its winning try <paramref name="seconds"/> of game time long with <paramref name="hints"/> hints and
+    /// <paramref name="undos"/> undos, after <paramref name="lostTries"/> lost tries, earning <paramref name="stars"/>. Updates the skill
+    /// when the win was <paramref name="timed"/> (not ended by the developer's key), keeps the run's records, and moves an endless run on.
     /// </summary>
-    public void Won(double seconds, bool timed = true)
+    public LevelRecords.Best Won(double seconds, int hints, int undos, int lostTries, int stars, bool timed = true)
     {
-        var traits = _traits;
-        var skill = Skill;
-        if (timed) Skill = SolveTimeModel.Shipped.Update(skill, traits, SolveTime.Seconds(seconds, 0, 0, _lostTries));
-        if (timed) Log.Info("Solve time " + SolveTime.Seconds(seconds, 0, 0, _lostTries).ToString("0.0", CultureInfo.InvariantCulture) + " s; skill now " +
-                 Skill.Mean.ToString("0.00", CultureInfo.InvariantCulture) + " ± " + Skill.Deviation.ToString("0.00", CultureInfo.InvariantCulture) + ".");
-        _lostTries = 0;
+        var best = new LevelRecords.Best(stars, (float)seconds);
+        var solve = SolveTime.Seconds(seconds, hints, undos, lostTries);
+        if (timed)
+        {
+            Skill = SolveTimeModel.Shipped.Update(Skill, _traits, solve);
+            Log.Info("Solve time " + solve.ToString("0.0", CultureInfo.InvariantCulture) + " s; skill now " +
+                     Skill.Mean.ToString("0.00", CultureInfo.InvariantCulture) + " ± " + Skill.Deviation.ToString("0.00", CultureInfo.InvariantCulture) + ".");
+        }
         if (Mode == Kind.Daily)
         {
             var key = DateKey(Date);
             var dateKey = "Daily_" + key.ToString(CultureInfo.InvariantCulture);
-            var best = Preferences.GetFloat(dateKey + "_Time", 0f);
-            if (best <= 0f || seconds < best) Preferences.SetFloat(dateKey + "_Time", (float)seconds);
+            var time = Preferences.GetFloat(dateKey + "_Time", 0f);
+            if (timed && (time <= 0f || seconds < time)) Preferences.SetFloat(dateKey + "_Time", (float)seconds);
+            if (timed && stars > Preferences.GetInt(dateKey + "_Stars", 0)) Preferences.SetInt(dateKey + "_Stars", stars);
+            best = new LevelRecords.Best(Preferences.GetInt(dateKey + "_Stars", 0), Preferences.GetFloat(dateKey + "_Time", (float)seconds));
             Preferences.SetInt(dateKey + "_Gift", 1);
-            _dailyWon = true;
             var last = Preferences.GetInt(Keys.DailyLast, 0);
             // Only a later date moves the streak: a past date's puzzle (from the command line) neither extends nor breaks it.
             if (key > last)
@@ -202,8 +201,10 @@ public sealed class MadeRun
             Preferences.SetInt(Keys.EndlessWon, Preferences.GetInt(Keys.EndlessWon, 0) + 1);
             if (_runWins > Preferences.GetInt(Keys.EndlessBest, 0)) Preferences.SetInt(Keys.EndlessBest, _runWins);
             _round++;
+            GameRun.Current.PlayMade(RunKind.Endless, Round);
             ChooseEndless();
         }
+        return best;
     }
 
     /// <summary>
@@ -216,11 +217,9 @@ public sealed class MadeRun
         Skill = SolveTimeModel.Shipped.Update(Skill, traits, SolveTime.Seconds(seconds, 0, 0, lostTries));
     }
 
-    /// <summary>A lost made level counts as a lost try; a lost endless level also ends the run's streak of wins (the level itself is tried again).</summary>
+    /// <summary>A lost endless level ends the run's streak of wins (the level itself is tried again).</summary>
     public void Lost()
     {
-        if (Mode == Kind.None) return;
-        _lostTries++;
         if (Mode == Kind.Endless) _runWins = 0;
     }
 
