@@ -3,12 +3,13 @@ using Engine;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map) and Settings.</summary>
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map), Settings and the Shop.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
     public CustomButton ButtonSettings = null!;
     public CustomButton ButtonLevels = null!;
+    public CustomButton ButtonShop = null!;
     public Text LevelText = null!;
     public CustomButton? ButtonDaily;
     public CustomButton? ButtonEndless;
@@ -20,6 +21,7 @@ public class MainMenuPanel : UIPanel
         ButtonPlay.Initialize(uiManager, StartGame, true);
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
         if (ButtonLevels != null) ButtonLevels.Initialize(uiManager, OpenMap, true);
+        if (ButtonShop != null) ButtonShop.Initialize(uiManager, OpenShop, true);
         if (ButtonDaily != null) ButtonDaily.Initialize(uiManager, PlayDaily, true);
         if (ButtonEndless != null)
         {
@@ -61,6 +63,11 @@ public class MainMenuPanel : UIPanel
     private void OpenMap()
     {
         if (UIManager.levelMapPanel.IsAlive()) UIManager.levelMapPanel.ShowPanel();
+    }
+
+    private void OpenShop()
+    {
+        if (UIManager.shopPanel.IsAlive()) UIManager.shopPanel.ShowPanel();
     }
 
     // The button's scene listener opens the settings panel.

@@ -25,7 +25,7 @@ public sealed class MainMenuLayoutTests
         var entries = new (string Name, Component Element)[]
         {
             ("Play", menu.ButtonPlay), ("Daily", menu.ButtonDaily!), ("Endless", menu.ButtonEndless!),
-            ("Levels", menu.ButtonLevels), ("Settings", menu.ButtonSettings), ("Streak", menu.StreakText!), ("Level", menu.LevelText),
+            ("Levels", menu.ButtonLevels), ("Settings", menu.ButtonSettings), ("Shop", menu.ButtonShop), ("Streak", menu.StreakText!), ("Level", menu.LevelText),
         };
         var faults = new List<string>();
         for (var i = 0; i < entries.Length; i++)
