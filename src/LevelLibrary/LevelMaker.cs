@@ -68,9 +68,28 @@ public static class LevelMaker
             used.Add(best.Key);
             bags.Add(best);
         }
-        var naming = new Namer(seed);
-        foreach (var bag in bags) naming.Name(bag);
+        Name(seed, bags);
         return new DesignedLevel(level, level >= LevelPlanner.FirstTurningLevel, bags);
+    }
+
+    /// <summary>Namings tried before the maker gives up: a bag of many items in a bag colour that leaves too few body colours is named again from the next source.</summary>
+    public const int MostNamings = 16;
+
+    /// <summary>Names the bags from the first of the seeded namers that finds every item a picture and a colour by the colour rule.</summary>
+    private static void Name(ulong seed, List<BagPlan> bags)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                var naming = new Namer(attempt == 0 ? seed : SplitMix.For(seed, -2, attempt).Next());
+                foreach (var bag in bags) naming.Name(bag);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt + 1 < MostNamings)
+            {
+            }
+        }
     }
 
     /// <summary>

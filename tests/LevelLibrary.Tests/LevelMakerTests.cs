@@ -24,6 +24,14 @@ public sealed class LevelMakerTests
     }
 
     [Fact]
+    public void A_level_whose_first_naming_runs_out_of_body_colours_is_named_from_the_next_source()
+    {
+        // This seed's hard level has a bag of many items that the first namer cannot colour by the colour rule.
+        var level = LevelMaker.Make(5863348625418637904, 46);
+        Assert.All(level.Bags.SelectMany(b => b.Items), i => Assert.StartsWith("#", i.Color));
+    }
+
+    [Fact]
     public void The_estimate_moves_toward_a_fast_win_and_narrows()
     {
         var model = SolveTimeModel.Shipped;
