@@ -12,7 +12,7 @@ public static class LevelMaker
 {
     /// <summary>
     /// States of play the exact rate of one candidate may remember: the memo is the largest thing the
-    /// maker holds (about 50 bytes a state), so this caps it near 8 MB; a bag with more states is estimated from seeded plays.
+    /// maker holds (about 50 bytes a state), so this caps it near 8 MB; a bag with more states is left out.
     /// </summary>
     public const int StateBudget = 150_000;
 
@@ -53,9 +53,10 @@ public static class LevelMaker
             {
                 var bag = BagGenerator.Generate(recipe, SplitMix.For(seed, level, slot, c), Array.Empty<Shape>());
                 if (bag == null || used.Contains(bag.Key)) continue;
+                // A bag without a solution, or whose states of play outgrow the budget, is measured as null and left out.
                 bag.Measured = Measure.Of(bag.ToPuzzle(), StateBudget);
                 // Every bag has a solution and can be lost: a bag that every play fills is no puzzle.
-                if (bag.Measured.Solutions == 0 || !(bag.Measured.Rate > 0 && bag.Measured.Rate < 1)) continue;
+                if (bag.Measured == null || !(bag.Measured.Rate > 0 && bag.Measured.Rate < 1)) continue;
                 usable++;
                 var distance = Math.Abs(Math.Log(bag.Measured.Rate) - wanted);
                 if (distance < bestDistance)
