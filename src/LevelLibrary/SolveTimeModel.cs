@@ -24,10 +24,10 @@ public sealed record SolveTimeModel(double[] DifficultyWeights, double[] Discrim
     /// training players of <see cref="SolveTimeFit.TrainingSeed"/>, rounded (a test checks that the fit still gives these).
     /// </summary>
     public static SolveTimeModel Shipped { get; } = new(
-        new[] { 1.757, 0.301, -0.030, 0.087 },
-        new[] { 0.526, 0.017, 0.002, 0.033 },
+        new[] { 1.862, 0.275, -0.023, 0.148 },
+        new[] { 0.543, 0.011, 0.007, 0.039 },
         LeastSigma,
-        new[] { 4.165, 0.096 });
+        new[] { 3.957, 0.121 });
 
     /// <summary>The level's difficulty b (log seconds of a player of θ = 0).</summary>
     public double Difficulty(LevelTraits traits) => Dot(DifficultyWeights, traits.Features());
