@@ -57,6 +57,11 @@ internal sealed class DesktopLoop : IDisposable
         _layout = layout;
         _world = new World(scenes, resources);
         AdsSetting.RunOverride = options.Ads;
+        MadeRun.RunOverride = options.Play;
+        // A recorded or replayed run keeps the date it was recorded on, so its daily puzzle is the same on replay.
+        var date = replay?.Header.Date ?? recordHeader?.Date;
+        PlayClock.RunOverride = date != null && DateOnly.TryParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var day) ? day : null;
         if (seed is { } picks) GenericTools.RandomSource = new Random(picks);
         if (replay != null) _player = new RecordingPlayer(replay);
         _recordHeader = recordHeader;
