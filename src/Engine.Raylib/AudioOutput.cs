@@ -15,9 +15,14 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
     private readonly List<long> _gone = new();
     private int _generation;
 
-    public AudioOutput(Action<string>? log = null)
+    public AudioOutput(Action<string>? log = null) : this(AudioDevice.Open(log))
     {
-        _device = AudioDevice.Open(log);
+    }
+
+    /// <summary>Plays on <paramref name="device"/>, opened already (see <see cref="AudioDevice.OpenInBackground"/>); disposing this disposes it.</summary>
+    public AudioOutput(AudioDevice device)
+    {
+        _device = device;
         AudioSettings.Mixer = this;
     }
 
