@@ -108,7 +108,19 @@ internal sealed unsafe class FontCache : IDisposable
         var key = (face, pixelSize);
         if (_fonts.ContainsKey(key) || _making.ContainsKey(key)) return;
         var file = FileOf(face);
-        _making.Add(key, Task.Run(() => Rasterise(file, pixelSize)));
+        var made = new TaskCompletionSource<Rasterised>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _making.Add(key, made.Task);
+        RasterisingThread().Add(() =>
+        {
+            try
+            {
+                made.SetResult(Rasterise(file, pixelSize));
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+            }
+        });
     }
 
     /// <summary>Loads the sizes the workers have finished into the GPU (on the thread that owns the window); returns how many.</summary>
@@ -147,8 +159,25 @@ internal sealed unsafe class FontCache : IDisposable
         return file;
     }
 
-    // What raylib's LoadFontEx does before the GPU upload, on a worker: the glyphs, their atlas, and
-    // each glyph's image cut from the atlas.
+    // One thread makes every atlas, so raylib's allocations for them come from one heap arena that
+    // the next atlas reuses: atlases made on pool threads left the resident memory climbing.
+    private System.Collections.Concurrent.BlockingCollection<Action>? _queue;
+    private Thread? _thread;
+
+    private System.Collections.Concurrent.BlockingCollection<Action> RasterisingThread()
+    {
+        if (_queue != null) return _queue;
+        var queue = new System.Collections.Concurrent.BlockingCollection<Action>();
+        _thread = new Thread(() =>
+        {
+            foreach (var job in queue.GetConsumingEnumerable()) job();
+        }) { IsBackground = true, Name = "Font atlases" };
+        _thread.Start();
+        return _queue = queue;
+    }
+
+    // What raylib's LoadFontEx does before the GPU upload, on the atlas thread: the glyphs and their
+    // atlas. The glyphs' own images are freed: the text is drawn from the atlas alone.
     private static Rasterised Rasterise(FontFile file, int pixelSize)
     {
         fixed (int* codepoints = Codepoints)
@@ -160,7 +189,7 @@ internal sealed unsafe class FontCache : IDisposable
             for (var i = 0; i < Codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
             return new Rasterised(glyphs, recs, atlas);
         }
@@ -229,6 +258,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        _queue?.CompleteAdding();
+        _thread?.Join();
+        _queue?.Dispose();
         foreach (var task in _making.Values)
         {
             var made = task.Result;
