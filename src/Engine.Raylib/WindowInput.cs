@@ -8,8 +8,8 @@ using Raylib = Raylib_cs.Raylib;
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input, once a frame, after
 /// <see cref="DesktopWindow.EndFrame"/> has polled the devices: the left button is pointer button 0,
-/// its position is in screen pixels with the origin at the bottom-left, y up, and raylib's key codes
-/// become the engine's <see cref="Key"/>.
+/// its position is in screen pixels with the origin at the bottom-left, y up, the wheel's move is the
+/// scroll in notches (positive away from the user), and raylib's key codes become the engine's <see cref="Key"/>.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
@@ -23,6 +23,8 @@ public sealed class WindowInput : IInputSource
             state.ReportPointerPosition(ToBottomLeft(Raylib.GetMousePosition(), Raylib.GetScreenHeight()));
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.ReportPointerPressed(0);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.ReportPointerReleased(0);
+            var wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f) state.ReportScroll(wheel);
         }
         // raylib queues the presses of the frame in order; 0 ends the queue.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

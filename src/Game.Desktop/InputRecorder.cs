@@ -6,7 +6,7 @@ namespace Game.Desktop;
 /// <summary>
 /// Passes a frame's input through from its source (the window, the autoplay script) and writes what the
 /// engine saw to the recording: a pointer move, presses and releases in the order that leads to the
-/// frame's button state, and the keys that went down.
+/// frame's button state, the scroll wheel's turn, and the keys that went down.
 /// </summary>
 internal sealed class InputRecorder : IInputSource
 {
@@ -44,6 +44,7 @@ internal sealed class InputRecorder : IInputSource
             if (down) _writer.Press(b);
             if (up) _writer.Release(b);
         }
+        if (state.ScrollDelta != 0f) _writer.Scroll(state.ScrollDelta);
         foreach (var key in Keys)
         {
             if (state.GetKeyDown(key)) _writer.KeyDown(key);

@@ -14,6 +14,7 @@ internal enum RecordedEventKind : byte
     Size,
     Pause,
     Network,
+    Scroll,
 }
 
 /// <summary>One event of a recorded frame.</summary>
@@ -40,6 +41,10 @@ internal readonly record struct RecordedEvent(RecordedEventKind Kind, Vector2 Po
             case 'P':
                 if (body is not ("0" or "1")) throw new FormatException($"\"{token}\" is not a pause");
                 return new RecordedEvent(RecordedEventKind.Pause, default, body[0] - '0');
+            case 'w':
+                if (!float.TryParse(body, NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) || !float.IsFinite(notches))
+                    throw new FormatException($"\"{token}\" is not a scroll");
+                return new RecordedEvent(RecordedEventKind.Scroll, new Vector2(notches, 0f), 0);
             case 'n':
                 if (!Enum.TryParse<Engine.Platform.NetworkReachability>(body, out var reach) || !Enum.IsDefined(reach) || !char.IsDigit(body[0]))
                     throw new FormatException($"\"{token}\" is not a network state");

@@ -46,6 +46,7 @@ internal sealed class RecordingPlayer : IInputSource
                 case RecordedEventKind.Press: state.ReportPointerPressed(e.Value); break;
                 case RecordedEventKind.Release: state.ReportPointerReleased(e.Value); break;
                 case RecordedEventKind.Key: state.ReportKeyPressed((Key)e.Value); break;
+                case RecordedEventKind.Scroll: state.ReportScroll(e.Position.X); break;
             }
         }
     }

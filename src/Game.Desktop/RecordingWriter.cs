@@ -53,6 +53,13 @@ internal sealed class RecordingWriter : IDisposable
 
     public void Release(int button) => WriteInt('r', button);
 
+    /// <summary>A turn of the scroll wheel, in notches.</summary>
+    public void Scroll(float notches)
+    {
+        _writer.Write(" w:");
+        WriteNumber(notches);
+    }
+
     public void KeyDown(Key key)
     {
         _writer.Write(" k:");

@@ -81,6 +81,34 @@ public sealed class RecordingWriterTests : IDisposable
         Assert.Equal((int)Key.F2, recording.EventsOf(recording.Frames[1])[^1].Value);
     }
 
+    /// <summary>A turn of the scroll wheel is recorded and played back into the frame's input as the engine saw it.</summary>
+    [Fact]
+    public void A_scroll_of_the_wheel_reads_back_and_plays_back()
+    {
+        var path = _dir.File("wheel.pzr");
+        var script = new ScriptedInput();
+        using (var writer = new RecordingWriter(path, Header()))
+        {
+            var recorder = new InputRecorder(script, writer);
+            writer.BeginFrame(1f / 60f);
+            script.Scroll(-1.5f).Scroll(0.25f);
+            recorder.Sample(new InputState());
+            writer.EndFrame();
+            writer.BeginFrame(1f / 60f);
+            recorder.Sample(new InputState());
+            writer.EndFrame();
+        }
+
+        var recording = Recording.Load(path, Recording.BuildFingerprint());
+        Assert.Equal([(RecordedEventKind.Scroll, new Vector2(-1.25f, 0f))], recording.EventsOf(recording.Frames[0]).ToArray().Select(e => (e.Kind, e.Position)));
+        Assert.Empty(recording.EventsOf(recording.Frames[1]).ToArray());
+        var player = new RecordingPlayer(recording);
+        Assert.True(player.TryNextFrame(out _));
+        var state = new InputState();
+        player.Sample(state);
+        Assert.Equal(-1.25f, state.ScrollDelta);
+    }
+
     [Fact]
     public void Recording_a_frame_allocates_nothing_once_warm()
     {

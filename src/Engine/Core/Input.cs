@@ -19,6 +19,9 @@ public static class Input
     /// <summary>Pointer position in window pixels, origin bottom-left.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
 
+    /// <summary>How far the scroll wheel turned this frame, in notches: positive away from the user (scroll up).</summary>
+    public static float ScrollDelta => State.ScrollDelta;
+
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 }

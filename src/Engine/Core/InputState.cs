@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The input of the current frame: three pointer buttons (went down, held, went up), the pointer
-/// position in window pixels with the origin at the bottom-left, and the keys that went down.
+/// position in window pixels with the origin at the bottom-left, the scroll wheel's turn, and the keys
+/// that went down.
 /// </summary>
 public sealed class InputState
 {
@@ -22,6 +23,9 @@ public sealed class InputState
     public Vector2 PointerDelta { get; private set; }
 
     private Vector2 _lastPosition;
+
+    /// <summary>How far the scroll wheel turned this frame, in notches: positive away from the user (scroll up), negative towards.</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Whether pointer <paramref name="button"/> went down this frame.</summary>
     public bool GetPointerDown(int button) => (uint)button < Buttons && _down[button];
@@ -57,6 +61,12 @@ public sealed class InputState
         _held[button] = false;
     }
 
+    /// <summary>Reports a turn of the scroll wheel, in notches (positive away from the user); turns within a frame add up.</summary>
+    public void ReportScroll(float notches)
+    {
+        if (float.IsFinite(notches)) ScrollDelta += notches;
+    }
+
     /// <summary>Reports that <paramref name="key"/> went down.</summary>
     public void ReportKeyPressed(Key key)
     {
@@ -71,6 +81,7 @@ public sealed class InputState
         _lastPosition = PointerPosition;
         Array.Clear(_down);
         Array.Clear(_up);
+        ScrollDelta = 0f;
         if (_anyKey)
         {
             Array.Clear(_keysDown);

@@ -44,6 +44,13 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>The scroll wheel turns by <paramref name="notches"/> in the next frame (positive away from the user).</summary>
+    public ScriptedInput Scroll(float notches)
+    {
+        _queue.Add(new Event(Kind.Scroll, new Vector2(notches, 0f), 0, Key.None));
+        return this;
+    }
+
     /// <summary>The key goes down in the next frame.</summary>
     public ScriptedInput KeyDown(Key key)
     {
@@ -63,12 +70,13 @@ public sealed class ScriptedInput : IInputSource
                 case Kind.Press: state.ReportPointerPressed(e.Button); break;
                 case Kind.Release: state.ReportPointerReleased(e.Button); break;
                 case Kind.Key: state.ReportKeyPressed(e.Key); break;
+                case Kind.Scroll: state.ReportScroll(e.Position.X); break;
             }
         }
         _queue.Clear();
     }
 
-    private enum Kind : byte { Move, Press, Release, Key }
+    private enum Kind : byte { Move, Press, Release, Key, Scroll }
 
     private readonly record struct Event(Kind Kind, Vector2 Position, int Button, Key Key);
 }

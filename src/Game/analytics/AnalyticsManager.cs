@@ -1,11 +1,11 @@
 using Engine;
-using System.Globalization;
 using Quillbrook.Lantern;
-using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
-/// Turns the game's start, level start, restart, undo and level end into named analytics events, with the
-/// stored level id read when the game event arrives, and sends them through the live <see cref="Lantern"/>.
+/// Turns the game's start, level start, restart, undo and level end into named analytics events, named by
+/// the run's kind when the game event arrives (<see cref="RunKind.EventName"/>): a progress run's carry the
+/// stored level id read then, a replay's the replayed level's id ("level_N_Replay_Start"); it sends them
+/// through the live <see cref="Lantern"/>.
 /// </summary>
 public class AnalyticsManager : CustomBehaviour
 {
@@ -47,8 +47,11 @@ public class AnalyticsManager : CustomBehaviour
 
     private void LevelFinished(bool isSuccess) => TrackEvent(LevelEventName(isSuccess ? "_Completed" : "_Failed"));
 
-    private static string LevelEventName(string suffix) =>
-        "level_" + PlayerData.CurrentLevelId.ToString(CultureInfo.InvariantCulture) + suffix;
+    private static string LevelEventName(string suffix)
+    {
+        var run = GameRun.Current;
+        return run.Kind.EventName(run.LevelId, suffix);
+    }
 
     private void InitTokens()
     {

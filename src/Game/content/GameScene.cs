@@ -5,12 +5,11 @@ using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using TidewhistleStudio.Scripts.Data;
 using Tags = ProjectConstants.Tags;
 
 /// <summary>
 /// Builds the "Game" scene: camera, light, table, the scene root with its managers, and the bags of
-/// the level that the stored level id plays (each made by <see cref="BagBuilder"/>), with the held
+/// the level the run plays (the stored level id, or a replayed level; each made by <see cref="BagBuilder"/>), with the held
 /// item's marks and shadow, the hint's marks and the HUD, as an editor would lay them out.
 /// </summary>
 public static class GameScene
@@ -40,7 +39,7 @@ public static class GameScene
     {
         var shapes = new ShapeKit();
         var cellSize = levels.Layout.CellSize;
-        var level = levels.LevelFor(PlayerData.CurrentLevelId);
+        var level = levels.LevelFor(GameRun.Current.LevelId);
         var framing = TableFraming.BuildCamera();
         BuildLight();
         BuildTable(shapes);

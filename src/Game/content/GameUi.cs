@@ -59,6 +59,7 @@ public static class GameUi
         ui.diamondPanel = BuildDiamonds(root);
         ui.mainMenuPanel = BuildMainMenu(root, gm);
         ui.settingsPanel = BuildSettings(root, gm);
+        ui.levelMapPanel = BuildLevelMap(root, gm);
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
@@ -67,6 +68,7 @@ public static class GameUi
         PanelTransition.Wrap(ui.settingsPanel);
         PanelTransition.Wrap(ui.finishPanel);
         PanelTransition.Wrap(ui.mainMenuPanel);
+        PanelTransition.Wrap(ui.levelMapPanel);
         BuildSaveNotice(root);
         return canvas;
     }
@@ -91,7 +93,7 @@ public static class GameUi
     {
         var moments = gm.AdMoments;
         if (moments == null) return;
-        moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, 255f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
+        moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, WinCardHeight / 2f + 70f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
         moments.DoubleGiftCaption = moments.DoubleGiftOffer.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         var hintRect = RectTransform.Of(hint.GameObject);
         moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, hintRect.AnchoredPosition, hintRect.SizeDelta, "Free hint: video", 38f, Leaf, Color.White, gm);
@@ -124,7 +126,8 @@ public static class GameUi
         Label("Tagline", panel.Transform, Middle, new Vector2(0f, 280f), new Vector2(960f, 100f), "Fit every item, then zip the bag", 44f, Cream);
         panel.LevelText = Label("Level", panel.Transform, Middle, new Vector2(0f, 110f), new Vector2(960f, 110f), "Level 1", 64f, Sun, bold: true);
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
-        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -280f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
+        panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(0f, -270f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
+        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -410f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
         return panel;
     }
 
@@ -250,14 +253,102 @@ public static class GameUi
         shade.RaycastTarget = false;
         shadeObject.SetActive(false);
         panel.Shade = shadeObject;
-        panel.WinPanel = ResultCard("WinPanel", panel.Transform, Leaf, "Level complete!", "ButtonNext", "Next", gm, out panel.ButtonNext, out panel.WinTitle);
-        var gift = Element("Gift", panel.WinPanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(400f, 80f));
-        panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
-        panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
-        GemIcon("Gem", gift.Transform, new Vector2(110f, 0f), new Vector2(56f, 56f));
+        panel.WinPanel = BuildWinCard(panel, gm);
         panel.LosePanel = ResultCard("LosePanel", panel.Transform, Berry, "No room left!", "ButtonRetry", "Retry", gm, out panel.ButtonRetry, out var loseTitle);
         Label("Detail", panel.LosePanel.Transform, Middle, new Vector2(0f, 30f), new Vector2(860f, 70f), "The items left cannot fill this bag.", 40f, Cream);
         return panel;
+    }
+
+    /// <summary>Height of the win view's card: title, stars, gift, times and its two buttons.</summary>
+    public const float WinCardHeight = 560f;
+
+    /// <summary>The win view: "Level n complete!", three stars, the gift, the try's time and the best, "Back to map" and Next.</summary>
+    private static GameObject BuildWinCard(FinishPanel panel, GameManager gm)
+    {
+        var card = Element("WinPanel", panel.Transform, Bottom, new Vector2(0f, 770f), new Vector2(900f, WinCardHeight));
+        Plate(card, Leaf, 44f).RaycastTarget = true;
+        panel.WinTitle = Label("Message", card.Transform, Middle, new Vector2(0f, 215f), new Vector2(860f, 100f), "Level complete!", 60f, Color.White, bold: true);
+        panel.StarMarks = new Text[StarRule.MaxStars];
+        for (var i = 0; i < panel.StarMarks.Length; i++)
+        {
+            var star = Label("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, Middle, new Vector2((i - 1) * 130f, 100f + (i == 1 ? 10f : 0f)), new Vector2(120f, 100f), "\u2605", i == 1 ? 120f : 100f, LevelMapNode.StarDim, bold: true);
+            star.OutlineColor = new Color(0.1f, 0.2f, 0.1f, 0.6f);
+            star.OutlineWidth = 3f;
+            panel.StarMarks[i] = star;
+        }
+        var gift = Element("Gift", card.Transform, Middle, new Vector2(0f, 10f), new Vector2(400f, 80f));
+        panel.GiftRow = gift;
+        panel.GiftText = Label("Amount", gift.Transform, Middle, new Vector2(-30f, 0f), new Vector2(200f, 80f), "", 60f, Sun, bold: true);
+        panel.GiftText.HorizontalAlignment = HorizontalAlignment.Right;
+        GemIcon("Gem", gift.Transform, new Vector2(110f, 0f), new Vector2(56f, 56f));
+        panel.NoGiftText = Label("NoGift", card.Transform, Middle, new Vector2(0f, 10f), new Vector2(860f, 70f), "A replay: best stars and time only", 40f, Cream);
+        panel.NoGiftText.GameObject.SetActive(false);
+        panel.TimeText = Label("Time", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(860f, 64f), "", 42f, Cream);
+        panel.ButtonMap = CustomButtonAt("ButtonMap", card.Transform, Middle, new Vector2(-200f, -190f), new Vector2(380f, 110f), "Back to map", 46f, Cream, Ink, gm);
+        panel.ButtonNext = CustomButtonAt("ButtonNext", card.Transform, Middle, new Vector2(200f, -190f), new Vector2(380f, 110f), "Next", 52f, Sun, Ink, gm);
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>
+    /// The level map: a title and Back along the top, and below them the area whose nodes scroll, made one
+    /// by one as the map first shows (<see cref="BuildMapNode"/>).
+    /// </summary>
+    private static LevelMapPanel BuildLevelMap(Transform root, GameManager gm)
+    {
+        var panel = Panel<LevelMapPanel>("LevelMapPanel", root);
+        var ground = Night with { A = 1f };
+        panel.GameObject.AddComponent<Image>().Color = ground;
+        // From under the header to above the banner strip, a column as wide as four nodes and their gaps.
+        const float top = 250f, bottom = BannerStripHeight + 40f;
+        var viewport = RectTransform.Of(Element("Viewport", panel.Transform, Middle, Vector2.Zero, Vector2.Zero));
+        viewport.AnchorMin = new Vector2(0.5f, 0f);
+        viewport.AnchorMax = new Vector2(0.5f, 1f);
+        viewport.SizeDelta = new Vector2(LevelMapPanel.Columns * LevelMapPanel.ColumnSpacing, -(top + bottom));
+        viewport.AnchoredPosition = new Vector2(0f, (bottom - top) / 2f);
+        panel.Viewport = viewport;
+        panel.Content = RectTransform.Of(Element("Content", viewport.Transform, Top, Vector2.Zero, Vector2.Zero));
+        panel.MakeNode = parent => BuildMapNode(parent, gm);
+        // Bands of the ground drawn over the nodes above and below the viewport, taking their presses: a node
+        // scrolled half out is cut at the viewport's edge.
+        var topBand = Band("TopBand", panel.Transform, 1f, top, ground);
+        var header = Element("Header", topBand.Transform, Middle, new Vector2(0f, 0f), new Vector2(1000f, 160f));
+        Label("Title", header.Transform, Middle, Vector2.Zero, new Vector2(520f, 120f), "Levels", 80f, Color.White, bold: true);
+        panel.ButtonBack = CustomButtonAt("ButtonBack", header.Transform, Middle, new Vector2(-380f, 0f), new Vector2(220f, 100f), "Back", 46f, Cream, Ink, gm);
+        Band("BottomBand", panel.Transform, 0f, bottom, ground);
+        return panel;
+    }
+
+    /// <summary>A strip across the whole width at the top (<paramref name="edge"/> 1) or the bottom (0) of its parent, of <paramref name="height"/> canvas units, that takes presses.</summary>
+    private static GameObject Band(string name, Transform parent, float edge, float height, Color color)
+    {
+        var o = Element(name, parent, Middle, Vector2.Zero, Vector2.Zero);
+        var rect = RectTransform.Of(o);
+        rect.AnchorMin = new Vector2(0f, edge);
+        rect.AnchorMax = new Vector2(1f, edge);
+        rect.SizeDelta = new Vector2(0f, height);
+        rect.AnchoredPosition = new Vector2(0f, edge > 0.5f ? -height / 2f : height / 2f);
+        Plate(o, color, 0f).RaycastTarget = true;
+        return o;
+    }
+
+    /// <summary>One node of the level map: a ring (clear but for the current level) round a plate with the level's number, and three stars under the number.</summary>
+    private static LevelMapNode BuildMapNode(Transform parent, GameManager gm)
+    {
+        var o = Element("LevelNode", parent, Middle, Vector2.Zero, new Vector2(190f, 190f));
+        var ring = Plate(o, Color.Clear, 95f);
+        ring.RaycastTarget = true;
+        var face = Element("Plate", o.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(face).Stretch(12f);
+        var node = o.AddComponent<LevelMapNode>();
+        node.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
+        node.Ring = ring;
+        node.Plate = Plate(face, LevelMapNode.LockedColor, 83f);
+        node.Number = Label("Number", o.Transform, Middle, new Vector2(0f, 16f), new Vector2(500f, 100f), "", 68f, Color.White, bold: true);
+        node.StarMarks = new Text[StarRule.MaxStars];
+        for (var i = 0; i < node.StarMarks.Length; i++)
+            node.StarMarks[i] = Label("Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), o.Transform, Middle, new Vector2((i - 1) * 44f, -48f), new Vector2(48f, 48f), "\u2605", 42f, LevelMapNode.StarDim, bold: true);
+        return node;
     }
 
     private static GameObject ResultCard(string name, Transform parent, Color color, string message, string buttonName, string buttonText, GameManager gm, out CustomButton button, out Text title)

@@ -7,8 +7,10 @@ using Engine.UI;
 /// <summary>
 /// The end-of-level screen: shown as soon as a level ends, it reveals the win or the lose view after
 /// the level's own delay; a level start or restart clears both views. The win view names the won
-/// level and its gift and grants the gift (counting, with flying icons) as it appears; Next plays the
-/// next level. The lose view says no room is left; Retry plays the level again from its first bag.
+/// level, the stars the win earned, its time and the level's best time, and its gift, which it grants
+/// (counting, with flying icons) as it appears; a replay's win has no gift. Next ("Next level" after a
+/// replay) plays the player's current level, "Back to map" opens the level map over the view. The lose
+/// view says no room is left; Retry plays the level again from its first bag.
 /// </summary>
 public class FinishPanel : UIPanel
 {
@@ -21,6 +23,16 @@ public class FinishPanel : UIPanel
     public GameObject Shade = null!;
     public CustomButton ButtonNext = null!;
     public CustomButton ButtonRetry = null!;
+    /// <summary>"Back to map" on the win view.</summary>
+    public CustomButton ButtonMap = null!;
+    /// <summary>The three stars on the win view, lit for the stars earned.</summary>
+    public Text[] StarMarks = Array.Empty<Text>();
+    /// <summary>"Time 0:41 · Best 0:38" on the win view.</summary>
+    public Text TimeText = null!;
+    /// <summary>The gift's row on the win view (hidden for a win that grants none).</summary>
+    public GameObject GiftRow = null!;
+    /// <summary>Shown in the gift's place when the win grants none (a replay).</summary>
+    public Text NoGiftText = null!;
     /// <summary>"Level n complete!" on the win view.</summary>
     public Text WinTitle = null!;
     /// <summary>The gift on the win view.</summary>
@@ -28,6 +40,7 @@ public class FinishPanel : UIPanel
     private EventManager? _subscribedEvents;
     private int _wonLevelId;
     private int _gift;
+    private int _stars;
 
     /// <summary>Raised as the win view appears, with the won level id and its gift (a "double the gift" offer hooks here).</summary>
     public event Action<int, int>? WinViewShown;
@@ -46,11 +59,15 @@ public class FinishPanel : UIPanel
 
     public int Gift => _gift;
 
+    /// <summary>The stars the last win earned.</summary>
+    public int Stars => _stars;
+
     public override void Initialize(UIManager uiManager)
     {
         base.Initialize(uiManager);
         ButtonNext.Initialize(uiManager, ClickNext, true);
         ButtonRetry.Initialize(uiManager, ClickRetry, true);
+        if (ButtonMap != null) ButtonMap.Initialize(uiManager, ClickMap, true);
         var events = GameManager.EventManager;
         events.OnLevelFinished += SetWinLosePanel;
         events.OnLevelStarted += RefreshPanels;
@@ -68,6 +85,7 @@ public class FinishPanel : UIPanel
             // The level worked out which level it was and what it grants as it ended.
             _wonLevelId = level?.LevelId ?? 0;
             _gift = level?.Gift ?? 0;
+            _stars = level?.Stars ?? 0;
             IsRewardPending = true;
         }
         ShowPanel();
@@ -90,11 +108,26 @@ public class FinishPanel : UIPanel
 
         WinTitle.Content = "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture) + " complete!";
         GiftText.Content = "+" + AmountDisplay.Format(_gift);
+        ShowStarsAndTime(level);
         WinViewShown?.Invoke(_wonLevelId, _gift);
         GameManager.DiamondManager.GrantOwed();
         yield return new WaitSeconds(RewardSeconds);
         IsRewardPending = false;
         RewardShown?.Invoke();
+    }
+
+    private void ShowStarsAndTime(LevelBehaviour level)
+    {
+        for (var i = 0; i < StarMarks.Length; i++) StarMarks[i].Color = i < _stars ? LevelMapNode.StarLit : LevelMapNode.StarDim;
+        if (TimeText != null) TimeText.Content = "Time " + LevelRecords.FormatTime(level.PlayTime) + " · Best " + LevelRecords.FormatTime(level.Best.Seconds);
+        if (GiftRow != null) GiftRow.SetActive(level.Kind.GrantsGift);
+        if (NoGiftText != null) NoGiftText.GameObject.SetActive(!level.Kind.GrantsGift);
+        if (ButtonNext.ChildText is { } caption) caption.Content = level.Kind.MovesProgress ? "Next" : "Next level";
+    }
+
+    private void ClickMap()
+    {
+        if (UIManager.levelMapPanel.IsAlive()) UIManager.levelMapPanel.ShowPanel();
     }
 
     private void RefreshPanels()
@@ -104,8 +137,10 @@ public class FinishPanel : UIPanel
         LosePanel.SetActive(false);
     }
 
+    /// <summary>Plays the player's current level: the next one after a progress win, the one a replay left off after a replay's.</summary>
     private void ClickNext()
     {
+        GameRun.Current.PlayProgress();
         var levels = GameManager.LevelManager;
         if (NextLevelGate != null) NextLevelGate(levels.PlayNextLevel);
         else levels.PlayNextLevel();

@@ -1,12 +1,14 @@
 using System.Globalization;
+using Engine;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD) and Settings.</summary>
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map) and Settings.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
     public CustomButton ButtonSettings = null!;
+    public CustomButton ButtonLevels = null!;
     public Text LevelText = null!;
 
     public override void Initialize(UIManager uiManager)
@@ -14,6 +16,7 @@ public class MainMenuPanel : UIPanel
         base.Initialize(uiManager);
         ButtonPlay.Initialize(uiManager, StartGame, true);
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
+        if (ButtonLevels != null) ButtonLevels.Initialize(uiManager, OpenMap, true);
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -24,6 +27,11 @@ public class MainMenuPanel : UIPanel
     {
         UIManager.hudPanel.ShowPanel();
         UIManager.mainMenuPanel.HidePanel();
+    }
+
+    private void OpenMap()
+    {
+        if (UIManager.levelMapPanel.IsAlive()) UIManager.levelMapPanel.ShowPanel();
     }
 
     // The button's scene listener opens the settings panel.

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
-/// The level banner and the hint over the puzzle: "Level n · Bag i of m" with the bag's name, and
+/// The level banner and the hint over the puzzle: "Level n of N · Bag i of m" (past the shipped levels
+/// "Level n · Bag i of m") with the bag's name, and
 /// what the player does next (drag the items, hold to zip). Texts change only when the bag's stage does.
 /// </summary>
 public class PackingHud : Component
@@ -41,7 +41,8 @@ public class PackingHud : Component
     {
         var bags = BackpackController._backpackBehaviourList;
         _titles = new string[bags.Count];
-        var level = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture) + " · Bag ";
+        var levels = BackpackController.GameManager?.LevelManager;
+        var level = LevelTitles.For(GameRun.Current.LevelId, levels?.ShippedLevelCount ?? 0) + " · Bag ";
         for (var i = 0; i < bags.Count; i++)
             _titles[i] = level + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture);
     }

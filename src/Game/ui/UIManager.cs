@@ -14,6 +14,7 @@ public class UIManager : CustomBehaviour
     public InGamePanel _inGamePanel = null!;
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
+    public LevelMapPanel levelMapPanel = null!;
     private const int PanelCount = 6;
 
     private readonly List<UIPanel> UIPanels = new();
@@ -37,9 +38,22 @@ public class UIManager : CustomBehaviour
             UIPanels[i].Initialize(this);
             UIPanels[i].GameObject.SetActive(false);
         }
+        // The level map came later than the six screens and is set up after them, hidden like them.
+        if (levelMapPanel.IsAlive())
+        {
+            levelMapPanel.Initialize(this);
+            levelMapPanel.GameObject.SetActive(false);
+        }
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
         ShowMenuOrHud();
     }
+
+    /// <summary>True while a screen covers the table (the main menu, the level map or the settings): the level's clock stands still.</summary>
+    public bool CoversPlay =>
+        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel);
+
+    private static bool IsOpen(UIPanel? panel) =>
+        panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.CanvasGroup is { BlocksRaycasts: true };
 
     /// <summary>The first game scene of a run opens on the main menu; every later one (next level, retry) goes straight to the HUD.</summary>
     private void ShowMenuOrHud()

@@ -105,6 +105,8 @@ public class UndoButton : CustomButton
                     break;
                 }
         Game.AnalyticsManager?.LevelUndone();
+        // Taken back, paid or not, is help the try took.
+        Game.LevelManager.CurrentLevel?.NoteUndo();
         return true;
     }
 

@@ -1,16 +1,20 @@
 using Engine;
 using Game.Tests.Analytics;
+using Game.Tests.Fixtures;
 using Game.Tests.Puzzle;
 using TidewhistleStudio.Scripts.Data;
 
 namespace Game.Tests.Core;
 
 /// <summary>However a level start is made, each one raises the game's start events once and in their order.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class LevelStartEventsTests
 {
     [Fact]
     public void Five_level_starts_in_a_row_each_raise_the_game_start_the_level_start_and_their_analytics_once_in_order()
     {
+        // The levels are won with the "c" key, which the development view lets through.
+        using var keys = DevelopmentView.On();
         using var play = new LevelPlay();
         var heard = new List<string>();
         play.Rig.World.SceneLoaded += scene =>

@@ -28,7 +28,7 @@ public sealed class LevelPlaythroughTests
         play.Click(menu.ButtonPlay);
         Assert.False(menu.IsOpen);
         Assert.Equal("0", Counter(gm));
-        Assert.Equal($"Level 1 · Bag 1 of {play.Levels.Levels[0].Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
+        Assert.Equal($"Level 1 of 50 · Bag 1 of {play.Levels.Levels[0].Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
 
         for (var level = 1; level <= 3; level++)
         {
@@ -115,7 +115,7 @@ public sealed class LevelPlaythroughTests
         Assert.Equal(entry.Bags, gm.BackpackController._backpackBehaviourList.Select(b => b.Name));
         Assert.Equal(entry.Bags, gm.LevelManager.CurrentLevel!.BagNames);
         Assert.Equal(5, gm.LevelManager.CurrentLevel.LevelId);
-        Assert.Equal($"Level 5 · Bag 1 of {entry.Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
+        Assert.Equal($"Level 5 of 50 · Bag 1 of {entry.Bags.Count}", gm.UIManager.hudPanel.LevelTitle.Content);
         var onTable = new List<BackpackBehaviour>();
         Objects.FindAll(onTable, includeInactive: true);
         Assert.Equal(entry.Bags.Order().ToArray(), onTable.Select(b => b.Name).Order().ToArray()); // level 1's bag is gone, and no other world laid one

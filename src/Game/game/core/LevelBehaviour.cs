@@ -7,9 +7,12 @@ using TidewhistleStudio.Scripts.Data;
 /// The root component of every level template: announces the level's start or restart, ends the
 /// level once (the last bag completes it; a bag that can no longer be filled fails it, and so do the
 /// developer's keys, "c" and "f", while the development view is on), and carries the finish panel's
-/// delays. It knows the id it plays and the gift its win grants, both worked out once as it starts:
-/// the finish handlers read them from it, and the win moves the stored id on and stores the gift as
-/// owed, in one save. A level a key completed moves the id on and earns nothing.
+/// delays. It knows the id it plays, the kind of run it is (<see cref="RunKind"/>) and the gift its win
+/// grants, all worked out once as it starts: the finish handlers read them from it. It counts the help
+/// its try takes (hints, undos) and the game time it runs (pauses and full-screen ads left out); a win
+/// earns stars by <see cref="StarRule"/>, keeps the level's best (<see cref="LevelRecords"/>) and, in a
+/// progress run, moves the stored id on and stores the gift as owed, in one save. A level a key
+/// completed moves the id on and earns nothing: no gift, no stars, no record.
 /// </summary>
 public class LevelBehaviour : Component
 {
@@ -19,6 +22,7 @@ public class LevelBehaviour : Component
     private bool _isLevelEnded;
     private int _levelId;
     private int _gift;
+    private bool _applicationPaused;
 
     public float WinPanelDelayTime => _winPanelDelayTime;
 
@@ -39,14 +43,34 @@ public class LevelBehaviour : Component
     /// <summary>True once the level was completed or failed.</summary>
     public bool IsLevelEnded => _isLevelEnded;
 
+    /// <summary>The kind of run this level start is, taken from the run when it starts.</summary>
+    public RunKind Kind { get; private set; } = RunKind.Progress;
+
+    /// <summary>Hints shown in this try.</summary>
+    public int HintsUsed { get; private set; }
+
+    /// <summary>Moves taken back in this try.</summary>
+    public int UndosUsed { get; private set; }
+
+    /// <summary>Game time this try has run, in seconds: scaled time (so a full-screen ad, which stops it, adds nothing), not while the application is paused or a menu covers the table, and no more once the level has ended.</summary>
+    public float PlayTime { get; private set; }
+
+    /// <summary>The stars the win earned (0 until won).</summary>
+    public int Stars { get; private set; }
+
+    /// <summary>The level's best after this win (stars and time), read by the win view.</summary>
+    public LevelRecords.Best Best { get; private set; }
+
     /// <summary>True when a developer's key ended the level, not its own play.</summary>
     public bool EndedByKey { get; private set; }
 
     public void Initialize(GameManager gameManager, bool isRestart)
     {
         _gameManager = gameManager;
-        _levelId = Plan?.LevelId ?? PlayerData.CurrentLevelId;
-        _gift = gameManager.DiamondManager?.GiftFor(_levelId) ?? 0;
+        Kind = GameRun.Current.Kind;
+        _levelId = Plan?.LevelId ?? GameRun.Current.LevelId;
+        _gift = Kind.GrantsGift ? gameManager.DiamondManager?.GiftFor(_levelId) ?? 0 : 0;
+        GameRun.Current.BeginTry(Kind, _levelId);
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
     }
@@ -57,9 +81,24 @@ public class LevelBehaviour : Component
     /// <summary>Ends the level as lost; nothing when it has ended already.</summary>
     public void FailLevel() => LevelFailed();
 
-    /// <summary>The developer's keys end the level only while the development view is on, so a stray key in play does nothing.</summary>
+    /// <summary>A hint was shown in this try.</summary>
+    public void NoteHint()
+    {
+        if (!_isLevelEnded && HintsUsed < int.MaxValue) HintsUsed++;
+    }
+
+    /// <summary>A move was taken back in this try.</summary>
+    public void NoteUndo()
+    {
+        if (!_isLevelEnded && UndosUsed < int.MaxValue) UndosUsed++;
+    }
+
+    protected override void OnApplicationPause(bool paused) => _applicationPaused = paused;
+
+    /// <summary>The try's clock runs; the developer's keys end the level only while the development view is on, so a stray key in play does nothing.</summary>
     protected override void OnUpdate()
     {
+        if (!_isLevelEnded && !_applicationPaused && !(_gameManager?.UIManager?.CoversPlay ?? false)) PlayTime += Time.DeltaTime;
         if (!DebugDraw.DevelopmentViewEnabled) return;
         if (Input.GetKeyDown(Key.C)) EndByKey(LevelCompleted);
         if (Input.GetKeyDown(Key.F)) EndByKey(LevelFailed);
@@ -75,10 +114,30 @@ public class LevelBehaviour : Component
     private void LevelCompleted()
     {
         if (_isLevelEnded) return;
+        var run = GameRun.Current;
+        if (EndedByKey)
+        {
+            Best = LevelRecords.For(_levelId);
+        }
+        else
+        {
+            Stars = StarRule.StarsFor(HintsUsed, UndosUsed, run.LostTries);
+            Best = LevelRecords.Record(_levelId, Stars, PlayTime);
+        }
         _gameManager.EventManager.LevelCompleted();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;
-        AdvanceAfterWin();
+        run.ForgetTries();
+        if (Kind.MovesProgress)
+        {
+            AdvanceAfterWin();
+        }
+        else
+        {
+            // A won replay is over: whatever starts next without the map (Next level, the idle fallback) is the player's own level.
+            run.PlayProgress();
+            Engine.Storage.Preferences.Save();
+        }
     }
 
     private void LevelFailed()

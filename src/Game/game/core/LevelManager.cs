@@ -5,7 +5,8 @@ using TidewhistleStudio.Scripts.Data;
 using ResourceFolders = ProjectConstants.ResourceFolders;
 
 /// <summary>
-/// Maps the stored level id to a level template and puts a live instance of it in place of the
+/// Maps the level id of the run (the stored id in a progress run, the picked level in a replay,
+/// <see cref="GameRun.LevelId"/>) to a level template and puts a live instance of it in place of the
 /// previous one; past the last template the levels cycle from <see cref="_startLevelCountAfterLoop"/> (<see cref="TemplateNumberFor"/>).
 /// With the game's levels set (<see cref="_levels"/>), each start looks its level up there once and lays
 /// the table (<see cref="_table"/>) and makes the instance from that one answer.
@@ -53,8 +54,10 @@ public class LevelManager : CustomBehaviour
         if (GameObject.World == World.Current) RetryCurrentLevel();
     }
 
+    /// <summary>Moves the stored id on and starts that level, as progress (a replay under way ends).</summary>
     public void ContinueToNextLevel()
     {
+        GameRun.Current.PlayProgress();
         PlayerData.CurrentLevelId += 1;
         StartGame();
     }
@@ -64,10 +67,32 @@ public class LevelManager : CustomBehaviour
     /// <summary>After a win (which has moved the stored id on already): a fresh game scene plays the next level, without the start-up scene.</summary>
     public void PlayNextLevel() => Scenes.Load(ProjectConstants.SceneIDs.Game);
 
-    /// <summary>Plays the current level again from its first bag: a fresh game scene whose level start counts as a restart.</summary>
+    /// <summary>
+    /// Plays a level picked on the level map in a fresh game scene: the stored level (or a later id, which
+    /// the map never offers) as progress, an earlier one, which the player has won, as a replay.
+    /// </summary>
+    public void PlayFromMap(int levelId)
+    {
+        var run = GameRun.Current;
+        if (levelId >= Math.Max(1, PlayerData.CurrentLevelId)) run.PlayProgress();
+        else run.PlayReplay(levelId);
+        Scenes.Load(ProjectConstants.SceneIDs.Game);
+    }
+
+    /// <summary>True while the live level is the progress run's level <paramref name="levelId"/> and still on.</summary>
+    public bool IsPlayingOn(int levelId) =>
+        _currentLevel.IsAlive() && !_currentLevel.IsLevelEnded && _currentLevel.Kind == RunKind.Progress &&
+        GameRun.Current.Kind == RunKind.Progress && _currentLevel.LevelId == levelId;
+
+    /// <summary>The number of shipped levels (the templates of the level list); 0 without the game's levels.</summary>
+    public int ShippedLevelCount => _levels?.Count ?? 0;
+
+    /// <summary>Plays the current level again from its first bag: a fresh game scene whose level start counts as a restart. The try it gives up counts as lost.</summary>
     public void ReplayLevel()
     {
-        GameRun.Current.RestartRequested = true;
+        var run = GameRun.Current;
+        run.NoteLostTry();
+        run.RestartRequested = true;
         Scenes.Load(ProjectConstants.SceneIDs.Game);
     }
 
@@ -79,7 +104,7 @@ public class LevelManager : CustomBehaviour
         InputController.IsInputDeactivated = false;
 
         RepairStoredLevelId();
-        var levelId = PlayerData.CurrentLevelId;
+        var levelId = GameRun.Current.LevelId;
         var plan = _levels?.LevelFor(levelId);
         var template = _forcedPlayLevel ?? LoadTemplate(levelId, plan);
         if (template == null) return;

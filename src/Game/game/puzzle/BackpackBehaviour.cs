@@ -242,18 +242,20 @@ public class BackpackBehaviour : Component
     /// A new restart sequence: wait 5 seconds of game time, then load the start-up scene in place of the
     /// open scenes. It is the fallback for a player who does not press Next: it never comes before the
     /// reward has played, and while the win view shows it waits until the view has stood untouched for
-    /// <see cref="WinViewIdleSeconds"/> (each press starts the wait again), so a player reading the view
-    /// or its offer keeps it.
+    /// <see cref="WinViewIdleSeconds"/> (each press, and the level map or the settings open over it, starts
+    /// the wait again), so a player reading the view or its offer keeps it.
     /// </summary>
     public IEnumerator RestartGameAfterDelay()
     {
         yield return new WaitSeconds(RestartDelaySeconds);
-        var finish = _backpackController.GameManager.UIManager.finishPanel;
+        var ui = _backpackController.GameManager.UIManager;
+        var finish = ui.finishPanel;
         if (finish.IsAlive()) yield return new WaitWhile(() => finish.IsAlive() && finish.IsRewardPending);
         var untouched = 0f;
         while (untouched < WinViewIdleSeconds && finish.IsAlive() && finish.WinPanel.IsAlive() && finish.WinPanel.ActiveInHierarchy)
         {
-            untouched = Input.GetPointer(0) ? 0f : untouched + Time.DeltaTime;
+            // A player on the level map or the settings over the win view is not idle either.
+            untouched = Input.GetPointer(0) || ui.CoversPlay ? 0f : untouched + Time.DeltaTime;
             yield return null;
         }
         Scenes.Load(StartupSceneIndex);

@@ -78,6 +78,8 @@ public class PlacementHint : Component
         }
         Marker.GameObject.SetActive(true);
         PlaceMarker();
+        // A shown hint is help the try took, paid or not.
+        BackpackController.GameManager.LevelManager.CurrentLevel?.NoteHint();
         return true;
     }
 
