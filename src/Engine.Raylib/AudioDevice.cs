@@ -39,16 +39,6 @@ public sealed unsafe class AudioDevice : IDisposable
     /// <summary>Opens the default output device; <paramref name="log"/> hears once if there is none.</summary>
     public static AudioDevice Open(Action<string>? log = null) => Open(log, probeDevice: true);
 
-    /// <summary>
-    /// Opens the device on a worker (the sound system's probe takes milliseconds), for example while the
-    /// window opens; hand the result to <see cref="AudioOutput(AudioDevice)"/>.
-    /// </summary>
-    public static Task<AudioDevice> OpenInBackground(Action<string>? log = null)
-    {
-        RaylibLog.Install();
-        return Task.Run(() => Open(log));
-    }
-
     internal static AudioDevice Open(Action<string>? log, bool probeDevice)
     {
         if (_anyOpen) throw new InvalidOperationException("the audio device is already open");

@@ -15,14 +15,9 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
     private readonly List<long> _gone = new();
     private int _generation;
 
-    public AudioOutput(Action<string>? log = null) : this(AudioDevice.Open(log))
+    public AudioOutput(Action<string>? log = null)
     {
-    }
-
-    /// <summary>Plays on <paramref name="device"/>, opened already (see <see cref="AudioDevice.OpenInBackground"/>); disposing this disposes it.</summary>
-    public AudioOutput(AudioDevice device)
-    {
-        _device = device;
+        _device = AudioDevice.Open(log);
         AudioSettings.Mixer = this;
     }
 

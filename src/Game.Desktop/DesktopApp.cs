@@ -72,8 +72,6 @@ internal static class DesktopApp
         Quillbrook.Larder.LarderUtils.PrepareInBackground();
 
         DesktopWindow? window = null;
-        // The sound device is probed on a worker while the window opens; the loop takes it.
-        var audio = options.Headless ? null : AudioDevice.OpenInBackground(message => Log.Warning(message));
         if (!options.Headless)
         {
             try
@@ -93,19 +91,16 @@ internal static class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
                 Log.ErrorShownAlready("No window: " + e.Message);
-                audio?.GetAwaiter().GetResult().Dispose();
                 return ExitCodes.NoDisplay;
             }
         }
 
         try
         {
-            return RunLoop(options, window, content, session, audio);
+            return RunLoop(options, window, content, session);
         }
         finally
         {
-            // The loop has closed the device when it ran; a run that ended before it did closes it here.
-            audio?.GetAwaiter().GetResult().Dispose();
             window?.Dispose();
             Log.CloseFile();
         }
@@ -224,7 +219,7 @@ internal static class DesktopApp
         return (scenes, resources, layout);
     }
 
-    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout)> content, Session session, Task<AudioDevice>? audio)
+    private static int RunLoop(CommandLine options, DesktopWindow? window, Task<(SceneCatalog Scenes, ResourceCatalog Resources, PuzzleLayout Layout)> content, Session session)
     {
         SceneCatalog scenes;
         ResourceCatalog resources;
@@ -240,7 +235,7 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed, audio);
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed);
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var terminate = StopOn(PosixSignal.SIGTERM, loop);
         using var interrupt = StopOn(PosixSignal.SIGINT, loop);

@@ -27,7 +27,6 @@ internal sealed class DesktopLoop : IDisposable
     private WorldRenderer? _renderer;
     private WindowFrame? _frame;
     private AudioOutput? _audio;
-    private readonly Task<AudioDevice>? _audioDevice;
     private readonly RecordingPlayer? _player;
     private readonly RecordingHeader? _recordHeader;
     private RecordingWriter? _recorder;
@@ -51,9 +50,8 @@ internal sealed class DesktopLoop : IDisposable
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
     /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
     public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
-        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null, Task<AudioDevice>? audio = null)
+        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null)
     {
-        _audioDevice = audio;
         _options = options;
         _window = window;
         _layout = layout;
@@ -98,7 +96,7 @@ internal sealed class DesktopLoop : IDisposable
             _world.AddSystem(_frame);
             // In the window a frame ends when it is on screen, as the player sees it.
             if (_report != null) _frame.Presented += _report.FrameEnded;
-            _audio = _audioDevice != null ? new AudioOutput(_audioDevice.GetAwaiter().GetResult()) : new AudioOutput(message => Log.Warning(message));
+            _audio = new AudioOutput(message => Log.Warning(message));
         }
         if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);

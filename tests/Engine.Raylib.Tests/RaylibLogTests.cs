@@ -37,32 +37,4 @@ public class RaylibLogTests
             RaylibLog.Sink = previousSink;
         }
     }
-
-    [Fact]
-    public void A_capture_takes_only_its_own_threads_lines_so_the_audio_probe_on_a_worker_hides_nothing_the_window_logs()
-    {
-        using var dir = new TemporaryDirectory();
-        var heard = new List<string>();
-        var captured = new List<(LogLevel Level, string Text)>();
-        RaylibLog.Install();
-        var previousSink = RaylibLog.Sink;
-        RaylibLog.Sink = (_, text) => { lock (heard) heard.Add(text); };
-        try
-        {
-            RaylibLog.Capture = captured;
-            var other = new Thread(() => Raylib_cs.Raylib.UnloadImage(Raylib_cs.Raylib.LoadImage(dir.File("other-thread.png"))));
-            other.Start();
-            other.Join();
-            Raylib_cs.Raylib.UnloadImage(Raylib_cs.Raylib.LoadImage(dir.File("this-thread.png")));
-        }
-        finally
-        {
-            RaylibLog.Capture = null;
-            RaylibLog.Sink = previousSink;
-        }
-        Assert.Contains(heard, text => text.Contains("other-thread.png"));
-        Assert.DoesNotContain(heard, text => text.Contains("this-thread.png"));
-        Assert.Contains(captured, line => line.Text.Contains("this-thread.png"));
-        Assert.DoesNotContain(captured, line => line.Text.Contains("other-thread.png"));
-    }
 }
