@@ -28,7 +28,15 @@ public sealed unsafe partial class SceneDrawer
     /// are lit from whichever side is seen. At most 65535 vertices (raylib's 16-bit indices).
     /// </summary>
     public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
-        ReadOnlySpan<int> indices, in Matrix4x4 world, Vector4 color)
+        ReadOnlySpan<int> indices, in Matrix4x4 world, Vector4 color) =>
+        DrawMesh(key, version, positions, normals, [], indices, world, color, null);
+
+    /// <summary>
+    /// Draws a mesh of the caller's as <see cref="DrawMesh(object, int, ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3}, ReadOnlySpan{int}, in Matrix4x4, Vector4)"/>
+    /// does, with <paramref name="texture"/> mapped by the mesh's own texture coordinates (none: its corner texel) and tinted by the colour.
+    /// </summary>
+    public void DrawMesh(object key, int version, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> texCoords,
+        ReadOnlySpan<int> indices, in Matrix4x4 world, Vector4 color, Engine.Rendering.Texture? texture)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfNotInScene();
@@ -39,11 +47,13 @@ public sealed unsafe partial class SceneDrawer
             print.Add(version);
             print.Add(world);
             print.Add(color);
+            print.AddIdentity(texture);
+            print.Add(texture?.Version ?? 0);
             return;
         }
         if (!_customMeshes.TryGetValue(key, _passes, out var uploaded) || uploaded.Version != version)
         {
-            var mesh = Upload(positions, normals, indices);
+            var mesh = Upload(positions, normals, texCoords, indices);
             if (uploaded != null) Raylib.UnloadMesh(uploaded.Mesh);
             else _customMeshes.Add(key, uploaded = new UploadedMesh(), _passes);
             uploaded.Mesh = mesh;
@@ -51,7 +61,7 @@ public sealed unsafe partial class SceneDrawer
             uploaded.NormalsComputed = normals.Length == 0;
         }
         if (uploaded.Mesh.TriangleCount == 0) return;
-        UseTexture(null, Vector2.One);
+        UseTexture(texture, Vector2.One);
         DrawLit(uploaded.Mesh, world, color, cull: false, flipBackFaces: uploaded.NormalsComputed);
     }
 
@@ -92,9 +102,10 @@ public sealed unsafe partial class SceneDrawer
         }
     }
 
-    private static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    private static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> texCoords, ReadOnlySpan<int> indices)
     {
         Validate(positions, normals, indices);
+        if (texCoords.Length != 0 && texCoords.Length != positions.Length) throw new ArgumentException($"{texCoords.Length} texture coordinates for {positions.Length} positions");
         var mesh = new Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
         if (mesh.TriangleCount == 0) return mesh;
 
@@ -106,6 +117,13 @@ public sealed unsafe partial class SceneDrawer
         var meshNormals = new Span<Vector3>(mesh.Normals, positions.Length);
         for (int i = 0; i < positions.Length; i++) vertices[i] = WorldMirror.Point(positions[i]);
         for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        if (texCoords.Length != 0)
+        {
+            // Our textures are uploaded bottom row first, so raylib's v is ours as it stands.
+            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(positions.Length * 2 * sizeof(float)));
+            var uv = new Span<Vector2>(mesh.TexCoords, positions.Length);
+            for (int i = 0; i < texCoords.Length; i++) uv[i] = texCoords[i];
+        }
         if (normals.Length != 0)
         {
             for (int i = 0; i < normals.Length; i++) meshNormals[i] = WorldMirror.Point(normals[i]);

@@ -124,7 +124,7 @@ public sealed class WorldRenderer : IDisposable
             }
             else if (mesh.VertexCount > 0)
             {
-                _scene.DrawMesh(mesh, mesh.Version, mesh.Positions, mesh.Normals, mesh.Indices, world, color);
+                _scene.DrawMesh(mesh, mesh.Version, mesh.Positions, mesh.Normals, mesh.TexCoords, mesh.Indices, world, color, item.Renderer.DrawMaterial.Texture);
             }
         }
     }

@@ -18,6 +18,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        WindowsConsole.UseUtf8();
         ProductIdentity.Configure();
         var parser = new CommandLine.Parser();
         var parsed = parser.Parse(args);
@@ -237,11 +238,7 @@ internal static class DesktopApp
 
         using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed);
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
-        using var terminate = StopOn(PosixSignal.SIGTERM, loop);
-        using var interrupt = StopOn(PosixSignal.SIGINT, loop);
-        // A closed terminal (the usual end of a --record started from a shell) and Ctrl+\ end it alike.
-        using var hangUp = StopOn(PosixSignal.SIGHUP, loop);
-        using var quit = StopOn(PosixSignal.SIGQUIT, loop);
+        using var signals = new StopSignals(loop);
         if (window != null)
         {
             // The X library ends the process once this returns, so the run ends here, saved, as a close would end it.
@@ -259,6 +256,7 @@ internal static class DesktopApp
         {
         }
         loop.ShutDown();
+        signals.RunShutDown();
         Console.WriteLine("Ran " + loop.FramesRun.ToString(CultureInfo.InvariantCulture) + " frames.");
         if (loop.OutputFailure is { } failure)
         {
@@ -267,12 +265,4 @@ internal static class DesktopApp
         }
         return ExitCodes.Ok;
     }
-
-    /// <summary>Lets <paramref name="signal"/> end the loop before its next frame, named as the reason, instead of ending the process.</summary>
-    private static PosixSignalRegistration StopOn(PosixSignal signal, DesktopLoop loop) =>
-        PosixSignalRegistration.Create(signal, context =>
-        {
-            context.Cancel = true;
-            loop.RequestStop(signal.ToString());
-        });
 }

@@ -69,6 +69,11 @@ internal static class StartChecks
     /// <summary>Why <paramref name="folder"/> can never be a folder of ours, or null when it may be; <paramref name="subject"/> opens the line.</summary>
     private static string? FolderProblem(string folder, string subject)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            var refused = WindowsFolderProblem(folder, subject, WindowsSystemFolders());
+            if (refused != null) return refused;
+        }
         foreach (var root in KernelRoots)
         {
             if (folder == root || folder.StartsWith(root + "/", StringComparison.Ordinal))
@@ -79,6 +84,27 @@ internal static class StartChecks
         {
             if (Directory.Exists(above)) break;
             if (File.Exists(above)) return $"{subject} cannot be made: {above} is a file.";
+        }
+        return null;
+    }
+
+    /// <summary>The folders Windows keeps for itself and for installed programs.</summary>
+    private static string[] WindowsSystemFolders() =>
+        new[] { Environment.SpecialFolder.Windows, Environment.SpecialFolder.ProgramFiles, Environment.SpecialFolder.ProgramFilesX86 }
+            .Select(Environment.GetFolderPath).Where(f => !string.IsNullOrEmpty(f)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
+
+    /// <summary>
+    /// Why a Windows <paramref name="folder"/> can never be ours: a device (<c>\\.\</c>, "NUL", "COM1"), the root of a
+    /// drive or share, or inside one of <paramref name="systemFolders"/> (the Windows folder, Program Files); or null.
+    /// </summary>
+    internal static string? WindowsFolderProblem(string folder, string subject, IReadOnlyList<string> systemFolders)
+    {
+        if (Engine.Storage.WindowsPaths.IsDevice(folder)) return $"{subject} names a device, not a folder; choose a folder of your own.";
+        if (Engine.Storage.WindowsPaths.IsRoot(folder)) return $"{subject} is the root of a drive; choose a folder of your own inside it.";
+        foreach (var system in systemFolders)
+        {
+            if (Engine.Storage.WindowsPaths.IsInside(folder, system))
+                return $"{subject} is under {system}, which Windows keeps for itself and installed programs; choose a folder of your own.";
         }
         return null;
     }

@@ -51,4 +51,23 @@ public sealed class ContentRefusalTests : IDisposable
         Assert.Contains(named, line);
         Assert.Contains(line, File.ReadAllText(Path.Combine(data, "log.txt")));
     }
+
+    [Theory]
+    [InlineData(1000, "runs past the end")]
+    [InlineData(-1, "missing")]
+    public void A_cut_or_missing_picture_atlas_is_refused_with_exit_4_and_its_message_once(int keep, string named)
+    {
+        var program = CopyOfTheProgram();
+        var path = Path.Combine(program, "content", "pictures.png");
+        if (keep < 0) File.Delete(path);
+        else File.WriteAllBytes(path, File.ReadAllBytes(path)[..keep]);
+        var data = _dir.File("data");
+
+        var run = DesktopProgram.Run(["--headless", "--frames", "1", "--data-dir", data], program: Path.Combine(program, "PackAndZip.dll"));
+
+        Assert.True(run.ExitCode == 4, run.ToString());
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("pictures.png", line);
+        Assert.Contains(named, line);
+    }
 }

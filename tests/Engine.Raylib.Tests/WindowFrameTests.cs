@@ -28,6 +28,16 @@ public sealed class WindowFrameTests : IDisposable
         var box = new GameObject("Box");
         box.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveMesh.Box);
         box.AddComponent<MeshRenderer>().SharedMaterial = new Material("Red", new Color(0.9f, 0.1f, 0.1f, 1f));
+        // A picture of its own texture coordinates, as an item's picture is.
+        var sticker = new GameObject("Sticker");
+        sticker.Transform.Position = new Vector3(2f, 0f, 0f);
+        var stickerMesh = new Mesh("Sticker");
+        stickerMesh.SetData([new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)], [], [0, 1, 2]);
+        stickerMesh.SetTexCoords([new(0f, 0f), new(1f, 0f), new(0f, 1f)]);
+        sticker.AddComponent<MeshFilter>().SharedMesh = stickerMesh;
+        var stickerTexture = new Texture("White", 2, 2);
+        stickerTexture.Fill((_, _) => Color.White);
+        sticker.AddComponent<MeshRenderer>().SharedMaterial = new Material("Sticker", Color.White) { Texture = stickerTexture };
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var label = new GameObject("Label");
         label.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
@@ -74,6 +84,14 @@ public sealed class WindowFrameTests : IDisposable
         Idle();
         box.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Blue", new Color(0.1f, 0.2f, 0.9f, 1f));
         Drawn("a mesh's material");
+        Idle();
+        stickerTexture.SetPixel(0, 0, new Color(0.1f, 0.9f, 0.1f, 1f));
+        Drawn("the pixels of a custom mesh's texture");
+        Idle();
+        var otherTexture = new Texture("Grey", 2, 2);
+        otherTexture.Fill((_, _) => new Color(0.5f, 0.5f, 0.5f, 1f));
+        sticker.GetComponent<MeshRenderer>()!.SharedMaterial!.Texture = otherTexture;
+        Drawn("a custom mesh's texture");
         Idle();
         Screen.SetSize(400, 300);
         eye.GetComponent<Camera>()!.BackgroundColor = new Color(0.3f, 0.3f, 0.3f, 1f);

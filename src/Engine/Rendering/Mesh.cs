@@ -15,6 +15,7 @@ public sealed partial class Mesh
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private int[] _indices = [];
+    private Vector2[] _texCoords = [];
 
     /// <summary>Makes an empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name ?? throw new ArgumentNullException(nameof(name));
@@ -33,6 +34,9 @@ public sealed partial class Mesh
 
     /// <summary>One normal per vertex, or empty when the mesh has none.</summary>
     public ReadOnlySpan<Vector3> Normals => _normals;
+
+    /// <summary>One texture coordinate per vertex (u to the right, v upward over the texture), or empty when the mesh has none.</summary>
+    public ReadOnlySpan<Vector2> TexCoords => _texCoords;
 
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
@@ -60,6 +64,7 @@ public sealed partial class Mesh
         }
         CopyInto(ref _positions, positions);
         if (_normals.Length != _positions.Length) _normals = [];
+        if (_texCoords.Length != _positions.Length) _texCoords = [];
         Bounds = MeshBounds.Around(_positions);
         Changed();
     }
@@ -70,6 +75,15 @@ public sealed partial class Mesh
         if (normals.Length != 0 && normals.Length != _positions.Length)
             throw new ArgumentException($"Mesh \"{Name}\": {normals.Length} normals for {_positions.Length} vertices.", nameof(normals));
         CopyInto(ref _normals, normals);
+        Changed();
+    }
+
+    /// <summary>Replaces the texture coordinates: one per vertex, or none (a texture then draws its corner texel).</summary>
+    public void SetTexCoords(ReadOnlySpan<Vector2> texCoords)
+    {
+        if (texCoords.Length != 0 && texCoords.Length != _positions.Length)
+            throw new ArgumentException($"Mesh \"{Name}\": {texCoords.Length} texture coordinates for {_positions.Length} vertices.", nameof(texCoords));
+        CopyInto(ref _texCoords, texCoords);
         Changed();
     }
 
@@ -88,6 +102,7 @@ public sealed partial class Mesh
         CopyInto(ref _positions, positions);
         CopyInto(ref _normals, normals);
         CopyInto(ref _indices, indices);
+        if (_texCoords.Length != _positions.Length) _texCoords = [];
         Bounds = MeshBounds.Around(_positions);
         Changed();
     }
@@ -140,6 +155,7 @@ public sealed partial class Mesh
             _positions = (Vector3[])_positions.Clone(),
             _normals = (Vector3[])_normals.Clone(),
             _indices = (int[])_indices.Clone(),
+            _texCoords = (Vector2[])_texCoords.Clone(),
             Primitive = Primitive,
             Bounds = Bounds,
         };

@@ -45,6 +45,14 @@ public sealed class Texture
         Version++;
     }
 
+    /// <summary>Replaces every pixel: RGBA bytes row by row from the bottom row up, exactly <see cref="Pixels"/>' length.</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != _pixels.Length) throw new ArgumentException($"{rgba.Length} bytes for the {Width}×{Height} texture \"{Name}\", which takes {_pixels.Length}", nameof(rgba));
+        rgba.CopyTo(_pixels);
+        Version++;
+    }
+
     /// <summary>The colour of one pixel, as stored.</summary>
     public Color GetPixel(int x, int y)
     {

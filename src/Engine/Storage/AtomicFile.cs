@@ -19,7 +19,7 @@ public static class AtomicFile
                 if (stream is FileStream file) file.Flush(flushToDisk: true);
                 else stream.Flush();
             }
-            File.Move(temp, path, overwrite: true);
+            MoveIntoPlace(temp, path);
         }
         catch
         {
@@ -45,7 +45,7 @@ public static class AtomicFile
             {
                 await stream.DisposeAsync();
             }
-            File.Move(temp, path, overwrite: true);
+            MoveIntoPlace(temp, path);
         }
         catch
         {
@@ -110,6 +110,35 @@ public static class AtomicFile
             if (!char.IsAsciiHexDigitLower(name[i]) && !char.IsAsciiDigit(name[i])) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Puts the finished temporary file in place of <paramref name="path"/>. On Windows an existing target is
+    /// replaced with ReplaceFile (the content swapped in one step, the target's attributes and permissions kept);
+    /// a virus scanner or indexer that has the target open for a moment makes that fail with a sharing
+    /// violation, so it is tried again a few times before the save fails.
+    /// </summary>
+    private static void MoveIntoPlace(string temp, string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.Move(temp, path, overwrite: true);
+            return;
+        }
+        const int Attempts = 5;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                if (File.Exists(path)) File.Replace(temp, path, destinationBackupFileName: null, ignoreMetadataErrors: true);
+                else File.Move(temp, path, overwrite: true);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && attempt < Attempts)
+            {
+                Thread.Sleep(25 * attempt);
+            }
+        }
     }
 
     private static string TempPathFor(string path)

@@ -67,9 +67,36 @@ public static class FileKinds
                 _statxMissing = true;
             }
         }
+        // On Windows a reserved device name is a device in any folder, link or not.
+        if (OperatingSystem.IsWindows() && WindowsPaths.IsDevice(path)) return FileKind.Other;
         if (!follow && new FileInfo(path).LinkTarget != null) return FileKind.SymbolicLink;
+        if (OperatingSystem.IsWindows()) return OfOnWindows(path);
         if (System.IO.Directory.Exists(path)) return FileKind.Directory;
         return File.Exists(path) ? FileKind.RegularFile : FileKind.Missing;
+    }
+
+    // Windows has no pipes or devices among the files of a folder: they live in the device namespace
+    // (\\.\pipe\…, \\.\COM1) or answer to reserved names (NUL, CON, COM1, LPT1…) in any folder.
+    private static FileKind OfOnWindows(string path)
+    {
+        FileSystemInfo entry = new FileInfo(path);
+        try
+        {
+            if (entry.Exists || System.IO.Directory.Exists(path))
+            {
+                if (System.IO.Directory.Exists(path)) entry = new DirectoryInfo(path);
+                // A link is judged by what it finally names; a dangling one names nothing.
+                if (entry.LinkTarget != null) entry = entry.ResolveLinkTarget(returnFinalTarget: true) ?? entry;
+                entry.Refresh();
+                if (!entry.Exists) return FileKind.Missing;
+                return (entry.Attributes & FileAttributes.Directory) != 0 ? FileKind.Directory : FileKind.RegularFile;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Missing;
+        }
+        return FileKind.Missing;
     }
 
     // The statx record has the same layout on every Linux architecture: the mode is the 16-bit field at byte 28.

@@ -1,3 +1,4 @@
+using PackAndZip.Levels;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -38,7 +39,7 @@ internal static class BagBuilder
 
         var width = layout.Columns * cellSize;
         var depth = layout.Rows * cellSize;
-        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.Fabric, new Vector2(layout.Columns + 1f, layout.Rows + 1f));
+        var fabric = shapes.TexturedMaterialOf(Darker(bagColor), GameTextures.FabricOf(LookShop.Current(LookKind.Fabric)), new Vector2(layout.Columns + 1f, layout.Rows + 1f));
         var wall = shapes.MaterialOf(bagColor);
         var trim = shapes.MaterialOf(Darker(Darker(bagColor)));
         var outerW = width + 2f * WallThickness;
@@ -53,6 +54,7 @@ internal static class BagBuilder
         // A front pocket below the opening, and a carry handle over the back wall.
         shapes.RoundedBox("Pocket", o.Transform, new Vector3(0f, WallHeight * 0.3f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.66f, WallHeight * 0.6f, 0.34f), 0.1f, shapes.MaterialOf(Lighter(bagColor)));
         shapes.Box("Pocket seam", o.Transform, new Vector3(0f, WallHeight * 0.6f + 0.005f, -(outerD / 2f + 0.14f)), new Vector3(outerW * 0.58f, 0.02f, 0.05f), trim);
+        var kind = KindPicture(layout.Name);
         var handleWidth = MathF.Min(outerW * 0.45f, 1.3f);
         shapes.RoundedBox("Handle", o.Transform, new Vector3(0f, 0.08f, outerD / 2f + 0.3f), new Vector3(handleWidth, 0.12f, 0.14f), 0.06f, trim);
         for (var side = -1; side <= 1; side += 2)
@@ -83,7 +85,7 @@ internal static class BagBuilder
         }
 
         bag._cellSize = cellSize;
-        bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor);
+        bag._backpackAnimator = BuildLid(shapes, o.Transform, width, depth, bagColor, kind);
         if (layout.Zip)
         {
             bag._zipPath = BuildZipPath(shapes, o.Transform, width, depth);
@@ -108,17 +110,31 @@ internal static class BagBuilder
         return bag;
     }
 
-    private static Animator BuildLid(ShapeKit shapes, Transform bag, float width, float depth, Color color)
+    private static Animator BuildLid(ShapeKit shapes, Transform bag, float width, float depth, Color color, Picture? kind)
     {
         var hinge = SceneParts.Node("Lid", bag, new Vector3(0f, WallHeight, depth / 2f + WallThickness));
         hinge.Transform.LocalRotation = Quaternions.FromEuler(LidOpenPitch, 0f, 0f);
         var lidDepth = depth + 2f * WallThickness;
         var lidWidth = width + 2f * WallThickness;
         shapes.RoundedBox("Lid panel", hinge.Transform, new Vector3(0f, 0.04f, -lidDepth / 2f), new Vector3(lidWidth, 0.08f, lidDepth), 0.04f, shapes.MaterialOf(Lighter(color)));
+        // The lining in the fabric the player chose, seen while the lid stands open.
+        var lining = shapes.TexturedMaterialOf(Lighter(color), GameTextures.FabricOf(LookShop.Current(LookKind.Fabric)), new Vector2(lidWidth, lidDepth));
+        shapes.Box("Lining", hinge.Transform, new Vector3(0f, -0.003f, -lidDepth / 2f), new Vector3(lidWidth * 0.94f, 0.004f, lidDepth * 0.9f), lining);
         // Two straps over the lid, front to back, as on a backpack.
         var strap = shapes.MaterialOf(Darker(Darker(color)));
         for (var side = -1; side <= 1; side += 2)
             shapes.RoundedBox("Strap", hinge.Transform, new Vector3(side * lidWidth * 0.26f, 0.09f, -lidDepth / 2f), new Vector3(0.16f, 0.03f, lidDepth + 0.1f), 0.012f, strap);
+
+        if (kind != null)
+        {
+            // The bag's kind on the lid: inside, facing the player while the lid stands open, and outside, seen as it comes down.
+            var side = MathF.Min(MathF.Min(lidWidth * 0.5f, lidDepth * 0.8f), 1.2f);
+            shapes.MeshObject("Kind", hinge.Transform, PictureMesh.Square(kind, new Vector3(0f, 0.106f, -lidDepth / 2f), side, -Vector3.UnitZ, Vector3.UnitY), PictureMaterial(shapes));
+            // The open lid leans away from the camera, so its inside is seen at about a third of its depth: the picture is drawn three times as deep as wide to look square.
+            var inside = MathF.Min(MathF.Min(lidWidth * 0.3f, lidDepth * 0.85f / 3f), 0.9f);
+            var deep = inside * 3f;
+            shapes.MeshObject("Kind inside", hinge.Transform, PictureMesh.Rectangle(kind, new Vector3(0f, -0.008f, -lidDepth / 2f), inside, deep, Vector3.UnitZ, -Vector3.UnitY), PictureMaterial(shapes));
+        }
 
         var clip = new AnimationClip("Close", LidCloseSeconds);
         // Slow to leave, quick to fall, a small bounce as it lands.
@@ -180,17 +196,20 @@ internal static class BagBuilder
         collider.Center = new Vector3(0f, ItemHeight / 2f, 0f);
         item._parentRigibdody = o.AddComponent<Rigidbody>();
         var body = SceneParts.Node("Body", o.Transform, Vector3.Zero);
-        var mark = GameTextures.MarkFor(layout.Name, out var markEveryBlock);
-        var markMaterial = shapes.TexturedMaterialOf(Color.Lerp(color, Color.White, 0.55f), mark, Vector2.One);
 
         foreach (var cell in layout.Cells)
         {
             var offset = new Vector3((cell[0] - centre.Column) * cellSize, 0f, -(cell[1] - centre.Row) * cellSize);
             shapes.RoundedBox("Block", body.Transform, offset + new Vector3(0f, ItemHeight / 2f, 0f), new Vector3(cellSize * 0.9f, ItemHeight, cellSize * 0.9f), ItemRounding, shapes.MaterialOf(color));
-            if (markEveryBlock || cell == layout.Cells[0])
-                shapes.Box("Mark", body.Transform, offset + new Vector3(0f, ItemHeight + 0.003f, 0f), new Vector3(cellSize * 0.8f, 0.004f, cellSize * 0.8f), markMaterial);
             var probe = SceneParts.Node("Probe", o.Transform, offset + new Vector3(0f, ProbeHeight, 0f));
             item._placeableItemBehaviours.Add(probe.AddComponent<PlaceableItemBehaviour>());
+        }
+
+        // The thing the item is, on its top face: turned and scaled over its cells, cut to them.
+        if (PictureIndex.Shipped.Find(layout.Name) is { Kind: "item" } picture)
+        {
+            var at = PictureFit.FitRemembered(layout.Cells.Select(c => (c[0], c[1])).ToList(), picture);
+            shapes.MeshObject("Picture", body.Transform, PictureMesh.OnCells(layout.Cells, centre, cellSize, ItemHeight + 0.004f, picture, at), PictureMaterial(shapes));
         }
 
         // The follow point rides on the first probe: once that probe has snapped onto its cell, it marks
@@ -219,6 +238,17 @@ internal static class BagBuilder
         return item;
     }
 
+
+    private static Material PictureMaterial(ShapeKit shapes) => shapes.TexturedMaterialOf(Color.White, GameTextures.Pictures, Vector2.One);
+
+    /// <summary>The picture of the bag's kind, when its name ends with one ("Navy backpack": the backpack).</summary>
+    internal static Picture? KindPicture(string bagName)
+    {
+        Picture? best = null;
+        foreach (var p in PictureIndex.Shipped.Bags)
+            if (bagName.EndsWith(" " + p.Name, StringComparison.OrdinalIgnoreCase) && (best == null || p.Name.Length > best.Name.Length)) best = p;
+        return best;
+    }
 
     private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
 

@@ -13,6 +13,8 @@ public static class GameContent
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
         var list = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
         var levels = new GameLevels(layout, list);
+        // The picture atlas is shipped data too: a damaged one is refused here, before anything starts.
+        _ = GameTextures.Pictures;
         scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => GameScene.Build(levels));
         LevelTemplates.Register(resources, list);

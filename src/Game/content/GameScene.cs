@@ -25,10 +25,13 @@ public static class GameScene
     private static readonly Color FitColor = new(0.3f, 0.95f, 0.42f, 1f);
     private static readonly Color MissColor = new(1f, 0.16f, 0.38f, 1f);
     private static readonly Color ShadowColor = new(0.06f, 0.04f, 0.03f, 0.42f);
-    /// <summary>The bright cyan the hinted cells pulse in, towards white: no item or bag is drawn in it.</summary>
-    public static readonly Color HintColor = Color.FromHex("#7DF9FF");
-    /// <summary>The white of the ring that floats over the hinted item.</summary>
-    public static readonly Color HintRingColor = Color.White;
+    /// <summary>The hint's one look, the deep ink of the colour rule: no item body comes near it in any view.</summary>
+    public static readonly Color HintColor = Color.FromHex(PackAndZip.Levels.Palette.HintColor);
+    /// <summary>The outer side of the ring over the hinted item, in world units (a cell is one): wider than the smallest item.</summary>
+    public const float HintRingSide = 1.1f;
+
+    /// <summary>The ring that floats over the hinted item wears the hint's look too.</summary>
+    public static readonly Color HintRingColor = HintColor;
 
     /// <summary>
     /// Builds the scene from the game's levels: the table laid with the level the stored id plays (looked
@@ -42,9 +45,10 @@ public static class GameScene
         var level = levels.LevelFor(GameRun.Current.LevelId);
         var framing = TableFraming.BuildCamera();
         BuildLight();
-        BuildTable(shapes);
+        var tableMaterial = BuildTable();
 
         var gm = BuildSceneRoot();
+        gm.UIManager.shopPanel.DressTable = look => DressTable(tableMaterial, look);
 
         gm.LevelManager._startLevelCountAfterLoop = levels.List.StartLevelCountAfterLoop;
         gm.LevelManager._levels = levels;
@@ -128,8 +132,8 @@ public static class GameScene
         var hints = SceneParts.Node("Placement hint", null, Vector3.Zero).AddComponent<PlacementHint>();
         hints.BackpackController = gm.BackpackController;
         var marker = SceneParts.Node("Marker", hints.Transform, Vector3.Zero);
-        // A flat square ring, white around a cyan core: a shape and colours no item has.
-        const float outer = 1.1f, bar = 0.16f, height = 0.06f;
+        // A flat square ring in the hint's ink, wider than one cell, so it frames even the smallest item.
+        const float outer = HintRingSide, bar = 0.16f, height = 0.06f;
         var ring = shapes.MaterialOf(HintRingColor);
         var core = shapes.MaterialOf(HintColor);
         for (var side = 0; side < 4; side++)
@@ -188,11 +192,25 @@ public static class GameScene
     }
 
     /// <summary>The table top, in planks (the level's table lays the pool of light over its play area).</summary>
-    private static void BuildTable(ShapeKit shapes)
+    /// <summary>Dresses the table top's material in a table look.</summary>
+    internal static void DressTable(Material table, ThemeLook look)
     {
-        // Wide enough that its edge never shows.
-        var table = shapes.Box("Table", null, new Vector3(0f, -0.25f, 0f), new Vector3(120f, 0.5f, 120f), shapes.TexturedMaterialOf(ItemPalette.TableColor, GameTextures.Table, new Vector2(30f, 30f)));
+        table.Texture = GameTextures.TableOf(look);
+        table.Color = GameTextures.TableColorOf(look);
+    }
+
+    private static Material BuildTable()
+    {
+        // Wide enough that its edge never shows; its own material, so the shop can dress it in another look.
+        var look = LookShop.Current(LookKind.Table);
+        var material = new Material("Table") { TextureScale = new Vector2(30f, 30f) };
+        DressTable(material, look);
+        var table = SceneParts.Node("Table", null, new Vector3(0f, -0.25f, 0f));
+        table.Transform.LocalScale = new Vector3(120f, 0.5f, 120f);
+        table.AddComponent<MeshFilter>().SharedMesh = Mesh.CreatePrimitive(PrimitiveMesh.Box);
+        table.AddComponent<MeshRenderer>().SharedMaterial = material;
         table.AddComponent<BoxCollider>();
+        return material;
     }
 
     private static void BuildCellTools(CellController cells)

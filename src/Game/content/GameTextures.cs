@@ -2,8 +2,8 @@ using Engine;
 using Engine.Rendering;
 
 /// <summary>
-/// The pictures the scene draws with, all made here in code: the soft shadow patch, the table's grain,
-/// the bags' weave and the marks on the items' top faces. Made once per run and shared.
+/// The pictures the scene draws with: made here in code, the soft shadow patch, the table's grain and
+/// the bags' weave; read from the content folder, the atlas of item and bag pictures. Made once per run and shared.
 /// </summary>
 public static class GameTextures
 {
@@ -41,187 +41,6 @@ public static class GameTextures
         t.Repeat = true;
         return t;
     });
-
-    private static readonly Lazy<Texture> LinesTexture = new(() => Make("Lines mark", 64, 64, (u, v) =>
-    {
-        var inside = u is > 0.16f and < 0.84f && v is > 0.14f and < 0.86f;
-        var line = MathF.Abs(((v - 0.14f) * 5f) % 1f - 0.5f) < 0.12f;
-        return inside && line ? new Color(1f, 1f, 1f, 0.75f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> LensTexture = new(() => Make("Lens mark", 64, 64, (u, v) =>
-    {
-        var r = Radius(u, v);
-        if (r < 0.13f) return new Color(0.55f, 0.75f, 1f, 0.95f);
-        if (r < 0.26f) return new Color(0.08f, 0.08f, 0.1f, 0.95f);
-        if (r < 0.34f) return new Color(0.85f, 0.85f, 0.88f, 0.95f);
-        return Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> CapTexture = new(() => Make("Cap mark", 64, 64, (u, v) =>
-    {
-        var r = Radius(u, v);
-        if (r >= 0.3f) return Color.Clear;
-        var angle = MathF.Atan2(v - 0.5f, u - 0.5f);
-        var ridge = r > 0.24f && MathF.Sin(angle * 18f) > 0f ? 0.8f : 1f;
-        return new Color(ridge, ridge, ridge, 0.9f);
-    }));
-
-    private static readonly Lazy<Texture> LacesTexture = new(() => Make("Laces mark", 64, 64, (u, v) =>
-    {
-        var cross = MathF.Abs(((v * 4f) % 1f) - 0.5f) * 0.5f;
-        var onLace = MathF.Abs(MathF.Abs(u - 0.5f) - cross) < 0.045f && v is > 0.12f and < 0.88f;
-        return onLace ? new Color(1f, 1f, 1f, 0.85f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> PanelTexture = new(() => Make("Panel mark", 64, 64, (u, v) =>
-    {
-        var d = RoundedRectDistance(u, v, 0.18f);
-        return MathF.Abs(d - 0.03f) < 0.025f ? new Color(1f, 1f, 1f, 0.5f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> RoundTexture = new(() => Make("Round mark", 64, 64, (u, v) =>
-    {
-        // A disc with a bright rim and a glint, for fruit, eggs, coins and watch faces.
-        var r = Radius(u, v);
-        var glint = Radius(u + 0.1f, v - 0.1f);
-        if (glint < 0.065f) return new Color(1f, 1f, 1f, 0.95f);
-        if (r < 0.27f) return new Color(1f, 1f, 1f, 0.4f);
-        if (r < 0.34f) return new Color(1f, 1f, 1f, 0.9f);
-        return Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> PipsTexture = new(() => Make("Pips mark", 64, 64, (u, v) =>
-    {
-        // The five of a die, dark on a pale face.
-        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(0.3f, 0.3f), (0.7f, 0.3f), (0.5f, 0.5f), (0.3f, 0.7f), (0.7f, 0.7f)])
-            if (Radius(u - x + 0.5f, v - y + 0.5f) < 0.08f) return new Color(0.1f, 0.1f, 0.12f, 0.95f);
-        return RoundedRectDistance(u, v, 0.06f) < 0f ? new Color(1f, 1f, 1f, 0.6f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> ScreenTexture = new(() => Make("Screen mark", 64, 64, (u, v) =>
-    {
-        // A dark glass with a faint diagonal glare inside a pale bezel.
-        var d = RoundedRectDistance(u, v, 0.04f);
-        if (d >= 0f) return Color.Clear;
-        if (d > -0.06f) return new Color(0.95f, 0.95f, 0.97f, 0.9f);
-        var glare = MathF.Abs(u + v - 0.9f) < 0.07f;
-        return glare ? new Color(0.3f, 0.36f, 0.48f, 0.97f) : new Color(0.1f, 0.12f, 0.18f, 0.97f);
-    }));
-
-    private static readonly Lazy<Texture> CollarTexture = new(() => Make("Collar mark", 64, 64, (u, v) =>
-    {
-        // The front of a top: an open V-neck from the shoulders, its placket a row of buttons below.
-        var x = MathF.Abs(u - 0.5f);
-        var onNeck = v is > 0.48f and < 0.9f && MathF.Abs(x - (v - 0.48f) * 0.75f) < 0.055f;
-        var onButton = Radius(u, v + 0.1f) < 0.05f || Radius(u, v + 0.26f) < 0.05f;
-        return onNeck || onButton ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> StripesTexture = new(() => Make("Stripes mark", 64, 64, (u, v) =>
-    {
-        var inside = u is > 0.1f and < 0.9f && v is > 0.1f and < 0.9f;
-        // Broad bands across, wider than the lines of paper so knitwear and paper read apart.
-        var stripe = MathF.Sin((v - 0.1f) * MathF.PI * 8.75f) > 0f;
-        return inside && stripe ? new Color(1f, 1f, 1f, 0.55f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> StitchTexture = new(() => Make("Stitch mark", 64, 64, (u, v) =>
-    {
-        // Quilting: a dashed seam round the edge and dashed diagonals across, as on blankets, rugs and mats.
-        var d = RoundedRectDistance(u, v, 0.1f);
-        var along = MathF.Abs(u - 0.5f) > MathF.Abs(v - 0.5f) ? v : u;
-        var onEdge = MathF.Abs(d) < 0.025f && MathF.Sin(along * MathF.PI * 14f) > -0.2f;
-        var onDiagonal = d < -0.04f && (MathF.Abs(u - v) < 0.025f || MathF.Abs(u + v - 1f) < 0.025f) && MathF.Sin(u * MathF.PI * 14f) > -0.2f;
-        return onEdge || onDiagonal ? new Color(1f, 1f, 1f, 0.8f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> FoldTexture = new(() => Make("Fold mark", 64, 64, (u, v) =>
-    {
-        // A folded sheet: pale panels, the creases between them and a dotted route.
-        var inside = u is > 0.1f and < 0.9f && v is > 0.12f and < 0.88f;
-        if (!inside) return Color.Clear;
-        if (MathF.Abs(u - 0.37f) < 0.015f || MathF.Abs(u - 0.63f) < 0.015f) return new Color(0.35f, 0.35f, 0.4f, 0.8f);
-        var route = 0.5f + 0.22f * MathF.Sin(u * MathF.PI * 2.2f);
-        if (MathF.Abs(v - route) < 0.03f && MathF.Sin(u * MathF.PI * 20f) > 0f) return new Color(0.75f, 0.2f, 0.2f, 0.95f);
-        return new Color(1f, 1f, 1f, 0.55f);
-    }));
-
-    private static readonly Lazy<Texture> SoundHoleTexture = new(() => Make("Sound hole mark", 64, 64, (u, v) =>
-    {
-        // A dark hole in a pale rosette, strings running over both.
-        var onString = MathF.Abs(((u - 0.41f) / 0.06f) - MathF.Round((u - 0.41f) / 0.06f)) < 0.16f && u is > 0.38f and < 0.62f;
-        if (onString) return new Color(0.95f, 0.92f, 0.8f, 0.95f);
-        var r = Radius(u, v);
-        if (r < 0.19f) return new Color(0.08f, 0.06f, 0.05f, 0.95f);
-        if (r < 0.25f) return new Color(1f, 1f, 1f, 0.85f);
-        return Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> ConeTexture = new(() => Make("Cone mark", 64, 64, (u, v) =>
-    {
-        // A speaker cone: a dark surround, the cone shaded toward its middle, a dust cap.
-        var r = Radius(u, v);
-        if (r < 0.09f) return new Color(0.22f, 0.22f, 0.25f, 0.95f);
-        if (r < 0.28f) { var k = 0.3f + r; return new Color(k, k, k + 0.03f, 0.95f); }
-        if (r < 0.35f) return new Color(0.1f, 0.1f, 0.12f, 0.95f);
-        return Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> BristlesTexture = new(() => Make("Bristles mark", 64, 64, (u, v) =>
-    {
-        // Tufts in rows, for brushes and combs.
-        var cu = MathF.Round((u - 0.26f) / 0.24f) * 0.24f + 0.26f;
-        var cv = MathF.Round((v - 0.26f) / 0.24f) * 0.24f + 0.26f;
-        var inRange = cu is > 0.2f and < 0.8f && cv is > 0.2f and < 0.8f;
-        return inRange && Radius(u - cu + 0.5f, v - cv + 0.5f) < 0.08f ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> PlugTexture = new(() => Make("Plug mark", 64, 64, (u, v) =>
-    {
-        // Two prongs on a pale face, for things that charge or plug in.
-        var prong = v is > 0.3f and < 0.7f && (MathF.Abs(u - 0.37f) < 0.05f || MathF.Abs(u - 0.63f) < 0.05f);
-        if (prong) return new Color(0.15f, 0.15f, 0.17f, 0.95f);
-        return RoundedRectDistance(u, v, 0.12f) < 0f ? new Color(1f, 1f, 1f, 0.55f) : Color.Clear;
-    }));
-
-    private static readonly Lazy<Texture> StringsTexture = new(() => Make("Strings mark", 64, 64, (u, v) =>
-    {
-        // A racket's head: an oval frame strung in a grid.
-        var e = MathF.Sqrt((u - 0.5f) * (u - 0.5f) / (0.3f * 0.3f) + (v - 0.5f) * (v - 0.5f) / (0.38f * 0.38f));
-        if (e > 1f) return Color.Clear;
-        if (e > 0.82f) return new Color(1f, 1f, 1f, 0.9f);
-        var grid = MathF.Abs(u * 14f - MathF.Round(u * 14f)) < 0.14f || MathF.Abs(v * 14f - MathF.Round(v * 14f)) < 0.14f;
-        return grid ? new Color(1f, 1f, 1f, 0.75f) : Color.Clear;
-    }));
-
-    /// <summary>One row of the mark table: a name containing any of the words gets the mark.</summary>
-    private sealed record MarkRule(string[] Words, Lazy<Texture> Mark, bool OnEveryBlock);
-
-    /// <summary>
-    /// Which mark an item wears, by words in its name, first match wins (so "headphones" must come
-    /// before "phone", "board game" before "board"). Marks that picture one thing sit on the item's
-    /// first block; marks that picture a surface cover every block.
-    /// </summary>
-    private static readonly MarkRule[] MarkRules =
-    [
-        new(["headphone", "speaker", "hair dryer"], ConeTexture, false),
-        new(["guitar", "ukulele"], SoundHoleTexture, false),
-        new(["racket"], StringsTexture, false),
-        new(["camera", "binocular", "drone", "snorkel", "sunglasses", "torch"], LensTexture, false),
-        new(["phone", "tablet", "laptop"], ScreenTexture, true),
-        new(["dice", "board game"], PipsTexture, false),
-        new(["apple", "orange", "egg", "coin", "watch", "candle", "ring box", "keys", "mug"], RoundTexture, false),
-        new(["bottle", "juice", "toiletries", "flask", "jar", "thermos", "lip balm", "kettle", "teapot", "tin"], CapTexture, false),
-        new(["battery", "charger"], PlugTexture, false),
-        new(["comb", "brush"], BristlesTexture, false),
-        new(["shoe", "sandal", "boot", "trainer"], LacesTexture, true),
-        new(["coat", "jacket", "jumper", "sweater", "shirt", "dress", "tracksuit"], CollarTexture, false),
-        new(["jeans", "shorts", "socks", "scarf", "gloves", "cap", "slipper"], StripesTexture, true),
-        new(["blanket", "towel", "duvet", "rug", "sleeping bag", "yoga mat", "pillow", "teddy", "wallet"], StitchTexture, true),
-        new(["map", "tent"], FoldTexture, true),
-        new(["book", "album", "drawing pad", "pencil case", "easel", "sandwich"], LinesTexture, true),
-    ];
 
     private static readonly Lazy<Texture> TileTexture = new(() => Make("Rounded tile", 64, 64, (u, v) =>
     {
@@ -299,8 +118,7 @@ public static class GameTextures
     public static void StartMaking() => Task.Run(() =>
     {
         _ = Shadow; _ = Table; _ = Fabric; _ = Tile; _ = Teeth; _ = Gem;
-        foreach (var rule in MarkRules) _ = rule.Mark.Value;
-        _ = PlainMark;
+        _ = Pictures;
     });
 
     /// <summary>A square with rounded corners and a crisp edge, for the marks on highlighted cells.</summary>
@@ -318,22 +136,130 @@ public static class GameTextures
     /// <summary>A faint weave for the bags' fabric, grey so the bag's colour tints it; repeats.</summary>
     public static Texture Fabric => FabricTexture.Value;
 
-    /// <summary>The mark for names no word of the table matches: a plain inset panel.</summary>
-    public static Texture PlainMark => PanelTexture.Value;
-
-    /// <summary>The mark on an item's top face that says what it is, chosen by words in the item's name (any case).</summary>
-    public static Texture MarkFor(string itemName, out bool onEveryBlock)
+    private static readonly Lazy<Texture> WalnutTexture = new(() =>
     {
-        foreach (var rule in MarkRules)
-            foreach (var word in rule.Words)
-                if (itemName.Contains(word, StringComparison.OrdinalIgnoreCase))
-                {
-                    onEveryBlock = rule.OnEveryBlock;
-                    return rule.Mark.Value;
-                }
-        onEveryBlock = true;
-        return PanelTexture.Value;
+        var t = Make("Walnut boards", 256, 256, (u, v) =>
+        {
+            // Narrow boards, butted end to end at staggered joints, with a wavy figure.
+            var row = MathF.Floor(v * 8f);
+            var board = v * 8f - row;
+            var along = (u + row * 0.37f) % 1f;
+            var seam = 1f - 0.2f * (1f - Smooth(0f, 0.05f, MathF.Min(board, 1f - board)));
+            var joint = 1f - 0.18f * (1f - Smooth(0f, 0.01f, MathF.Min(along, 1f - along)));
+            var figure = 0.96f + 0.04f * MathF.Sin(board * 22f + MathF.Sin(u * MathF.PI * 6f + row) * 2.5f);
+            var k = seam * joint * figure;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> BirchTexture = new(() =>
+    {
+        var t = Make("Birch tiles", 256, 256, (u, v) =>
+        {
+            // Square tiles of pale wood, each tile's grain turned a quarter from its neighbours'.
+            var (cu, cv) = (u * 4f, v * 4f);
+            var (tu, tv) = (cu - MathF.Floor(cu), cv - MathF.Floor(cv));
+            var turned = ((int)MathF.Floor(cu) + (int)MathF.Floor(cv)) % 2 == 0;
+            var across = turned ? tu : tv;
+            var grout = 1f - 0.2f * (1f - Smooth(0f, 0.03f, MathF.Min(MathF.Min(tu, 1f - tu), MathF.Min(tv, 1f - tv))));
+            var grain = 0.975f + 0.025f * MathF.Sin(across * 60f);
+            var k = grout * grain;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> CanvasTexture = new(() =>
+    {
+        var t = Make("Canvas", 64, 64, (u, v) =>
+        {
+            // A plain weave: threads over and under in a checker of fine squares.
+            var over = ((int)(u * 16f) + (int)(v * 16f)) % 2 == 0;
+            var thread = over ? MathF.Sin(u * MathF.PI * 16f) : MathF.Sin(v * MathF.PI * 16f);
+            var k = 0.88f + 0.1f * MathF.Abs(thread);
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    private static readonly Lazy<Texture> QuiltedTexture = new(() =>
+    {
+        var t = Make("Quilted", 64, 64, (u, v) =>
+        {
+            // Diamonds stitched on the diagonals, each puffed up between its seams.
+            var a = (u + v) * 2f;
+            var b = (u - v + 1f) * 2f;
+            var da = MathF.Abs(a - MathF.Round(a));
+            var db = MathF.Abs(b - MathF.Round(b));
+            var seam = MathF.Min(da, db);
+            var stitch = seam < 0.03f && MathF.Sin((u + v) * MathF.PI * 40f) > 0f ? 0.72f : 1f;
+            var k = (0.8f + 0.2f * Smooth(0f, 0.5f, seam)) * stitch;
+            return new Color(k, k, k);
+        });
+        t.Repeat = true;
+        return t;
+    });
+
+    /// <summary>The grey pattern of a table look, which the look's colour tints; repeats.</summary>
+    public static Texture TableOf(ThemeLook look) => look.Id switch
+    {
+        "table.walnut" => WalnutTexture.Value,
+        "table.birch" => BirchTexture.Value,
+        _ => Table,
+    };
+
+    /// <summary>The colour a table look tints its pattern with: the colour rule's table colour of the same place.</summary>
+    public static Color TableColorOf(ThemeLook look) =>
+        Color.FromHex(PackAndZip.Levels.Palette.TableColors[Math.Max(0, ThemeLooks.Tables.ToList().IndexOf(look))]);
+
+    /// <summary>The grey pattern of a bag fabric, which each bag's colour tints; repeats.</summary>
+    public static Texture FabricOf(ThemeLook look) => look.Id switch
+    {
+        "fabric.canvas" => CanvasTexture.Value,
+        "fabric.quilted" => QuiltedTexture.Value,
+        _ => Fabric,
+    };
+
+    private static readonly Lazy<Texture> PicturesTexture = new(() => ReadPictures(Path.Combine(GameContent.ContentRoot, PicturesPath)));
+
+    /// <summary>The largest atlas file read: four times the shipped one's raw pixels.</summary>
+    private const long MostAtlasBytes = 64L << 20;
+
+    /// <summary>
+    /// Reads the picture atlas; a file that is missing, not a regular file, too large, not a PNG of our kind
+    /// or not of the index's size is refused with <see cref="InvalidDataException"/> naming it.
+    /// </summary>
+    internal static Texture ReadPictures(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new IOException("it is missing or not a regular file");
+            if (info.Length > MostAtlasBytes) throw new IOException($"it is {info.Length} bytes, more than {MostAtlasBytes}");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The picture atlas {path} cannot be read: {e.Message}", e);
+        }
+        var texture = PngReader.Read(path, bytes);
+        var index = PackAndZip.Levels.PictureIndex.Shipped;
+        if (texture.Width != index.Width || texture.Height != index.Height)
+            throw new InvalidDataException($"The picture atlas {path} is {texture.Width}×{texture.Height}, its index says {index.Width}×{index.Height}.");
+        texture.Name = "Pictures";
+        return texture;
     }
+
+    /// <summary>Where the picture atlas lies under the content folder; its index is <see cref="PictureIndex.Shipped"/>.</summary>
+    public const string PicturesPath = "content/pictures.png";
+
+    /// <summary>The picture atlas of items and bags, drawn by tools/PictureAtlas: one texture, loaded once.</summary>
+    public static Texture Pictures => PicturesTexture.Value;
 
     private static Texture Make(string name, int width, int height, Func<float, float, Color> colorAt)
     {

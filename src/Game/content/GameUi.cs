@@ -60,6 +60,7 @@ public static class GameUi
         ui.mainMenuPanel = BuildMainMenu(root, gm);
         ui.settingsPanel = BuildSettings(root, gm);
         ui.levelMapPanel = BuildLevelMap(root, gm);
+        ui.shopPanel = BuildShop(root, gm);
 
         settingsButton.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
         ui.mainMenuPanel.ButtonSettings.OnClick.AddListener(ui.settingsPanel, nameof(SettingsPanel.ShowPanel));
@@ -69,6 +70,7 @@ public static class GameUi
         PanelTransition.Wrap(ui.finishPanel);
         PanelTransition.Wrap(ui.mainMenuPanel);
         PanelTransition.Wrap(ui.levelMapPanel);
+        PanelTransition.Wrap(ui.shopPanel);
         BuildSaveNotice(root);
         return canvas;
     }
@@ -128,6 +130,7 @@ public static class GameUi
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
         panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(0f, -270f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
         panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -410f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
+        panel.ButtonShop = CustomButtonAt("ButtonShop", panel.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Shop", 48f, Cream, Ink, gm);
         return panel;
     }
 
@@ -386,6 +389,30 @@ public static class GameUi
         panel.MusicToggle = ToggleRow("MusicToggle", card.Transform, 30f, "Music", Preferences.GetInt(AudioManager.MusicEnabledKey, 0) != 0, gm);
         panel.SfxToggle = ToggleRow("SfxToggle", card.Transform, -110f, "Sound effects", Preferences.GetInt(AudioManager.SfxEnabledKey, 0) != 0, gm);
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -310f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
+        return panel;
+    }
+
+    /// <summary>The shop's card: a row a look, tables then fabrics, each a button with its name and price or state; a line for the answer; Close.</summary>
+    private static ShopPanel BuildShop(Transform root, GameManager gm)
+    {
+        var panel = Panel<ShopPanel>("ShopPanel", root);
+        panel.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
+        var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(900f, 1300f));
+        Plate(card, Cream, 48f);
+        panel.Title = Label("Title", card.Transform, Middle, new Vector2(0f, 560f), new Vector2(800f, 100f), "Shop", 60f, Ink, bold: true);
+        Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
+        Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
+        for (var i = 0; i < ThemeLooks.All.Count; i++)
+        {
+            var look = ThemeLooks.All[i];
+            var indexInKind = look.Kind == LookKind.Table ? i : i - ThemeLooks.Tables.Count;
+            var y = (look.Kind == LookKind.Table ? 350f : -80f) - indexInKind * 115f;
+            var row = CustomButtonAt("Look " + look.Id, card.Transform, Middle, new Vector2(0f, y), new Vector2(800f, 100f), "", 40f, Color.White, Ink, gm);
+            panel.Rows.Add(row);
+            panel.Captions.Add(row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
+        }
+        panel.Message = Label("Message", card.Transform, Middle, new Vector2(0f, -440f), new Vector2(820f, 70f), "", 40f, Berry, bold: true);
+        panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
         return panel;
     }
 

@@ -41,6 +41,14 @@ internal sealed class ShapeKit
         return o;
     }
 
+    /// <summary>An object drawing a mesh of its own (a picture's) with <paramref name="material"/>.</summary>
+    public GameObject MeshObject(string name, Transform? parent, Mesh mesh, Material material)
+    {
+        var o = SceneParts.Node(name, parent, Vector3.Zero);
+        Draw(o, mesh, material);
+        return o;
+    }
+
     /// <summary>The kit's material drawing <paramref name="texture"/> tinted by <paramref name="color"/>, tiled <paramref name="scale"/> times.</summary>
     public Material TexturedMaterialOf(Color color, Texture texture, Vector2 scale)
     {

@@ -3,12 +3,13 @@ using Engine;
 using Engine.UI;
 using TidewhistleStudio.Scripts.Data;
 
-/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map) and Settings.</summary>
+/// <summary>The title screen of a run's first game scene: the current level, Play (which swaps the menu for the HUD), Levels (the level map), Settings and the Shop.</summary>
 public class MainMenuPanel : UIPanel
 {
     public CustomButton ButtonPlay = null!;
     public CustomButton ButtonSettings = null!;
     public CustomButton ButtonLevels = null!;
+    public CustomButton ButtonShop = null!;
     public Text LevelText = null!;
 
     public override void Initialize(UIManager uiManager)
@@ -17,6 +18,7 @@ public class MainMenuPanel : UIPanel
         ButtonPlay.Initialize(uiManager, StartGame, true);
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
         if (ButtonLevels != null) ButtonLevels.Initialize(uiManager, OpenMap, true);
+        if (ButtonShop != null) ButtonShop.Initialize(uiManager, OpenShop, true);
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -32,6 +34,11 @@ public class MainMenuPanel : UIPanel
     private void OpenMap()
     {
         if (UIManager.levelMapPanel.IsAlive()) UIManager.levelMapPanel.ShowPanel();
+    }
+
+    private void OpenShop()
+    {
+        if (UIManager.shopPanel.IsAlive()) UIManager.shopPanel.ShowPanel();
     }
 
     // The button's scene listener opens the settings panel.

@@ -15,6 +15,7 @@ public class UIManager : CustomBehaviour
     public FinishPanel finishPanel = null!;
     public SettingsPanel settingsPanel = null!;
     public LevelMapPanel levelMapPanel = null!;
+    public ShopPanel shopPanel = null!;
     private const int PanelCount = 6;
 
     private readonly List<UIPanel> UIPanels = new();
@@ -38,19 +39,20 @@ public class UIManager : CustomBehaviour
             UIPanels[i].Initialize(this);
             UIPanels[i].GameObject.SetActive(false);
         }
-        // The level map came later than the six screens and is set up after them, hidden like them.
-        if (levelMapPanel.IsAlive())
+        // The level map and the shop came later than the six screens and are set up after them, hidden like them.
+        foreach (var later in new UIPanel?[] { levelMapPanel, shopPanel })
         {
-            levelMapPanel.Initialize(this);
-            levelMapPanel.GameObject.SetActive(false);
+            if (!later.IsAlive()) continue;
+            later.Initialize(this);
+            later.GameObject.SetActive(false);
         }
         if (_inGamePanel.IsAlive()) _inGamePanel.ShowPanel();
         ShowMenuOrHud();
     }
 
-    /// <summary>True while a screen covers the table (the main menu, the level map or the settings): the level's clock stands still.</summary>
+    /// <summary>True while a screen covers the table (the main menu, the level map, the settings or the shop): the level's clock stands still.</summary>
     public bool CoversPlay =>
-        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel);
+        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel) || IsOpen(shopPanel);
 
     private static bool IsOpen(UIPanel? panel) =>
         panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.CanvasGroup is { BlocksRaycasts: true };

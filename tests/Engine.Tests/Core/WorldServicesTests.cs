@@ -79,4 +79,36 @@ public sealed class WorldServicesTests : IDisposable
         Assert.Equal("Some Game", AppInfo.ProductName);
         Assert.Equal("STUDIO_DATA", DataDirectory.EnvironmentVariable);
     }
+
+    [Fact]
+    public void On_Windows_the_data_directory_is_under_local_application_data_and_ignores_the_XDG_variables()
+    {
+        var identity = new AppIdentity("Some Game", "Some Studio", "SomeGame", "STUDIO_DATA");
+        var local = Path.Combine(_root, "AppData", "Local");
+        var profile = Path.Combine(_root, "profile");
+        string? Environment(string name) => name switch
+        {
+            "XDG_DATA_HOME" => Path.Combine(_root, "xdg"),
+            "HOME" => Path.Combine(_root, "home"),
+            "LOCALAPPDATA" => Path.Combine(_root, "from-variable"),
+            _ => null,
+        };
+        string Folders(System.Environment.SpecialFolder folder) => folder switch
+        {
+            System.Environment.SpecialFolder.LocalApplicationData => local,
+            System.Environment.SpecialFolder.UserProfile => profile,
+            _ => "",
+        };
+
+        Assert.Equal(Path.Combine(local, "Some Studio", "SomeGame"), DataDirectory.Resolve(null, Environment, identity, windows: true, Folders));
+        // Without the known folder, the variable; without either, the profile's AppData\Local.
+        Assert.Equal(Path.Combine(_root, "from-variable", "Some Studio", "SomeGame"),
+            DataDirectory.Resolve(null, Environment, identity, windows: true, _ => ""));
+        Assert.Equal(Path.Combine(profile, "AppData", "Local", "Some Studio", "SomeGame"),
+            DataDirectory.Resolve(null, n => n == "LOCALAPPDATA" ? null : Environment(n), identity, windows: true,
+                f => f == System.Environment.SpecialFolder.UserProfile ? profile : ""));
+        // The option and the product's own variable still come first.
+        Assert.Equal(Path.GetFullPath("opt"), DataDirectory.Resolve("opt", Environment, identity, windows: true, Folders));
+        Assert.Equal(Path.Combine(_root, "xdg", "Some Studio", "SomeGame"), DataDirectory.Resolve(null, Environment, identity, windows: false, Folders));
+    }
 }

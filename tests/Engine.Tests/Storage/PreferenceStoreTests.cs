@@ -192,13 +192,14 @@ public sealed class PreferenceStoreTests : IDisposable
             // Tried again without a new change, and failing again, while the disk stays full.
             var refused = disk.Refused;
             Assert.True(SpinWait.SpinUntil(() => disk.Refused > refused + 1, TimeSpan.FromSeconds(10)), "the store never tried again");
-            Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
 
             disk.Full = false;
             Assert.True(SpinWait.SpinUntil(() => !store.DiskFull, TimeSpan.FromSeconds(10)), "the store never wrote again");
         });
         store.Dispose();
 
+        // A refused write removes its temporary file; looked at once no write is under way any more.
+        Assert.Empty(Directory.GetFiles(_dir, ".*.tmp"));
         Assert.Equal(5, new PreferenceStore(FilePath) { WritesInBackground = false }.GetInt("CurrentLevelId"));
         Assert.Single(lines, l => l.Level == LogLevel.Warning && l.Line.Contains("No space left on device"));
     }

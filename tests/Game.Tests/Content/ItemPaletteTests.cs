@@ -1,63 +1,58 @@
-using Engine;
+using PackAndZip.Levels;
 
 namespace Game.Tests.Content;
 
+/// <summary>The colour rule on the shipped bags and the hint: CIEDE2000 as seen and under protanopia, deuteranopia and tritanopia.</summary>
 public sealed class ItemPaletteTests
 {
-    private static readonly Color Table = Color.FromHex("#C9A27E");
     private static readonly PuzzleLayout Shipped = PuzzleLayout.Load(Path.Combine(AppContext.BaseDirectory, PuzzleLayout.DefaultPath));
 
-    [Theory]
-    [InlineData("#B07A4F", "#264653", true)]  // brown on the wooden table
-    [InlineData("#3E7CB1", "#3A78AD", true)]  // blue in a blue bag
-    [InlineData("#E4572E", "#264653", false)] // red stands out of both
-    public void An_item_colour_that_melts_into_the_table_or_its_bag_is_swapped_for_one_that_stands_out(string item, string bag, bool swapped)
+    private static string Hex(Engine.Color c) => $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
+
+    [Fact]
+    public void Every_shipped_bag_draws_its_items_apart_from_each_other_their_bag_and_every_table_look_in_all_four_views()
     {
-        var given = Color.FromHex(item);
-        var bagColor = Color.FromHex(bag);
-        var shown = ItemPalette.ApartFrom(given, Table, bagColor);
-        Assert.Equal(swapped, shown != given);
-        Assert.True(Distance(shown, Table) >= 0.28f && Distance(shown, bagColor) >= 0.28f, $"{shown} is still close to the table or the bag");
+        foreach (var bag in Shipped.Bags)
+        {
+            var drawn = ItemPalette.ItemColorsOf(bag).Select(Hex).ToList();
+            // The designer's colours are drawn as they are: the rule holds for the data itself.
+            Assert.Equal(bag.Items.Select(i => i.Color.ToUpperInvariant()), drawn);
+            for (var i = 0; i < drawn.Count; i++)
+            {
+                foreach (var view in ColorVision.Views)
+                {
+                    foreach (var table in Palette.TableColors)
+                        Assert.True(ColorVision.Difference(drawn[i], table, view) >= 12, $"{bag.Items[i].Name} of {bag.Name} ({drawn[i]}) is close to the table {table} under {view}");
+                    Assert.True(ColorVision.Difference(drawn[i], bag.Color, view) >= 12, $"{bag.Items[i].Name} of {bag.Name} ({drawn[i]}) is close to its bag under {view}");
+                    for (var j = 0; j < i; j++)
+                        Assert.True(ColorVision.Difference(drawn[i], drawn[j], view) >= 12, $"{bag.Items[j].Name} and {bag.Items[i].Name} of {bag.Name} look alike under {view}");
+                }
+            }
+        }
     }
 
     [Fact]
-    public void Two_items_of_one_colour_in_a_bag_of_that_colour_are_drawn_apart_from_the_bag_and_each_other()
+    public void The_hint_stands_20_apart_from_every_item_colour_and_frames_at_least_one_cell()
+    {
+        var hint = Hex(GameScene.HintColor);
+        Assert.Equal(Hex(GameScene.HintRingColor), hint);
+        foreach (var bag in Shipped.Bags)
+            foreach (var c in ItemPalette.ItemColorsOf(bag).Select(Hex))
+                foreach (var view in ColorVision.Views)
+                    Assert.True(ColorVision.Difference(c, hint, view) >= 20, $"an item of {bag.Name} ({c}) is close to the hint under {view}");
+        Assert.True(GameScene.HintRingSide >= Shipped.CellSize, "the hint's ring is narrower than one cell");
+    }
+
+    [Fact]
+    public void A_hand_made_layout_whose_colours_break_the_rule_is_drawn_in_colours_that_keep_it()
     {
         var bag = new BagLayout
         {
             Color = "#C8423B",
-            Items = { new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#E4572E" } },
+            Items = { new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#C8423B" }, new ItemLayout { Color = "#C9A27E" } },
         };
-        var colors = ItemPalette.ItemColorsOf(bag);
-        AssertApart(colors, Color.FromHex(bag.Color), "the red bag");
+        var drawn = ItemPalette.ItemColorsOf(bag).Select(Hex).ToList();
+        for (var i = 0; i < drawn.Count; i++)
+            Assert.True(ItemPalette.Keeps(drawn[i], bag.Color, drawn.Take(i).ToList()), $"item {i} is drawn in {drawn[i]}, which breaks the rule");
     }
-
-    [Fact]
-    public void Every_shipped_bag_draws_its_items_apart_from_the_table_the_bag_and_each_other()
-    {
-        foreach (var bag in Shipped.Bags)
-            AssertApart(ItemPalette.ItemColorsOf(bag), Color.FromHex(bag.Color), bag.Name);
-    }
-
-    [Fact]
-    public void The_hint_colours_are_drawn_by_no_item_of_any_shipped_bag()
-    {
-        foreach (var bag in Shipped.Bags)
-            foreach (var c in ItemPalette.ItemColorsOf(bag))
-                foreach (var hint in new[] { GameScene.HintColor, GameScene.HintRingColor })
-                    Assert.True(Distance(c, hint) >= 0.28f, $"an item of {bag.Name} is drawn in {c}, close to the hint's {hint}");
-    }
-
-    private static void AssertApart(Color[] colors, Color bag, string name)
-    {
-        for (var i = 0; i < colors.Length; i++)
-        {
-            Assert.True(Distance(colors[i], Table) >= 0.28f, $"item {i} of {name} ({colors[i]}) melts into the table");
-            Assert.True(Distance(colors[i], bag) >= 0.28f, $"item {i} of {name} ({colors[i]}) melts into its bag");
-            for (var j = 0; j < i; j++)
-                Assert.True(Distance(colors[i], colors[j]) >= 0.28f, $"items {j} and {i} of {name} look alike ({colors[j]}, {colors[i]})");
-        }
-    }
-
-    private static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 }

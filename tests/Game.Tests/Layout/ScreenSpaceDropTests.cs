@@ -107,6 +107,8 @@ public abstract class ScreenSpaceDropTests
     {
         var blocks = new List<MeshRenderer>();
         item.GameObject.GetComponentsInChildren(blocks);
+        // The item's blocks; its picture lies on them, cut to their cells (ItemPictureTests), and its box around an L would reach past them.
+        blocks.RemoveAll(b => b.GameObject.Name == "Picture");
         var cellPixels = (game.ScreenOf(new Vector3(cellSize, 0f, 0f)) - game.ScreenOf(Vector3.Zero)).Length();
         // Where it lies: a body still easing home from the last drop is drawn at rest, as a new press puts it.
         item.GetComponent<ItemMotion>()!.Body.LocalPosition = Vector3.Zero;

@@ -14,7 +14,7 @@ internal sealed class UiScene : IDisposable
     public const float WinDelay = 1f;
     public const float LoseDelay = 2f;
 
-    public UiScene(int levels = 0, Action<GameRig>? beforeBuild = null, SceneCatalog? scenes = null, bool mainMenu = false)
+    public UiScene(int levels = 0, Action<GameRig>? beforeBuild = null, SceneCatalog? scenes = null, bool mainMenu = false, string? dataDirectory = null)
     {
         var resources = new ResourceCatalog();
         for (var k = 0; k < levels; k++)
@@ -29,7 +29,7 @@ internal sealed class UiScene : IDisposable
                 return o;
             });
         }
-        Rig = new GameRig(scenes, resources);
+        Rig = new GameRig(scenes, resources, dataDirectory);
         beforeBuild?.Invoke(Rig);
         Gm = Rig.BuildManagers(mainMenu: mainMenu);
         Rig.Runner.Frame();
