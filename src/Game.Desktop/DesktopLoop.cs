@@ -92,7 +92,9 @@ internal sealed class DesktopLoop : IDisposable
     {
         if (_window != null)
         {
-            _renderer = new WorldRenderer();
+            // New text sizes are made on a worker, so a new screen never waits for its atlases; a
+            // screenshot run keeps making them in the frame, so the picture it writes is exact.
+            _renderer = new WorldRenderer { MakeFontsInBackground = _options.Screenshot == null };
             _frame = new WindowFrame(_window, _renderer);
             _frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");
