@@ -130,6 +130,23 @@ public sealed class BagPuzzle
     public bool CanFill(UInt128 free, ulong remaining) => TryFindPlacement(free, remaining, out _, out _);
 
     /// <summary>
+    /// True when <paramref name="kindCounts"/> items of each kind (indexed as <see cref="Kinds"/>) cover the
+    /// cells in <paramref name="free"/> exactly; true for no free cells and no items left.
+    /// </summary>
+    public bool CanFill(UInt128 free, ReadOnlySpan<int> kindCounts)
+    {
+        KindCounts counts = default;
+        var needed = 0;
+        for (var k = 0; k < _kinds.Length; k++)
+        {
+            counts[k] = kindCounts[k];
+            needed += kindCounts[k] * _kinds[k].Size;
+        }
+        if (needed != (int)UInt128.PopCount(free)) return false;
+        return Fillings(free, ref counts, 1) > 0;
+    }
+
+    /// <summary>
     /// One placement that keeps the bag solvable: an item of <paramref name="remaining"/> and the cells
     /// it covers, from a full solution. The items are tried in index order (one item per kind), each in
     /// its orientations as given, on the lowest free cell. False when the free cells cannot be filled

@@ -2,34 +2,34 @@ namespace PackAndZip.Levels;
 
 /// <summary>What the designer measured of one bag.</summary>
 /// <param name="Solutions">distinct ways to fill the bag (interchangeable items swapped count once), capped at <see cref="Measure.SolutionCap"/></param>
-/// <param name="Rate">the chance that a random player fills the bag</param>
-/// <param name="Exact">true when <see cref="Rate"/> was counted over the whole tree of play, false when estimated</param>
-/// <param name="Plays">the seeded plays of the estimate; 0 when exact</param>
-public sealed record Measurement(long Solutions, double Rate, bool Exact, int Plays);
+/// <param name="Rate">the chance that a random player fills the bag, counted exactly over the whole tree of play</param>
+/// <param name="Deducer">how the deducing player (<see cref="DeducingPlayer"/>) fares in the bag</param>
+public sealed record Measurement(long Solutions, double Rate, Deduction Deducer);
 
 /// <summary>
-/// Counts a bag's solutions and its random-play win rate. The random player picks uniformly among all
-/// legal moves (an item, and a footprint where it fits, turned where turns are allowed) until the bag is
-/// full or nothing fits. The rate is exact, by memoised recursion over the states of play, unless the
-/// states outgrow <see cref="StateBudget"/>; then it is estimated from <see cref="Plays"/> seeded plays.
+/// Counts a bag's solutions, its random-play win rate and the deducing player's measures. The random
+/// player picks uniformly among all legal moves (an item, and a footprint where it fits, turned where
+/// turns are allowed) until the bag is full or nothing fits. The rate is exact, by memoised recursion over
+/// the live states of play (those the items left can still fill: a dead state is lost whatever follows);
+/// a bag whose live states outgrow <see cref="StateBudget"/> is not measured.
 /// </summary>
 public static class Measure
 {
     /// <summary>Solutions are counted up to this many.</summary>
     public const long SolutionCap = 10_000_000;
-    /// <summary>Most states of play the exact rate remembers before it gives up.</summary>
+    /// <summary>Most live states of play the exact rate, and the deducer, remember before they give up.</summary>
     public const int StateBudget = 400_000;
     /// <summary>Seeded plays of an estimated rate.</summary>
     public const int Plays = 20_000;
 
-    /// <summary>Measures a bag; an estimate is seeded from the bag itself, so measuring the shipped data again gives the same figures.</summary>
-    public static Measurement Of(BagPuzzle puzzle)
+    /// <summary>Measures a bag exactly; null when it has no solution or its states outgrow <paramref name="stateBudget"/>.</summary>
+    public static Measurement? Of(BagPuzzle puzzle, int stateBudget = StateBudget)
     {
-        var seed = Fingerprint(puzzle);
         var solutions = CountSolutions(puzzle);
-        var exact = ExactRate(puzzle);
-        if (exact is double rate) return new Measurement(solutions, rate, true, 0);
-        return new Measurement(solutions, EstimatedRate(puzzle, seed, Plays), false, Plays);
+        if (solutions == 0) return null;
+        if (ExactRate(puzzle, stateBudget) is not double rate) return null;
+        if (DeducingPlayer.Of(puzzle, stateBudget) is not Deduction deduction) return null;
+        return new Measurement(solutions, rate, deduction);
     }
 
     /// <summary>
@@ -58,22 +58,22 @@ public static class Measure
     /// <summary>The distinct fillings of the bag (items of one kind swapped count once), up to <see cref="SolutionCap"/>.</summary>
     public static long CountSolutions(BagPuzzle puzzle) => puzzle.CountSolutions(SolutionCap);
 
-    /// <summary>The exact win chance, or null when the states of play outgrow the budget.</summary>
+    /// <summary>The exact win chance, or null when the live states of play outgrow the budget.</summary>
     public static double? ExactRate(BagPuzzle puzzle, int stateBudget = StateBudget)
     {
+        if (!PlayState.Packs(puzzle)) return null;
         var kinds = puzzle.Kinds;
-        if (kinds.Count > 16 || kinds.Any(k => k.Count > 15)) return null;
         var memo = new Dictionary<PlayState, double>();
         var counts = kinds.Select(k => k.Count).ToArray();
         var overflow = false;
+        if (!puzzle.CanFill(puzzle.Cells, counts)) return 0.0;
         var rate = Win(UInt128.Zero);
         return overflow ? null : rate;
 
+        // The win chance from a live state: only live states are remembered, a dead one counts nothing.
         double Win(UInt128 filled)
         {
-            ulong packed = 0;
-            var left = 0;
-            for (var k = 0; k < counts.Length; k++) { packed |= (ulong)counts[k] << (4 * k); left += counts[k]; }
+            var packed = PlayState.Pack(counts, out var left);
             if (left == 0) return 1.0;
             if (memo.TryGetValue(new PlayState(filled, packed), out var known)) return known;
             if (memo.Count >= stateBudget) { overflow = true; return 0.0; }
@@ -88,7 +88,8 @@ public static class Measure
                     if ((f & filled) != UInt128.Zero) continue;
                     moves += n;
                     counts[k]--;
-                    sum += n * Win(filled | f);
+                    var next = filled | f;
+                    if (puzzle.CanFill(puzzle.Cells & ~next, counts)) sum += n * Win(next);
                     counts[k]++;
                     if (overflow) return 0.0;
                 }
@@ -136,24 +137,5 @@ public static class Measure
             if (left == 0) wins++;
         }
         return (double)wins / plays;
-    }
-
-    /// <summary>A state of play: the filled cells and the items left of each kind, four bits a kind.</summary>
-    private readonly struct PlayState(UInt128 filled, ulong packed) : IEquatable<PlayState>
-    {
-        // Two words rather than a UInt128, whose 16-byte alignment would make every entry of the memo larger.
-        private readonly ulong _low = (ulong)filled;
-        private readonly ulong _high = (ulong)(filled >> 64);
-        private readonly ulong _packed = packed;
-
-        public bool Equals(PlayState other) => _low == other._low && _high == other._high && _packed == other._packed;
-
-        public override bool Equals(object? obj) => obj is PlayState other && Equals(other);
-
-        public override int GetHashCode()
-        {
-            var h = (_low ^ _high * 0x9E3779B97F4A7C15UL) * 0xBF58476D1CE4E5B9UL ^ _packed * 0x94D049BB133111EBUL;
-            return (int)(h ^ (h >> 32));
-        }
     }
 }

@@ -10,8 +10,10 @@ public sealed class ShippedLevelsTests
     {
         var levels = ContentReader.Read(Repository.Content);
         // Measured as each level plays: turned placements count where the level lets items turn.
-        foreach (var bag in levels.SelectMany(l => l.Bags)) bag.Measured = Measure.Of(bag.ToPuzzle());
-        return levels;
+        Parallel.ForEach(levels.SelectMany(l => l.Bags), bag => bag.Measured = Measure.Of(bag.ToPuzzle()));
+        // The breathers are marked in the table beside the level data.
+        var notes = TableRows().Where(r => r[1] != "").ToDictionary(r => int.Parse(r[1], CultureInfo.InvariantCulture), r => r[15]);
+        return levels.Select(l => l with { Breather = notes[l.Number] == "breather" }).ToList();
     });
 
     [Fact]
@@ -23,13 +25,14 @@ public sealed class ShippedLevelsTests
             Assert.True(covered.Count == covered.Distinct().Count(), $"{bag.Name}: an item cell is covered twice");
             Assert.True(covered.ToHashSet().SetEquals(bag.Cells), $"{bag.Name}: the items' cells are not the bag's cells");
             Assert.All(bag.Items, i => Assert.InRange(i.Cells.Count, 1, 5));
-            Assert.True(bag.Measured!.Solutions >= 1, $"{bag.Name} has no solution");
+            Assert.True(bag.Measured != null, $"{bag.Name} has no solution or cannot be measured exactly");
+            Assert.True(bag.Measured.Solutions >= 1, $"{bag.Name} has no solution");
             Assert.True(bag.Measured.Rate < 1, $"{bag.Name} cannot be lost");
         }
     }
 
     [Fact]
-    public void The_random_play_rate_falls_from_easy_to_hard_with_only_small_dips()
+    public void The_random_play_rate_is_high_in_the_first_levels_and_low_in_the_late_ones()
     {
         var levels = Shipped.Value;
         Assert.True(levels.Count >= 50);
@@ -40,13 +43,39 @@ public sealed class ShippedLevelsTests
             Assert.True(rates[i] < 0.1, $"level {i + 1}: {rates[i]:P2}");
             Assert.True(levels[i].Bags.Any(b => b.Measured!.Rate < 0.25), $"level {i + 1} has no bag under 25 %");
         }
-        for (var i = 1; i < rates.Length; i++)
+    }
+
+    [Fact]
+    public void The_deducing_players_losses_climb_the_curve_with_small_steps_few_dips_and_a_risky_guess_in_every_level()
+    {
+        var levels = Shipped.Value;
+        var losses = levels.Select(l => l.Deducer.ExpectedLosses).ToArray();
+        var problems = new List<string>();
+        for (var i = 0; i < 10; i++)
+            if (losses[i] > 0.1) problems.Add($"level {i + 1} costs {losses[i]:0.00} losses");
+        foreach (var (level, low, high) in new[] { (20, 0.3, 0.8), (30, 1.2, 1.8), (40, 2.2, 2.8), (50, 4.0, 5.0) })
+            if (losses[level - 1] < low || losses[level - 1] > high) problems.Add($"level {level} costs {losses[level - 1]:0.00} losses, not {low}–{high}");
+        var breathers = new List<int>();
+        for (var i = 1; i < levels.Count; i++)
         {
-            // A rest is allowed, but never much easier than the hardest level so far; over five levels the rate always falls.
-            var hardest = rates.Take(i).Min();
-            Assert.True(rates[i] <= hardest * LevelPlanner.LargestDip, $"level {i + 1} ({rates[i]:P3}) is far easier than an earlier level ({hardest:P3})");
-            if (i >= 5) Assert.True(rates[i] < rates[i - 5], $"level {i + 1} ({rates[i]:P3}) is not harder than level {i - 4} ({rates[i - 5]:P3})");
+            var number = i + 1;
+            if (losses[i] > losses[i - 1] + 1.0) problems.Add($"level {number} rises {losses[i] - losses[i - 1]:0.00} over level {i}");
+            if (levels[i].Breather) breathers.Add(number);
+            else if (number >= 11 && losses[i - 1] >= 0.5 && losses[i] < 0.7 * losses[i - 1])
+                problems.Add($"level {number} ({losses[i]:0.00}) falls below 0.7× level {i} ({losses[i - 1]:0.00}) unmarked");
         }
+        for (var b = 1; b < breathers.Count; b++)
+            if (breathers[b] - breathers[b - 1] is < 5 or > 8) problems.Add($"breathers {breathers[b - 1]} and {breathers[b]} lie {breathers[b] - breathers[b - 1]} levels apart");
+        foreach (var level in levels.Where(l => l.Number >= 14))
+            if (level.Deducer.FewestRiskyGuesses < 1) problems.Add($"level {level.Number} can be won without a risky guess");
+        foreach (var level in levels.Where(l => l.Number >= 26 && l.Bags.Count > 1))
+        {
+            var first = level.Bags[0];
+            if (first.Items.Count < 4 || first.Measured!.Deducer.FewestRiskyGuesses < 1)
+                problems.Add($"level {level.Number}'s first bag ({first.Items.Count} items, fewest risky guesses {first.Measured!.Deducer.FewestRiskyGuesses}) is no real puzzle");
+        }
+        Assert.True(breathers.Count >= 3, "the late levels have " + breathers.Count + " breathers");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
@@ -80,23 +109,33 @@ public sealed class ShippedLevelsTests
         }
     }
 
+    private static List<string[]> TableRows() => File.ReadAllLines(Path.Combine(Repository.Content, ContentWriter.TableFile))
+        .Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal))
+        .Select(l => l.Split('|').Select(c => c.Trim()).ToArray()).ToList();
+
     [Fact]
     public void The_table_beside_the_level_data_shows_what_the_bags_measure()
     {
-        var rows = File.ReadAllLines(Path.Combine(Repository.Content, ContentWriter.TableFile)).Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| level", StringComparison.Ordinal)).ToList();
+        var rows = TableRows();
         var bags = Shipped.Value.SelectMany(l => l.Bags.Select((b, i) => (Level: l, Bag: b, First: i == 0))).ToList();
         Assert.Equal(bags.Count, rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
-            var cols = rows[i].Split('|').Select(c => c.Trim()).ToArray();
+            var cols = rows[i];
             var (level, bag, first) = bags[i];
             Assert.Equal(first ? level.Number.ToString(CultureInfo.InvariantCulture) : "", cols[1]);
             Assert.Equal(bag.Name, cols[3]);
             Assert.Equal($"{bag.Columns}×{bag.Rows}{(bag.IsRectangle ? "" : "*")}", cols[4]);
             Assert.Equal(bag.Items.Count.ToString(CultureInfo.InvariantCulture), cols[6]);
             Assert.Equal(bag.Measured!.Solutions.ToString(CultureInfo.InvariantCulture), cols[7]);
-            Assert.Equal((bag.Measured.Exact ? "" : "~") + ContentWriter.Percent(bag.Measured.Rate), cols[8]);
-            if (first) Assert.Equal(ContentWriter.Percent(level.Rate), cols[9]);
+            Assert.Equal(ContentWriter.Percent(bag.Measured.Rate), cols[8]);
+            Assert.Equal(ContentWriter.Number(bag.Measured.Deducer.ExpectedLosses), cols[10]);
+            Assert.Equal(ContentWriter.Number(bag.Measured.Deducer.RiskyGuesses), cols[11]);
+            if (!first) continue;
+            Assert.Equal(ContentWriter.Percent(level.Rate), cols[9]);
+            Assert.Equal(ContentWriter.Number(level.Deducer.ExpectedLosses), cols[12]);
+            Assert.Equal(ContentWriter.Number(level.Deducer.RiskyGuesses), cols[13]);
+            Assert.Equal(ContentWriter.Percent(level.Deducer.FirstTryWin), cols[14]);
         }
     }
 

@@ -21,10 +21,15 @@ public static class ContentWriter
     public const int ShippedLevels = 50;
     public const int ShippedCandidates = 48;
 
-    /// <summary>The finish panel's gift per won level and the prices of a hint and of an undo: the game's economy, written through unchanged.</summary>
-    public static readonly int[] LevelGifts = { 30, 30, 40, 40, 50, 50, 60 };
-    public const int HintCost = 20;
-    public const int UndoCost = 10;
+    /// <summary>
+    /// The game's economy: the finish panel's gift per won level (later levels get the last), the price of a
+    /// hint and of an undo. The first three wins buy a hint each; from the fourth a hint costs more than a
+    /// level's gift and an undo most of one, so that a player who leans on help in the hard levels runs short
+    /// (the README's "Diamonds" says where).
+    /// </summary>
+    public static readonly int[] LevelGifts = { 30, 30, 30, 20, 20, 20, 20 };
+    public const int HintCost = 30;
+    public const int UndoCost = 15;
 
     public static string Command(ulong seed, int levels, int candidates) =>
         string.Create(CultureInfo.InvariantCulture, $"dotnet run -c Release --project tools/LevelDesigner -- --seed {seed} --levels {levels} --candidates {candidates} --out src/Game/content");
@@ -109,23 +114,29 @@ public static class ContentWriter
         var b = new StringBuilder();
         b.Append("# The levels\n\n");
         b.Append("Made by the level designer tool (`tools/LevelDesigner`) with `").Append(command).Append("`.\n");
-        b.Append("A bag's rate is the chance that a random player fills it, picking uniformly among all legal moves (an item, a place where it fits, and a turn where the level lets items turn) until the bag is full or nothing fits; ");
-        b.Append(string.Create(CultureInfo.InvariantCulture, $"it is counted exactly over the whole tree of play, or (marked ~) estimated from {Measure.Plays:N0} seeded plays. "));
+        b.Append("A bag's rate is the chance that a random player fills it, picking uniformly among all legal moves (an item, a place where it fits, and a turn where the level lets items turn) until the bag is full or nothing fits; it is counted exactly over the whole tree of play. ");
         b.Append("A level's rate is the product of its bags' rates. Solutions count distinct fillings (items of the same shape swapped count once). Grid: columns × rows; * marks a bag with cells left out.\n\n");
-        b.Append("| level | turns | bag | grid | cells | items | solutions | bag rate | level rate |\n");
-        b.Append("|---:|:---:|---|---|---:|---:|---:|---:|---:|\n");
+        b.Append("The deducing player makes only sane moves (after one, every connected region of free cells has a size that some of the items left add up to), places a forced move first (a free cell that only one sane move covers; the first such cell row by row), and otherwise tries, in a random order drawn once per state, the sane moves that cover the free cell with the fewest of them (the first such cell row by row), never trying again from the same state a move that lost; a move loses when the items left cannot fill the free cells. ");
+        b.Append("Losses: the bags it is expected to lose before it wins (a level's: the sum over its bags). Risky: the expected number of risky guesses on its way to the win, guesses where some sane choice loses (a level's: the sum). First try: the chance that it wins the level without a loss. A breather is a deliberately easier level after a hard stretch.\n\n");
+        b.Append("| level | turns | bag | grid | cells | items | solutions | bag rate | level rate | losses | risky | level losses | level risky | first try | note |\n");
+        b.Append("|---:|:---:|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|\n");
         foreach (var level in levels)
         {
+            var deduced = level.Deducer;
             for (var i = 0; i < level.Bags.Count; i++)
             {
                 var bag = level.Bags[i];
                 var m = bag.Measured!;
+                var first = i == 0;
                 b.Append(string.Create(CultureInfo.InvariantCulture,
-                    $"| {(i == 0 ? level.Number.ToString(CultureInfo.InvariantCulture) : "")} | {(i == 0 && level.Turns ? "yes" : "")} | {bag.Name} | {bag.Columns}×{bag.Rows}{(bag.IsRectangle ? "" : "*")} | {bag.Cells.Count} | {bag.Items.Count} | {m.Solutions} | {(m.Exact ? "" : "~")}{Percent(m.Rate)} | {(i == 0 ? Percent(level.Rate) : "")} |\n"));
+                    $"| {(first ? level.Number.ToString(CultureInfo.InvariantCulture) : "")} | {(first && level.Turns ? "yes" : "")} | {bag.Name} | {bag.Columns}×{bag.Rows}{(bag.IsRectangle ? "" : "*")} | {bag.Cells.Count} | {bag.Items.Count} | {m.Solutions} | {Percent(m.Rate)} | {(first ? Percent(level.Rate) : "")} | {Number(m.Deducer.ExpectedLosses)} | {Number(m.Deducer.RiskyGuesses)} | {(first ? Number(deduced.ExpectedLosses) : "")} | {(first ? Number(deduced.RiskyGuesses) : "")} | {(first ? Percent(deduced.FirstTryWin) : "")} | {(first && level.Breather ? "breather" : "")} |\n"));
             }
         }
         return b.ToString();
     }
+
+    /// <summary>A measure to two places, as the table shows it.</summary>
+    public static string Number(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 
     public static string Percent(double rate) => rate >= 0.001
         ? (rate * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %"

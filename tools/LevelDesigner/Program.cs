@@ -41,8 +41,14 @@ var clock = Stopwatch.StartNew();
 var levels = LevelPlanner.Design(seed, levelCount, candidates);
 clock.Stop();
 foreach (var level in levels)
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0,2}: {1,8:0.00%}  {2}", level.Number, level.Rate,
-        string.Join(", ", level.Bags.Select(b => $"{b.Columns}x{b.Rows}{(b.IsRectangle ? "" : "*")}/{b.Items.Count} {b.Measured!.Rate:0.000} ({b.Measured.Solutions})"))));
+{
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0,2}: {1,8:0.00%}  losses {2,5:0.00}  risky {3,5:0.00} (fewest {4}){5}  {6}", level.Number, level.Rate,
+        level.Deducer.ExpectedLosses, level.Deducer.RiskyGuesses, level.Deducer.FewestRiskyGuesses, level.Breather ? "  breather" : "",
+        string.Join(", ", level.Bags.Select(b => string.Create(CultureInfo.InvariantCulture,
+            $"{b.Columns}x{b.Rows}{(b.IsRectangle ? "" : "*")}/{b.Items.Count} {b.Measured!.Rate:0.000} {b.Measured.Deducer.ExpectedLosses:0.00} ({b.Measured.Solutions})")))));
+    foreach (var broken in LevelPlanner.Breaks(level, level.Number > 1 ? levels[level.Number - 2] : null))
+        Console.WriteLine($"  level {level.Number} {broken}");
+}
 if (output != null) ContentWriter.WriteAll(output, levels, seed, candidates);
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Designed {0} levels in {1:0.00} s (seed {2}, {3} candidates a bag).", levels.Count, clock.Elapsed.TotalSeconds, seed, candidates));
 return 0;

@@ -33,10 +33,10 @@ public sealed class UndoTests
     private static int Count(LevelPlay play, string name) => LevelPlaythroughTests.LevelEvents(play).Count(e => e == name);
 
     [Theory]
-    [InlineData(7, 1)]
-    [InlineData(7, 2)]
-    [InlineData(7, 3)]   // all but the last of four
-    [InlineData(11, 2)]  // all but the last of three, items turned by taps before they were carried
+    [InlineData(8, 1)]
+    [InlineData(8, 2)]   // all but the last of three
+    [InlineData(15, 3)]  // all but the last of four
+    [InlineData(12, 2)]  // all but the last of three, items turned by taps before they were carried
     public void Undo_takes_back_the_last_placements_one_by_one_and_the_bag_still_completes(int levelId, int placements)
     {
         using var play = StartWith(100, levelId);
