@@ -22,8 +22,8 @@ public static class TrayLayout
     /// <summary>Room behind the bag for its open lid.</summary>
     public const float LidRoom = 1.6f;
 
-    /// <summary>Width over height of the part of a 9:16 window that the UI leaves to the table.</summary>
-    public const float PlayAreaAspect = 0.9f;
+    /// <summary>Width over height of the part of a 9:16 window that the UI leaves to the table (1040 by 1300 of its 1080 by 1920 canvas units), which frames one bag and its tray at a time.</summary>
+    public const float PlayAreaAspect = 0.8f;
 
     /// <summary>Half the narrowest tray row tried.</summary>
     public const float MinHalfWidth = 2.8f;

@@ -4,11 +4,14 @@ namespace Engine.UI;
 
 /// <summary>
 /// A screen-space canvas: the root of a user interface drawn over the 3D picture. Layout is in canvas
-/// units against a reference resolution (1080×1920 unless set). The scale factor is
-/// min(window width / reference width, window height / reference height), so the whole reference area
-/// is always visible; the canvas then spans the whole window, which makes it at least as large as the
-/// reference area in canvas units, with the reference area centred in it. Elements anchored to an edge
-/// follow that edge of the window.
+/// units against a reference resolution (1080×1920 unless set). The reference turns with the window: in a
+/// window whose long side lies the other way than the reference's, its width and height swap, so the
+/// scale factor is min(window's short side / reference's short side, window's long side / reference's
+/// long side) and a label is as many pixels tall in a portrait window as in a landscape one of the same
+/// short side. The whole turned reference area is always visible; the canvas then spans the whole window,
+/// which makes it at least as large as that area in canvas units, with it centred. Elements anchored to an
+/// edge follow that edge of the window; <see cref="LandscapePlacement"/> moves an element for a window
+/// that lies the other way.
 /// <para>
 /// A canvas on a top-level object (none of its ancestors carries a canvas) places its object itself:
 /// world position at the centre of the canvas, no rotation, unit scale, so world x and y of every
@@ -71,8 +74,11 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Pixels per canvas unit of a canvas with <paramref name="reference"/> in a window of the given size.</summary>
-    public static float ScaleFor(int width, int height, Vector2 reference) =>
-        MathF.Min(width / reference.X, height / reference.Y);
+    public static float ScaleFor(int width, int height, Vector2 reference)
+    {
+        if (width > height != reference.X > reference.Y && width != height) reference = new Vector2(reference.Y, reference.X);
+        return MathF.Min(width / reference.X, height / reference.Y);
+    }
 
     /// <summary>Canvas size in canvas units for a window of the given size.</summary>
     public static Vector2 SizeFor(int width, int height, Vector2 reference)

@@ -9,10 +9,10 @@ using TidewhistleStudio.Scripts.UI;
 /// Builds the game scene's panels on a screen-space canvas of their own, drawn over the packing HUD:
 /// HUD, in-game controls (with the hint button and the restart confirmation), diamond counter, finish
 /// views, main menu and settings, each panel object with a canvas group, and wires them into the scene
-/// root's <see cref="UIManager"/>. The top 250 canvas units belong to the HUD's level banner; the bottom
+/// root's <see cref="UIManager"/>. The top 200 canvas units belong to the HUD's level banner and the diamond counter beside it; the bottom
 /// <see cref="BannerStripHeight"/> are kept free for a banner ad (the "BannerStrip" element marks them),
 /// the 210 above it for the packing hint; the in-game buttons sit along the bottom above the hint, the
-/// diamond counter top-right under the banner, and the finish views above the buttons, so the bag in the
+/// diamond counter top-right beside the banner, and the finish views above the buttons, so the bag in the
 /// middle stays free except while a modal panel (menu, settings, confirmation) is open.
 /// </summary>
 public static class GameUi
@@ -37,6 +37,7 @@ public static class GameUi
     private static readonly Color Night = new(0.12f, 0.16f, 0.24f, 0.82f);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
@@ -80,7 +81,7 @@ public static class GameUi
     {
         var notice = Element("SaveNotice", root, Top, Vector2.Zero, Vector2.Zero).AddComponent<SaveNotice>();
         // Below the level banner and the diamond counter, above the table's top band.
-        var card = Element("Card", notice.Transform, Top, new Vector2(0f, -400f), new Vector2(1000f, 96f));
+        var card = Element("Card", notice.Transform, Top, new Vector2(0f, -250f), new Vector2(1000f, 96f));
         Plate(card, Berry, 24f);
         Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
         notice.Card = card;
@@ -97,8 +98,8 @@ public static class GameUi
         if (moments == null) return;
         moments.DoubleGiftOffer = CustomButtonAt("ButtonDoubleGift", finish.WinPanel.Transform, Middle, new Vector2(0f, WinCardHeight / 2f + 70f), new Vector2(820f, 110f), "", 46f, Sun, Ink, gm);
         moments.DoubleGiftCaption = moments.DoubleGiftOffer.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        var hintRect = RectTransform.Of(hint.GameObject);
-        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, hintRect.AnchoredPosition, hintRect.SizeDelta, "Free hint: video", 38f, Leaf, Color.White, gm);
+        moments.HintOffer = CustomButtonAt("ButtonHintVideo", hint.Transform.Parent!, Bottom, HintInPortrait, PriceButtonSize, "Free hint: video", 38f, Leaf, Color.White, gm);
+        InLandscape(moments.HintOffer.GameObject, BottomRight, HintInLandscape);
     }
 
     /// <summary>An empty element over the bottom strip that a banner ad covers, so layout checks keep the game clear of it.</summary>
@@ -131,16 +132,24 @@ public static class GameUi
         panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(0f, -270f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
         panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -410f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
         panel.ButtonShop = CustomButtonAt("ButtonShop", panel.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Shop", 48f, Cream, Ink, gm);
+        // A wide window is 1080 units tall: the smaller buttons stand in one row under Play.
+        InLandscape(panel.ButtonLevels.GameObject, Middle, new Vector2(-390f, -280f));
+        InLandscape(panel.ButtonSettings.GameObject, Middle, new Vector2(0f, -280f));
+        InLandscape(panel.ButtonShop.GameObject, Middle, new Vector2(390f, -280f));
         return panel;
     }
 
     private static HudPanel BuildHud(Transform root)
     {
         var panel = Panel<HudPanel>("HudPanel", root);
-        var banner = Element("Banner", panel.Transform, Top, new Vector2(0f, -120f), new Vector2(1000f, 150f));
+        // Beside the diamond counter, which stands in the top-right corner.
+        var banner = Element("Banner", panel.Transform, Top, new Vector2(-120f, -110f), new Vector2(720f, 150f));
         Plate(banner, new Color(0.12f, 0.16f, 0.24f, 0.72f), 28f);
-        panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(960f, 80f), "", 54f, Color.White, bold: true);
-        panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(960f, 56f), "", 38f, Cream);
+        panel.LevelTitle = Label("LevelTitle", banner.Transform, Middle, new Vector2(0f, 26f), new Vector2(680f, 80f), "", 54f, Color.White, bold: true);
+        panel.BagName = Label("BagName", banner.Transform, Middle, new Vector2(0f, -38f), new Vector2(680f, 56f), "", 38f, Cream);
+        InLandscape(banner, TopLeft, new Vector2(LeftColumn / 2f, -120f), new Vector2(LeftColumn - 40f, 150f));
+        InLandscape(panel.LevelTitle.GameObject, Middle, new Vector2(0f, 26f), new Vector2(LeftColumn - 60f, 80f));
+        InLandscape(panel.BagName.GameObject, Middle, new Vector2(0f, -38f), new Vector2(LeftColumn - 60f, 56f));
         return panel;
     }
 
@@ -154,6 +163,11 @@ public static class GameUi
         panel.ButtonRestart = CustomButtonAt("ButtonRestart", panel.Transform, BottomRight, new Vector2(-135f, BottomRowY), new Vector2(230f, 96f), "Restart", 44f, Cream with { A = 0.95f }, Ink, gm);
         panel.HintButton = BuildHintButton(panel.Transform, gm);
         panel.UndoButton = BuildUndoButton("ButtonUndo", panel.Transform, Bottom, new Vector2(PriceButtonSize.X / 2f + 12f, BottomRowY), gm);
+        // In a wide window the buttons stand in the columns beside the table: Settings and Restart on the left, Hint and Undo on the right.
+        InLandscape(settings.GameObject, BottomLeft, new Vector2(LeftColumn / 2f, SideRowHigh));
+        InLandscape(panel.ButtonRestart.GameObject, BottomLeft, new Vector2(LeftColumn / 2f, SideRowLow));
+        InLandscape(panel.HintButton.GameObject, BottomRight, HintInLandscape);
+        InLandscape(panel.UndoButton.GameObject, BottomRight, new Vector2(-RightColumn / 2f, SideRowLow));
         BuildStuckView(panel, gm);
 
         var confirm = Element("RestartConfirm", panel.Transform, Middle, Vector2.Zero, Vector2.Zero);
@@ -170,14 +184,24 @@ public static class GameUi
         return panel;
     }
 
+    /// <summary>Widths of the columns beside the table that hold the HUD in a window wider than tall: the level banner, Settings and Restart on the left, the diamond counter, Hint and Undo on the right.</summary>
+    public const float LeftColumn = 760f;
+    public const float RightColumn = 330f;
+
+    /// <summary>Heights of the two buttons in each side column of a wide window, above the banner strip.</summary>
+    private const float SideRowLow = BannerStripHeight + 80f;
+    private const float SideRowHigh = SideRowLow + 120f;
+    private static readonly Vector2 HintInLandscape = new(-RightColumn / 2f, SideRowHigh);
+
     /// <summary>The height of the bottom row of in-game buttons, in canvas units from the bottom edge.</summary>
-    private const float BottomRowY = 320f + BottomRowLift;
+    private const float BottomRowY = 240f + BottomRowLift;
 
     private static readonly Vector2 PriceButtonSize = new(250f, 96f);
+    private static readonly Vector2 HintInPortrait = new(-PriceButtonSize.X / 2f - 12f, BottomRowY);
 
     private static HintButton BuildHintButton(Transform parent, GameManager gm)
     {
-        var o = Element("ButtonHint", parent, Bottom, new Vector2(-PriceButtonSize.X / 2f - 12f, BottomRowY), PriceButtonSize);
+        var o = Element("ButtonHint", parent, Bottom, HintInPortrait, PriceButtonSize);
         var button = o.AddComponent<HintButton>();
         (button.Plate, button.Caption, button.Gem, button.CostText) = PriceFace(o, Sun, "Hint", gm);
         button.OnClick.AddListener(gm.AudioManager, nameof(AudioManager.PlayClickSound));
@@ -227,7 +251,8 @@ public static class GameUi
 
     private static DiamondPanel BuildDiamonds(Transform root)
     {
-        var o = Element("DiamondPanel", root, TopRight, new Vector2(-170f, -310f), new Vector2(280f, 96f));
+        var o = Element("DiamondPanel", root, TopRight, new Vector2(-155f, -110f), new Vector2(280f, 96f));
+        InLandscape(o, TopRight, new Vector2(-RightColumn / 2f, -120f));
         o.AddComponent<CanvasGroup>();
         Plate(o, Night, 48f);
         var panel = o.AddComponent<DiamondPanel>();
@@ -400,14 +425,21 @@ public static class GameUi
         var card = Element("Card", panel.Transform, Middle, Vector2.Zero, new Vector2(900f, 1300f));
         Plate(card, Cream, 48f);
         panel.Title = Label("Title", card.Transform, Middle, new Vector2(0f, 560f), new Vector2(800f, 100f), "Shop", 60f, Ink, bold: true);
-        Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
-        Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
+        var tables = Label("Tables", card.Transform, Middle, new Vector2(0f, 450f), new Vector2(800f, 70f), "Table tops", 44f, Ink, bold: true);
+        var fabrics = Label("Fabrics", card.Transform, Middle, new Vector2(0f, 20f), new Vector2(800f, 70f), "Bag fabrics", 44f, Ink, bold: true);
+        // A wide window is 1080 units tall: the card widens, tables on the left and fabrics on the right.
+        const float column = 430f;
+        InLandscape(card, Middle, Vector2.Zero, new Vector2(1760f, 1000f));
+        InLandscape(panel.Title.GameObject, Middle, new Vector2(0f, 410f));
+        InLandscape(tables.GameObject, Middle, new Vector2(-column, 300f));
+        InLandscape(fabrics.GameObject, Middle, new Vector2(column, 300f));
         for (var i = 0; i < ThemeLooks.All.Count; i++)
         {
             var look = ThemeLooks.All[i];
             var indexInKind = look.Kind == LookKind.Table ? i : i - ThemeLooks.Tables.Count;
             var y = (look.Kind == LookKind.Table ? 350f : -80f) - indexInKind * 115f;
             var row = CustomButtonAt("Look " + look.Id, card.Transform, Middle, new Vector2(0f, y), new Vector2(800f, 100f), "", 40f, Color.White, Ink, gm);
+            InLandscape(row.GameObject, Middle, new Vector2(look.Kind == LookKind.Table ? -column : column, 190f - indexInKind * 115f));
             panel.Rows.Add(row);
             panel.Captions.Add(row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
         }
@@ -415,6 +447,8 @@ public static class GameUi
         panel.BoughtColor = Leaf;
         panel.RefusedColor = Berry;
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
+        InLandscape(panel.Message.GameObject, Middle, new Vector2(0f, -290f));
+        InLandscape(panel.CloseButton.GameObject, Middle, new Vector2(0f, -410f));
         return panel;
     }
 
@@ -460,6 +494,10 @@ public static class GameUi
         Label("Label", o.Transform, Middle, Vector2.Zero, size, text, 44f, Ink, bold: true);
         return button;
     }
+
+    /// <summary>Where <paramref name="element"/> stands while the window is wider than tall: in the columns beside the table.</summary>
+    private static void InLandscape(GameObject element, Vector2 anchor, Vector2 position, Vector2? size = null) =>
+        element.AddComponent<LandscapePlacement>().Set(anchor, position, size ?? RectTransform.Of(element).SizeDelta);
 
     /// <summary>An image of the cut gem, centred at <paramref name="position"/> from its parent's middle; it takes no presses.</summary>
     private static Image GemIcon(string name, Transform parent, Vector2 position, Vector2 size)

@@ -5,7 +5,7 @@ using Engine.Tweening;
 
 /// <summary>
 /// The game scene's table: lays out the bags of a level (each made by <see cref="BagBuilder"/>, the
-/// first in place, the others waiting off to the side), frames the camera on them and lights the play
+/// first in place, the others waiting off to the side), frames the camera on the bag being packed and lights the play
 /// area. The scene build lays the level the stored id plays; the level start that follows takes that
 /// table as it is, and any later start in the same scene (the debug option "InvokeLevel", a next level
 /// without a scene load) clears it and lays the new level's bags, so the table always holds the bags
@@ -48,8 +48,10 @@ internal sealed class LevelTable(GameManager game, ShapeKit shapes, TableCamera 
     private void Build(LevelPlan level)
     {
         var area = TableFraming.TableArea(level.Bags, cellSize, level.Turns);
-        (framing.AreaMin, framing.AreaMax) = area;
-        framing.Frame();
+        framing.BagAreas.Clear();
+        foreach (var bag in level.Bags) framing.BagAreas.Add(TableFraming.TableArea([bag], cellSize, level.Turns));
+        framing.Bags = game.BackpackController;
+        framing.FrameBag(0);
         _lightPool = BuildLightPool(area);
 
         var backpacks = game.BackpackController;

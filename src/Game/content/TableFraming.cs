@@ -6,20 +6,29 @@ using Engine.Rendering;
 public static class TableFraming
 {
     private const float CameraHeight = 100f;
-    private const float AreaMargin = 0.4f;
+    private const float AreaMargin = 0.25f;
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
-    /// banner and the counters under its corners, at the bottom the banner ad's strip, the hint and the buttons in the corners.
+    /// banner and the diamond counter beside it, at the bottom the banner ad's strip, the hint and the buttons in the corners.
     /// </summary>
-    public const float TopUiBand = 380f;
-    public const float BottomUiBand = 390f + GameUi.BottomRowLift;
-    public const float SideUiBand = 20f;
+    public const float TopUiBand = 220f;
+    public const float BottomUiBand = 310f + GameUi.BottomRowLift;
+    public const float SideUiBand = 10f;
 
     /// <summary>
-    /// The camera frames, from high above, the table area every bag of the level and its items' start places
-    /// use, so it stays put from bag to bag and a carried item is drawn over the cells its probes find;
-    /// the level's table sets that area as it lays the level.
+    /// The bands of a window wider than tall, whose HUD stands in the columns beside the table: the columns
+    /// at the sides, the banner strip and the packing hint below, a rim at the top.
+    /// </summary>
+    public const float LandscapeTopUiBand = 20f;
+    public const float LandscapeBottomUiBand = 290f;
+    public const float LandscapeLeftUiBand = GameUi.LeftColumn;
+    public const float LandscapeRightUiBand = GameUi.RightColumn;
+
+    /// <summary>
+    /// The camera frames, from high above, the table area the bag being packed and its items' start places
+    /// use, so its cells are drawn as large as the window allows and a carried item is drawn over the cells
+    /// its probes find; the level's table gives it each bag's area as it lays the level.
     /// </summary>
     internal static TableCamera BuildCamera()
     {
@@ -35,6 +44,10 @@ public static class TableFraming
         framing.TopBand = TopUiBand;
         framing.BottomBand = BottomUiBand;
         framing.SideBand = SideUiBand;
+        framing.LandscapeTopBand = LandscapeTopUiBand;
+        framing.LandscapeBottomBand = LandscapeBottomUiBand;
+        framing.LandscapeLeftBand = LandscapeLeftUiBand;
+        framing.LandscapeRightBand = LandscapeRightUiBand;
         return framing;
     }
 

@@ -15,6 +15,9 @@ internal sealed class ShippedGame : IDisposable
     /// <summary>The window shapes the game must suit: 9:16, 9:20 and 16:9.</summary>
     public static readonly TheoryData<int, int> WindowShapes = new() { { 540, 960 }, { 540, 1200 }, { 960, 540 } };
 
+    /// <summary>The window sizes the table and the UI are laid out for: phone-like portrait and landscape windows at two pixel densities, and a taller phone.</summary>
+    public static readonly TheoryData<int, int> LayoutSizes = new() { { 540, 960 }, { 1080, 1920 }, { 540, 1200 }, { 960, 540 }, { 1920, 1080 } };
+
     /// <param name="levelId">The level whose bags the game scene is built with.</param>
     public ShippedGame(int width, int height, int levelId = 1)
     {
