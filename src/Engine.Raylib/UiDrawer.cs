@@ -35,6 +35,27 @@ public sealed unsafe class UiDrawer : IDisposable
     /// <summary>Number of font atlases loaded (one per face and pixel size in use).</summary>
     public int LoadedFontCount => _fonts.Count;
 
+    /// <summary>
+    /// When on, a text size with no atlas yet is rasterised on a worker, and until it is loaded the text
+    /// is drawn from the face's nearest loaded size, scaled; the digest tells the two pictures apart, so
+    /// the frame after the atlas arrives is drawn. Off, each new size is made in the frame that draws it.
+    /// </summary>
+    public bool MakeFontsInBackground
+    {
+        get => _fonts.MakeInBackground;
+        set => _fonts.MakeInBackground = value;
+    }
+
+    /// <summary>Font sizes being rasterised on a worker.</summary>
+    public int PendingFontCount => _fonts.Pending;
+
+    /// <summary>Loads the font atlases the workers have finished; the renderer calls it before each frame's drawing and digest.</summary>
+    public int TakeReadyFonts()
+    {
+        ThrowIfDisposed();
+        return _fonts.TakeReady();
+    }
+
     /// <summary>Converts a bottom-left rectangle to raylib's top-left one.</summary>
     internal static Rectangle ToRaylib(in Rect rect, float screenHeight)
         => new(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height);
@@ -127,6 +148,13 @@ public sealed unsafe class UiDrawer : IDisposable
             print.Add(color);
             print.Add((int)horizontal | (int)vertical << 8 | (int)face << 16);
             print.Add(LineSpacing);
+            // The same text looks different drawn from a neighbouring size's atlas and from its own.
+            var size = AtlasSize(pixelSize);
+            if (_fonts.MakeInBackground && !_fonts.Contains(face, size))
+            {
+                _fonts.Request(face, size);
+                print.Add(-size);
+            }
             return;
         }
         var (font, drawSize) = FontFor(face, pixelSize);
@@ -171,13 +199,21 @@ public sealed unsafe class UiDrawer : IDisposable
     private float BlockHeight(int lines, float drawSize) => drawSize + (lines - 1) * drawSize * LineSpacing;
 
     // The atlas is made at the device-pixel size; drawing at exactly that size maps texels to pixels.
+    // A size not loaded yet may be drawn from a neighbouring atlas, scaled, while its own is made (see MakeFontsInBackground).
     private (Font Font, float DrawSize) FontFor(FontFace face, float pixelSize)
     {
-        var dpi = Raylib.GetWindowScaleDPI().Y;
-        if (dpi <= 0f) dpi = 1f;
-        int atlasSize = Math.Max(1, (int)MathF.Round(pixelSize * dpi));
-        return (_fonts.Get(face, atlasSize), atlasSize / dpi);
+        var dpi = Dpi();
+        int atlasSize = AtlasSize(pixelSize);
+        return (_fonts.GetOrNearest(face, atlasSize).Font, atlasSize / dpi);
     }
+
+    private static float Dpi()
+    {
+        var dpi = Raylib.GetWindowScaleDPI().Y;
+        return dpi <= 0f ? 1f : dpi;
+    }
+
+    private static int AtlasSize(float pixelSize) => Math.Max(1, (int)MathF.Round(pixelSize * Dpi()));
 
     // UTF-8 into the reused buffer, each '\n' turned into a terminator so a line is a C string in place.
     private int Encode(string text)

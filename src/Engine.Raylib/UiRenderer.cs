@@ -45,9 +45,17 @@ public sealed class UiRenderer : IDisposable
         set => _drawer.Fingerprint = value;
     }
 
+    /// <summary>New text sizes are rasterised on a worker and drawn from a neighbouring size meanwhile (see <see cref="UiDrawer.MakeFontsInBackground"/>).</summary>
+    public bool MakeFontsInBackground
+    {
+        get => _drawer.MakeFontsInBackground;
+        set => _drawer.MakeFontsInBackground = value;
+    }
+
     public void Draw(World world)
     {
         if (Fingerprint == null) _draws++;
+        _drawer.TakeReadyFonts();
         var ui = world.GetSystem<UISystem>();
         if (ui != null)
         {

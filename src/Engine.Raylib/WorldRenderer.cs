@@ -24,6 +24,13 @@ public sealed class WorldRenderer : IDisposable
         set => _ui.Overlay = value;
     }
 
+    /// <summary>New text sizes are rasterised on a worker, so a new screen never waits for its font atlases (see <see cref="UiDrawer.MakeFontsInBackground"/>).</summary>
+    public bool MakeFontsInBackground
+    {
+        get => _ui.MakeFontsInBackground;
+        set => _ui.MakeFontsInBackground = value;
+    }
+
     private readonly PictureFingerprint _fingerprint = new();
     private int _drawsSinceRelease;
 

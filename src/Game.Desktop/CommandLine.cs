@@ -35,6 +35,9 @@ internal sealed record CommandLine
     public string? Replay { get; init; }
     public Quillbrook.Halyard.TestAdMode? Ads { get; init; }
 
+    /// <summary>The run kind to start straight into: "daily", "daily:YYYY-MM-DD" or "endless".</summary>
+    public string? Play { get; init; }
+
     /// <summary>4x multisampling as asked for on the command line; null leaves it to the renderer check.</summary>
     public bool? Msaa { get; init; }
 
@@ -109,6 +112,12 @@ internal sealed record CommandLine
             HelpName = "FILE",
         };
 
+        public readonly Option<string?> Play = new("--play")
+        {
+            Description = "Start straight into a run of made levels: daily, daily:YYYY-MM-DD or endless",
+            HelpName = "KIND",
+        };
+
         public readonly Option<string?> Msaa = new("--msaa")
         {
             Description = "4x anti-aliasing, on or off (default: off on a software renderer, on otherwise)",
@@ -137,6 +146,13 @@ internal sealed record CommandLine
                 var text = result.GetValueOrDefault<string?>();
                 if (text is not ("on" or "off")) result.AddError($"--msaa needs on or off, not \"{text}\".");
             });
+            Play.Validators.Add(result =>
+            {
+                var text = result.GetValueOrDefault<string?>();
+                var dated = text != null && text.StartsWith("daily:", StringComparison.Ordinal) &&
+                            DateOnly.TryParseExact(text[6..], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+                if (text is not ("daily" or "endless") && !dated) result.AddError($"--play needs daily, daily:YYYY-MM-DD or endless, not \"{text}\".");
+            });
             Screenshot.Validators.Add(result =>
             {
                 var path = result.GetValueOrDefault<string?>();
@@ -154,6 +170,7 @@ internal sealed record CommandLine
                 Size,
                 AutoPlay,
                 Ads,
+                Play,
                 Record,
                 Replay,
                 Msaa,
@@ -167,7 +184,7 @@ internal sealed record CommandLine
                 if (result.GetResult(Replay) != null)
                 {
                     // A replay's input, seed and screen size are the recording's.
-                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size, Ads })
+                    foreach (var other in new Option[] { Record, AutoPlay, Seed, Size, Ads, Play })
                     {
                         if (result.GetResult(other) != null) result.AddError($"--replay plays the recording's own input, seed, size and ads; it cannot be combined with {other.Name}.");
                     }
@@ -198,6 +215,7 @@ internal sealed record CommandLine
                 Height = size.Height,
                 AutoPlay = result.GetValue(AutoPlay),
                 Ads = result.GetValue(Ads),
+                Play = result.GetValue(Play),
                 Record = result.GetValue(Record),
                 Replay = result.GetValue(Replay),
                 Msaa = result.GetValue(Msaa) switch { "on" => true, "off" => false, _ => null },

@@ -64,7 +64,7 @@ internal static class DesktopApp
         foreach (var name in stale) Log.Info("Removed a temporary file left by an interrupted save: ", name);
         if (session.Replay != null) Log.Info("Replaying ", Path.GetFullPath(options.Replay!));
         if (session.Record != null) Log.Info("Recording to ", Path.GetFullPath(options.Record!));
-        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height, Ads = replayed.Header.Ads };
+        if (session.Replay is { } replayed) options = options with { Width = replayed.Header.Width, Height = replayed.Header.Height, Ads = replayed.Header.Ads, Play = replayed.Header.Play };
         // The ad override and the game's random picks belong to the world, which the loop makes.
         if (session.Seed is { } seed) ParticleEffect.SeedRandom(seed);
 
@@ -190,6 +190,8 @@ internal static class DesktopApp
                 Seed = options.Seed ?? Random.Shared.Next(),
                 StartData = Recording.CaptureStartData(dataDirectory),
                 Ads = options.Ads,
+                Play = options.Play,
+                Date = DateOnly.FromDateTime(DateTime.Now).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             };
             return new Session(header.Seed, null, header);
         }

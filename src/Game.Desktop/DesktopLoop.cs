@@ -57,6 +57,11 @@ internal sealed class DesktopLoop : IDisposable
         _layout = layout;
         _world = new World(scenes, resources);
         AdsSetting.RunOverride = options.Ads;
+        MadeRun.RunOverride = options.Play;
+        // A recorded or replayed run keeps the date it was recorded on, so its daily puzzle is the same on replay.
+        var date = replay?.Header.Date ?? recordHeader?.Date;
+        PlayClock.RunOverride = date != null && DateOnly.TryParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.None, out var day) ? day : null;
         if (seed is { } picks) GenericTools.RandomSource = new Random(picks);
         if (replay != null) _player = new RecordingPlayer(replay);
         _recordHeader = recordHeader;
@@ -87,7 +92,9 @@ internal sealed class DesktopLoop : IDisposable
     {
         if (_window != null)
         {
-            _renderer = new WorldRenderer();
+            // New text sizes are made on a worker, so a new screen never waits for its atlases; a
+            // screenshot run keeps making them in the frame, so the picture it writes is exact.
+            _renderer = new WorldRenderer { MakeFontsInBackground = _options.Screenshot == null };
             _frame = new WindowFrame(_window, _renderer);
             _frame.FirstFramePresented += () =>
                 Log.Info("First frame presented " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms after start.");

@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Usage:", run.StandardOutput);
         Assert.Contains("PackAndZip [options]", run.StandardOutput);
-        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--ads <MODE>", "--record <FILE>", "--replay <FILE>", "--verbose", "-?, -h, --help", "--version" })
+        foreach (var option in new[] { "--headless", "--frames <N>", "--screenshot <FILE>", "--data-dir <DIR>", "--seed <N>", "--size <WxH>", "--autoplay", "--ads <MODE>", "--play <KIND>", "--record <FILE>", "--replay <FILE>", "--verbose", "-?, -h, --help", "--version" })
         {
             Assert.Contains(option, run.StandardOutput);
         }
@@ -60,6 +60,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--verbose", "loud", "'loud'")]
     [InlineData("--fullscreen", null, "'--fullscreen'")]
     [InlineData("--ads", "bogus", "\"bogus\"")]
+    [InlineData("--play", "weekly", "\"weekly\"")]
+    [InlineData("--play", "daily:2027-02-30", "\"daily:2027-02-30\"")]
     [InlineData("--msaa", "maybe", "\"maybe\"")]
     [InlineData("--frame-report", null, "--frame-report")]
     [InlineData("--record", null, "--record")]

@@ -47,13 +47,14 @@ public sealed class RunningProgram : IDisposable
     }
 
     /// <summary>Waits for the program to end (killing it when it hangs) and returns what it left behind.</summary>
-    public ProgramRun WaitForExit()
+    public ProgramRun WaitForExit(TimeSpan? timeout = null)
     {
-        if (!Process.WaitForExit(DesktopProgram.Timeout))
+        var limit = timeout ?? DesktopProgram.Timeout;
+        if (!Process.WaitForExit(limit))
         {
             Process.Kill(entireProcessTree: true);
             Process.WaitForExit();
-            Assert.Fail($"the program did not exit within {DesktopProgram.Timeout.TotalSeconds:0} s and was killed: env {_commandLine}\n" +
+            Assert.Fail($"the program did not exit within {limit.TotalSeconds:0} s and was killed: env {_commandLine}\n" +
                         $"--- standard output ---\n{Drain(_output)}\n--- standard error ---\n{Drain(_error)}");
         }
         Process.WaitForExit();

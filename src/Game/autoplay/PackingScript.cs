@@ -218,8 +218,15 @@ public sealed class PackingScript
     }
 
     /// <summary>The layout of a bag of the scene: the bag of its name (levels name their bags), else the layout's bag at its index.</summary>
-    private BagLayout BagOf(BackpackBehaviour bag, int bagIndex) =>
-        Layout.FindBag(bag.Name) ?? Layout.Bags[Math.Min(bagIndex, Layout.Bags.Count - 1)];
+    private BagLayout BagOf(BackpackBehaviour bag, int bagIndex)
+    {
+        // A made level's bags are in its plan, not in the shipped layout.
+        var plan = Objects.FindFirst<LevelBehaviour>()?.Plan;
+        if (plan != null)
+            foreach (var planned in plan.Bags)
+                if (planned.Name == bag.Name) return planned;
+        return Layout.FindBag(bag.Name) ?? Layout.Bags[Math.Min(bagIndex, Layout.Bags.Count - 1)];
+    }
 
     private static Vector2 ScreenOf(Camera camera, Vector3 world)
     {

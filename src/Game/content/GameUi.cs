@@ -129,13 +129,20 @@ public static class GameUi
         Label("Tagline", panel.Transform, Middle, new Vector2(0f, 280f), new Vector2(960f, 100f), "Fit every item, then zip the bag", 44f, Cream);
         panel.LevelText = Label("Level", panel.Transform, Middle, new Vector2(0f, 110f), new Vector2(960f, 110f), "Level 1", 64f, Sun, bold: true);
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
-        panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(0f, -270f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
-        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(0f, -410f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
-        panel.ButtonShop = CustomButtonAt("ButtonShop", panel.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Shop", 48f, Cream, Ink, gm);
-        // A wide window is 1080 units tall: the smaller buttons stand in one row under Play.
-        InLandscape(panel.ButtonLevels.GameObject, Middle, new Vector2(-390f, -280f));
-        InLandscape(panel.ButtonSettings.GameObject, Middle, new Vector2(0f, -280f));
-        InLandscape(panel.ButtonShop.GameObject, Middle, new Vector2(390f, -280f));
+        panel.ButtonDaily = CustomButtonAt("ButtonDaily", panel.Transform, Middle, new Vector2(-200f, -260f), new Vector2(360f, 120f), "Daily", 52f, Cream, Ink, gm);
+        panel.ButtonEndless = CustomButtonAt("ButtonEndless", panel.Transform, Middle, new Vector2(200f, -260f), new Vector2(360f, 120f), "Endless", 52f, Cream, Ink, gm);
+        panel.StreakText = Label("Streak", panel.Transform, Middle, new Vector2(0f, -370f), new Vector2(960f, 70f), "", 40f, Cream);
+        panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(-200f, -480f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
+        panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(200f, -480f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
+        panel.ButtonShop = CustomButtonAt("ButtonShop", panel.Transform, Middle, new Vector2(0f, -600f), new Vector2(360f, 110f), "Shop", 48f, Cream, Ink, gm);
+        // A wide window is 1080 units tall: the modes stand in a row under Play, the streak under them, and the
+        // smaller buttons in one row at the bottom.
+        InLandscape(panel.ButtonDaily.GameObject, Middle, new Vector2(-200f, -235f));
+        InLandscape(panel.ButtonEndless.GameObject, Middle, new Vector2(200f, -235f));
+        InLandscape(panel.StreakText.GameObject, Middle, new Vector2(0f, -330f));
+        InLandscape(panel.ButtonLevels.GameObject, Middle, new Vector2(-390f, -435f));
+        InLandscape(panel.ButtonSettings.GameObject, Middle, new Vector2(0f, -435f));
+        InLandscape(panel.ButtonShop.GameObject, Middle, new Vector2(390f, -435f));
         return panel;
     }
 

@@ -106,7 +106,7 @@ public class FinishPanel : UIPanel
         GameManager.AudioManager?.PlaySound(isSuccess ? SoundEffectNames.Win : SoundEffectNames.Lose);
         if (!isSuccess) yield break;
 
-        WinTitle.Content = "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture) + " complete!";
+        WinTitle.Content = (MadeRun.Current.LevelTitle ?? "Level " + _wonLevelId.ToString(CultureInfo.InvariantCulture)) + " complete!";
         GiftText.Content = "+" + AmountDisplay.Format(_gift);
         ShowStarsAndTime(level);
         WinViewShown?.Invoke(_wonLevelId, _gift);
@@ -122,7 +122,7 @@ public class FinishPanel : UIPanel
         if (TimeText != null) TimeText.Content = "Time " + LevelRecords.FormatTime(level.PlayTime) + " · Best " + LevelRecords.FormatTime(level.Best.Seconds);
         if (GiftRow != null) GiftRow.SetActive(level.Kind.GrantsGift);
         if (NoGiftText != null) NoGiftText.GameObject.SetActive(!level.Kind.GrantsGift);
-        if (ButtonNext.ChildText is { } caption) caption.Content = level.Kind.MovesProgress ? "Next" : "Next level";
+        if (ButtonNext.ChildText is { } caption) caption.Content = level.Kind.MovesProgress || level.Kind == RunKind.Endless ? "Next" : "Next level";
     }
 
     private void ClickMap()
@@ -137,10 +137,10 @@ public class FinishPanel : UIPanel
         LosePanel.SetActive(false);
     }
 
-    /// <summary>Plays the player's current level: the next one after a progress win, the one a replay left off after a replay's.</summary>
+    /// <summary>Plays the player's current level: the next one after a progress win, the one a replay left off after a replay's; in an endless run, its next level.</summary>
     private void ClickNext()
     {
-        GameRun.Current.PlayProgress();
+        if (GameRun.Current.Kind != RunKind.Endless) GameRun.Current.PlayProgress();
         var levels = GameManager.LevelManager;
         if (NextLevelGate != null) NextLevelGate(levels.PlayNextLevel);
         else levels.PlayNextLevel();

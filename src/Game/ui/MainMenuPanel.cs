@@ -11,6 +11,9 @@ public class MainMenuPanel : UIPanel
     public CustomButton ButtonLevels = null!;
     public CustomButton ButtonShop = null!;
     public Text LevelText = null!;
+    public CustomButton? ButtonDaily;
+    public CustomButton? ButtonEndless;
+    public Text? StreakText;
 
     public override void Initialize(UIManager uiManager)
     {
@@ -19,11 +22,37 @@ public class MainMenuPanel : UIPanel
         ButtonSettings.Initialize(uiManager, OpenSettings, true);
         if (ButtonLevels != null) ButtonLevels.Initialize(uiManager, OpenMap, true);
         if (ButtonShop != null) ButtonShop.Initialize(uiManager, OpenShop, true);
+        if (ButtonDaily != null) ButtonDaily.Initialize(uiManager, PlayDaily, true);
+        if (ButtonEndless != null)
+        {
+            ButtonEndless.Initialize(uiManager, PlayEndless, true);
+            ButtonEndless.SetEnabled(MadeRun.EndlessOpen);
+        }
+        if (StreakText != null)
+        {
+            var streak = MadeRun.Streak(PlayClock.Current.Today);
+            StreakText.Content = streak > 0 ? "Daily streak " + streak.ToString(CultureInfo.InvariantCulture) : (MadeRun.EndlessOpen ? "" : "Endless opens after level " + MadeRun.EndlessOpensAfter.ToString(CultureInfo.InvariantCulture));
+        }
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>True while the menu is up and takes the player's presses.</summary>
     public bool IsOpen => GameObject.ActiveInHierarchy && CanvasGroup is { BlocksRaycasts: true };
+
+    /// <summary>Plays today's daily puzzle in a fresh game scene.</summary>
+    private void PlayDaily()
+    {
+        MadeRun.Current.StartDaily(PlayClock.Current.Today);
+        Engine.Scenes.Load(ProjectConstants.SceneIDs.Game);
+    }
+
+    /// <summary>Starts a run of endless levels in a fresh game scene (once Endless is open).</summary>
+    private void PlayEndless()
+    {
+        if (!MadeRun.EndlessOpen) return;
+        MadeRun.Current.StartEndless();
+        Engine.Scenes.Load(ProjectConstants.SceneIDs.Game);
+    }
 
     private void StartGame()
     {

@@ -42,7 +42,7 @@ public class PackingHud : Component
         var bags = BackpackController._backpackBehaviourList;
         _titles = new string[bags.Count];
         var levels = BackpackController.GameManager?.LevelManager;
-        var level = LevelTitles.For(GameRun.Current.LevelId, levels?.ShippedLevelCount ?? 0) + " · Bag ";
+        var level = (MadeRun.Current.LevelTitle ?? LevelTitles.For(GameRun.Current.LevelId, levels?.ShippedLevelCount ?? 0)) + " · Bag ";
         for (var i = 0; i < bags.Count; i++)
             _titles[i] = level + (i + 1).ToString(CultureInfo.InvariantCulture) + " of " + bags.Count.ToString(CultureInfo.InvariantCulture);
     }

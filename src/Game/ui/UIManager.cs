@@ -61,10 +61,17 @@ public class UIManager : CustomBehaviour
     private void ShowMenuOrHud()
     {
         var run = GameRun.Current;
+        // A run kind asked for on the command line starts straight into its level.
+        if (MadeRun.RunOverride != null)
+        {
+            MadeRun.Current.TakeRunOverride();
+            run.MainMenuShown = true;
+        }
         if (!run.MainMenuShown && mainMenuPanel.IsAlive())
         {
             run.MainMenuShown = true;
             mainMenuPanel.ShowPanel();
+            MadeRun.PrepareMenu(PlayClock.Current.Today);
         }
         else if (hudPanel.IsAlive())
         {

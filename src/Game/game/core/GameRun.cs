@@ -11,6 +11,7 @@ using TidewhistleStudio.Scripts.Data;
 public class GameRun : Component
 {
     private int _replayLevelId;
+    private int _madeNumber;
     private RunKind? _triedKind;
     private int _triedLevelId;
 
@@ -24,7 +25,7 @@ public class GameRun : Component
     public RunKind Kind { get; private set; } = RunKind.Progress;
 
     /// <summary>The level the next start plays: the stored "CurrentLevelId" for progress, the picked level for a replay.</summary>
-    public int LevelId => Kind.MovesProgress ? PlayerData.CurrentLevelId : _replayLevelId;
+    public int LevelId => Kind.MovesProgress ? PlayerData.CurrentLevelId : Kind.IsMade ? _madeNumber : _replayLevelId;
 
     /// <summary>Tries of the level being played (this kind, this id) that were lost since it was last won or picked.</summary>
     public int LostTries { get; private set; }
@@ -52,6 +53,14 @@ public class GameRun : Component
 
     /// <summary>Level starts from now on play the stored level.</summary>
     public void PlayProgress() => Kind = RunKind.Progress;
+
+    /// <summary>Level starts from now on play made levels of <paramref name="kind"/>, the next one numbered <paramref name="number"/> (a date as YYYYMMDD, or an endless level's place in its run).</summary>
+    public void PlayMade(RunKind kind, int number)
+    {
+        if (!kind.IsMade) throw new ArgumentException(kind + " plays no made levels.", nameof(kind));
+        Kind = kind;
+        _madeNumber = number;
+    }
 
     /// <summary>Level starts from now on replay level <paramref name="levelId"/> (an id below 1 plays progress).</summary>
     public void PlayReplay(int levelId)

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.DebugTools;
 using Engine.Diagnostics;
+using PackAndZip.Levels;
 using TidewhistleStudio.Scripts.Data;
 
 /// <summary>
@@ -69,7 +70,8 @@ public class LevelBehaviour : Component
         _gameManager = gameManager;
         Kind = GameRun.Current.Kind;
         _levelId = Plan?.LevelId ?? GameRun.Current.LevelId;
-        _gift = Kind.GrantsGift ? gameManager.DiamondManager?.GiftFor(_levelId) ?? 0 : 0;
+        _gift = Kind.IsMade ? MadeRun.Current.PendingGift(gameManager.DiamondManager?.GiftFor(PlayerData.CurrentLevelId) ?? 0)
+            : Kind.GrantsGift ? gameManager.DiamondManager?.GiftFor(_levelId) ?? 0 : 0;
         GameRun.Current.BeginTry(Kind, _levelId);
         if (isRestart) _gameManager.EventManager.RestartGame();
         else _gameManager.EventManager.StartLevel();
@@ -115,21 +117,25 @@ public class LevelBehaviour : Component
     {
         if (_isLevelEnded) return;
         var run = GameRun.Current;
-        if (EndedByKey)
-        {
-            Best = LevelRecords.For(_levelId);
-        }
-        else
-        {
-            Stars = StarRule.StarsFor(HintsUsed, UndosUsed, run.LostTries);
-            Best = LevelRecords.Record(_levelId, Stars, PlayTime);
-        }
+        var lostTries = run.LostTries;
+        if (!EndedByKey) Stars = StarRule.StarsFor(HintsUsed, UndosUsed, lostTries);
+        // A made level's records are its run's (per date, or the endless counts), never a shipped level's.
+        if (!Kind.IsMade) Best = EndedByKey ? LevelRecords.For(_levelId) : LevelRecords.Record(_levelId, Stars, PlayTime);
         _gameManager.EventManager.LevelCompleted();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;
         run.ForgetTries();
-        if (Kind.MovesProgress)
+        if (Kind.IsMade)
         {
+            Best = MadeRun.Current.Won(PlayTime, HintsUsed, UndosUsed, lostTries, Stars, timed: !EndedByKey);
+            // The daily puzzle is one level: after its win, what starts next is the player's own level.
+            if (Kind == RunKind.Daily) MadeRun.Current.Stop();
+            _gameManager.DiamondManager.OweAndAdvance(Gift, PlayerData.CurrentLevelId);
+        }
+        else if (Kind.MovesProgress)
+        {
+            // A win by the developer's key says nothing of the player's skill.
+            if (!EndedByKey) MadeRun.WonShipped(_levelId, SolveTime.Seconds(PlayTime, HintsUsed, UndosUsed, 0), lostTries);
             AdvanceAfterWin();
         }
         else
@@ -143,6 +149,7 @@ public class LevelBehaviour : Component
     private void LevelFailed()
     {
         if (_isLevelEnded) return;
+        MadeRun.Current.Lost();
         _gameManager.EventManager.LevelFailed();
         InputController.IsInputDeactivated = true;
         _isLevelEnded = true;

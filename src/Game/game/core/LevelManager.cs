@@ -105,7 +105,7 @@ public class LevelManager : CustomBehaviour
 
         RepairStoredLevelId();
         var levelId = GameRun.Current.LevelId;
-        var plan = _levels?.LevelFor(levelId);
+        var plan = MadeRun.Current.PlanForStart(_levels) ?? _levels?.LevelFor(levelId);
         var template = _forcedPlayLevel ?? LoadTemplate(levelId, plan);
         if (template == null) return;
 
