@@ -89,8 +89,8 @@ internal static class DesktopApp
             }
             catch (WindowUnavailableException e)
             {
+                // The message already says how to run under a virtual display or without a window.
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("Run it under a display server, for example `xvfb-run -a dotnet run --project src/Game.Desktop`, or without a window with `--headless`.");
                 Log.ErrorShownAlready("No window: " + e.Message);
                 return ExitCodes.NoDisplay;
             }

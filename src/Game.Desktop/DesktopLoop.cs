@@ -249,6 +249,7 @@ internal sealed class DesktopLoop : IDisposable
             }
             OutputFailure = _frame?.ScreenshotFailure;
             if (_report?.Write() is { } failure) OutputFailure ??= failure;
+            PhysicsWarmUp.WaitForEnd(TimeSpan.FromSeconds(3));
         }
     }
 

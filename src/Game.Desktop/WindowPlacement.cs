@@ -42,7 +42,9 @@ internal static class WindowPlacement
             w = monitor.Width;
             h = (int)MathF.Round(w * 16f / 9f);
         }
-        return (Math.Max(0, (monitor.Width - w) / 2), Math.Max(0, (monitor.Height - MonitorMargin - h) / 2), w, h);
+        // Centred in the monitor's whole height, so half the margin lies above the picture for the title
+        // bar the window manager draws there, and half below it for a panel or dock.
+        return (Math.Max(0, (monitor.Width - w) / 2), Math.Max(0, (monitor.Height - h) / 2), w, h);
     }
 
     /// <summary>Places the window as <see cref="Choose"/> says, from the preferences.</summary>

@@ -19,17 +19,28 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Headless_the_boot_and_game_scenes_frames_allocate_nothing() => AssertSteadyFramesAllocateNothing("--headless");
+    public void Headless_the_boot_and_game_scenes_frames_allocate_nothing() => AssertSteadyFramesAllocateNothing(null, "--headless");
 
+    /// <summary>
+    /// On an X server of its own where Xvfb is there: a focus change (another program's window on a shared
+    /// display) pauses the game, which saves the stores and the preferences, and the resume reports an app
+    /// activation, some 20 KB that a steady frame never allocates.
+    /// </summary>
     [WindowFact]
-    public void In_a_window_the_boot_and_game_scenes_frames_allocate_nothing() => AssertSteadyFramesAllocateNothing();
+    public void In_a_window_the_boot_and_game_scenes_frames_allocate_nothing()
+    {
+        using var server = OnPath("Xvfb") ? XServer.Start(1280, 1024, windowManager: false) : null;
+        AssertSteadyFramesAllocateNothing(server == null ? null : new Dictionary<string, string> { ["DISPLAY"] = server.Display });
+    }
 
-    private void AssertSteadyFramesAllocateNothing(params string[] mode)
+    private void AssertSteadyFramesAllocateNothing(IReadOnlyDictionary<string, string>? environment, params string[] mode)
     {
         var report = _dir.File("frames.txt");
         var data = Path.Combine(_dir.Path, "data");
-        var run = DesktopProgram.Run([.. mode, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-report", report]);
+        var run = DesktopProgram.Run([.. mode, "--data-dir", data, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-report", report], environment: environment);
         Assert.True(run.ExitCode == 0, run.ToString());
+        var activations = File.ReadLines(Path.Combine(data, "analytics-events.jsonl")).Count(line => line.Contains("\"activate_app\"", StringComparison.Ordinal));
+        Assert.True(activations == 1, $"{activations} app activations: the window lost its focus during the run, so its frames are not a steady state");
 
         var frames = ReadFrames(report);
         Assert.Equal(Frames, frames.Count);
@@ -41,6 +52,9 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, frames[bootEnd].Allocated - frames[SettledFrom].Allocated);
         Assert.Equal(0, frames[Frames].Allocated - frames[300].Allocated);
     }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 
     /// <summary>Frame number to its end (ms after the start) and the main thread's allocated bytes by then.</summary>
     private static Dictionary<int, (double EndMs, long Allocated)> ReadFrames(string path)

@@ -96,6 +96,9 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains("xvfb-run", run.StandardError);
         Assert.Contains("--headless", run.StandardError);
+        // One message, and no command of the source tree: a player runs the shipped program.
+        Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.DoesNotContain("dotnet run", run.StandardError);
         Assert.Null(run.FramesReported);
     }
 }

@@ -67,12 +67,19 @@ internal sealed class Command : IDisposable
     /// <summary>Waits for the end; kills the program and fails the test when <paramref name="limit"/> passes first.</summary>
     public void WaitForExit(TimeSpan limit)
     {
-        if (!_process.WaitForExit(limit))
+        if (!TryWaitForExit(limit))
         {
             Kill();
             Assert.Fail($"{_line} did not end within {limit.TotalSeconds:0} s.\n{this}");
         }
+    }
+
+    /// <summary>Waits for the end (and the last of its output) until <paramref name="limit"/>; false when it is still running then.</summary>
+    public bool TryWaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit)) return false;
         _process.WaitForExit();
+        return true;
     }
 
     /// <summary>Sends SIGINT, as Ctrl+C in a terminal does (Wine hands it to the Windows program as Ctrl+C).</summary>

@@ -87,9 +87,24 @@ internal sealed class WineMachine : IDisposable
     public Command Start(string exe, IEnumerable<string> arguments) =>
         Command.Start("wine", [exe, .. arguments], Environment("winemenubuilder.exe=d"));
 
-    /// <summary>Runs <paramref name="exe"/> under Wine to its end.</summary>
-    public Command Run(string exe, IEnumerable<string> arguments, TimeSpan limit) =>
-        Command.Run("wine", [exe, .. arguments], limit, Environment("winemenubuilder.exe=d"));
+    /// <summary>
+    /// Runs <paramref name="exe"/> under Wine to its end. Wine 8 has been seen (about once in 360 runs) to deadlock
+    /// in its own process exit, after the program printed its last line: the one thread left waits in
+    /// NtTerminateProcess for Wine's virtual-memory lock, held by a thread Wine already ended. A run that printed
+    /// its closing "Ran N frames." and then hangs is that, so it is run once more; any other hang, or a second
+    /// one, fails the test.
+    /// </summary>
+    public Command Run(string exe, IEnumerable<string> arguments, TimeSpan limit)
+    {
+        var line = arguments.ToArray();
+        var first = Command.Start("wine", [exe, .. line], Environment("winemenubuilder.exe=d"));
+        if (first.TryWaitForExit(limit)) return first;
+        var finished = first.StandardOutput.Contains("Ran ", StringComparison.Ordinal);
+        first.Kill();
+        if (!finished) Assert.Fail($"wine {exe} {string.Join(' ', line)} did not end within {limit.TotalSeconds:0} s.\n{first}");
+        first.Dispose();
+        return Command.Run("wine", [exe, .. line], limit, Environment("winemenubuilder.exe=d"));
+    }
 
     private Dictionary<string, string?> Environment(string overrides) => new()
     {

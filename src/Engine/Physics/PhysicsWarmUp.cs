@@ -13,6 +13,7 @@ namespace Engine.Physics;
 public static class PhysicsWarmUp
 {
     private static int _started;
+    private static readonly ManualResetEventSlim Ended = new(initialState: false);
 
     /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
     public static void StartInBackground()
@@ -29,8 +30,19 @@ public static class PhysicsWarmUp
                 // Only speed is at stake; the real simulation reports its own faults.
                 Diagnostics.Log.Warning("The physics warm-up failed: " + e.Message);
             }
+            finally
+            {
+                Ended.Set();
+            }
         }, null);
     }
+
+    /// <summary>
+    /// Waits up to <paramref name="limit"/> for a started warm-up to end, so a program does not end while it
+    /// is still compiling code (under Wine a process that ends with a thread making executable memory has been
+    /// seen to hang in its exit); true when none was started or it has ended.
+    /// </summary>
+    public static bool WaitForEnd(TimeSpan limit) => Volatile.Read(ref _started) == 0 || Ended.Wait(limit);
 
     private static void Run()
     {

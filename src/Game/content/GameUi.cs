@@ -451,6 +451,8 @@ public static class GameUi
             panel.Captions.Add(row.Transform.Find("Label")!.GameObject.GetComponent<Text>()!);
         }
         panel.Message = Label("Message", card.Transform, Middle, new Vector2(0f, -440f), new Vector2(820f, 70f), "", 40f, Berry, bold: true);
+        panel.BoughtColor = Leaf;
+        panel.RefusedColor = Berry;
         panel.CloseButton = CustomButtonAt("CloseButton", card.Transform, Middle, new Vector2(0f, -550f), new Vector2(360f, 110f), "Close", 52f, Sun, Ink, gm);
         InLandscape(panel.Message.GameObject, Middle, new Vector2(0f, -290f));
         InLandscape(panel.CloseButton.GameObject, Middle, new Vector2(0f, -410f));

@@ -60,14 +60,7 @@ public class HintButton : CustomButton
         var available = IsAvailable;
         if (_shownAvailable == available) return;
         _shownAvailable = available;
-        Plate.GrayScale = !available;
-        Gem.GrayScale = !available;
-        // The gem is a coloured picture that grey-scale leaves as it is, so it fades and dims instead.
-        Gem.Color = available ? Color.White : new Color(0.7f, 0.7f, 0.7f, 0.55f);
-        var alpha = available ? 1f : 0.55f;
-        Plate.Color = Plate.Color with { A = available ? 1f : 0.7f };
-        Caption.Color = Caption.Color with { A = alpha };
-        CostText.Color = CostText.Color with { A = alpha };
+        PricedButtonLook.Show(Plate, Gem, Caption, CostText, available);
     }
 
     private GameManager Game => UIManager!.GameManager;

@@ -12,6 +12,9 @@ public class ShopPanel : UIPanel
     public List<CustomButton> Rows = new();
     public List<Text> Captions = new();
     public Text Message = null!;
+    /// <summary>Scene data: the message's colour for a look bought, and for one the diamonds do not reach.</summary>
+    public Color BoughtColor = Color.White;
+    public Color RefusedColor = Color.White;
     /// <summary>Scene data: the card's title, which also tells the diamonds the player has.</summary>
     public Text Title = null!;
     public CustomButton CloseButton = null!;
@@ -47,6 +50,7 @@ public class ShopPanel : UIPanel
             ShopAnswer.TooPoor => "Not enough diamonds for " + look.Name,
             _ => "",
         };
+        Message.Color = answer == ShopAnswer.TooPoor ? RefusedColor : BoughtColor;
         if (look.Kind == LookKind.Table && answer != ShopAnswer.TooPoor) DressTable?.Invoke(look);
         Refresh();
         return answer;

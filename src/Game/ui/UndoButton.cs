@@ -136,12 +136,7 @@ public class UndoButton : CustomButton
         Caption.Content = video ? VideoTitle : Title;
         Gem.GameObject.SetActive(!video);
         CostText.GameObject.SetActive(!video);
-        Plate.GrayScale = !available;
-        Gem.Color = available ? Color.White : new Color(0.7f, 0.7f, 0.7f, 0.55f);
-        var alpha = available ? 1f : 0.55f;
-        Plate.Color = Plate.Color with { A = available ? 1f : 0.7f };
-        Caption.Color = Caption.Color with { A = alpha };
-        CostText.Color = CostText.Color with { A = alpha };
+        PricedButtonLook.Show(Plate, Gem, Caption, CostText, available);
     }
 
     private GameManager Game => UIManager!.GameManager;

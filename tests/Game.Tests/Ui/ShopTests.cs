@@ -32,6 +32,9 @@ public sealed class ShopTests
         Assert.Same(GameTextures.TableOf(walnut), table.Texture);
         Assert.Equal(GameTextures.TableColorOf(walnut), table.Color);
         Assert.EndsWith("in use", shop.Captions[RowOf(walnut)].Content);
+        var bought = shop.Message.Color;
+        Assert.Equal(ShopAnswer.TooPoor, shop.Choose(ThemeLooks.Tables[2]));
+        Assert.NotEqual(bought, shop.Message.Color);  // a purchase does not read as the refusal
 
         // Back to the free oak and again to the walnut: owned looks cost nothing more.
         scene.Click(shop.Rows[RowOf(ThemeLooks.Tables[0])]);
