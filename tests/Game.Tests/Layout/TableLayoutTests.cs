@@ -30,7 +30,7 @@ public sealed class TableLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Theory(Skip = "The turning bags of five-cell items lay their trays on squares of each item's longest side; at 540x960 the smallest cell is 34.4 px (Brown backpack) and 19 of 96 bags stay under 44 px until the tray is laid tighter")]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void Every_cell_is_drawn_a_fingertip_wide_in_a_portrait_window(int width, int height)
