@@ -44,12 +44,11 @@ public static class TrayLayout
     public const float LidOverhang = 0.6f;
     /// <summary>The margin the camera keeps around what it shows.</summary>
     public const float Margin = 0.25f;
-    /// <summary>Room, in a tray laid around the bag, between an item turned any way and another item turned any way, or the bag's side: their boxes never meet, so a turn never pushes a neighbour.</summary>
+    /// <summary>Room, in a tray laid around the bag, between an item turned any way and another item turned any way, or the bag: their boxes never meet, so a turn never pushes a neighbour. As both lie, items keep <see cref="Gap"/> apart.</summary>
     public const float TurnGap = 0.2f;
 
-    /// <summary>Width over height of the part of a 9:16 window that the UI leaves to the table (1040 by 1300 of its 1080 by 1920 canvas units), which frames one bag and its tray at a time.</summary>
+    /// <summary>Width over height that the rows of items that do not turn are laid for (the part of a 9:16 window that the UI left to the table when they were laid out, 1040 by 1300 canvas units); kept, so those rows stay where they are.</summary>
     public const float PlayAreaAspect = 0.8f;
-
 
     /// <summary>Width over height of the part of a 9:16 window that the table may take during play (1060 by 1348 canvas units); a tray laid around the bag is framed for it.</summary>
     public const float ViewAspect = 1060f / 1348f;
@@ -189,8 +188,7 @@ public static class TrayLayout
     /// <summary>
     /// The places around the bag that need the smallest framing (<see cref="FramedSize"/>), if it is
     /// smaller than <paramref name="limit"/>; null otherwise. Frames of growing size, in steps of
-    /// <see cref="Step"/> and each with the bag from its middle to its left side, are filled by
-    /// <see cref="Pack"/> in a few orders of the items.
+    /// <see cref="Step"/>, are filled by <see cref="Fill"/>.
     /// </summary>
     private static (float X, float Z)[]? AroundTheBag(BagPlan bag, List<(float W, float H)> boxes, float limit)
     {
@@ -207,7 +205,7 @@ public static class TrayLayout
         var bestSize = limit - 1e-3f;
         for (var size = least; size < bestSize + 1f; size += Step)
         {
-            var (places, framed) = Fill(bag, boxes, orders, size, top, firstOnly: false);
+            var (places, framed) = Fill(bag, boxes, orders, size, top);
             if (places != null && framed < bestSize - 1e-4f) (best, bestSize) = (places, framed);
         }
         return best;
@@ -216,9 +214,9 @@ public static class TrayLayout
     /// <summary>
     /// Fills a frame <paramref name="size"/> deep and <see cref="ViewAspect"/> times that wide, the bag at
     /// its back from the middle to its left side, the items beside the bag reaching up to <see cref="LidOverhang"/>
-    /// above <paramref name="top"/>, in each order and sweep: the first way that fills it, or the one framed smallest.
+    /// above <paramref name="top"/>, in each order and sweep: of the ways that fill it, the one framed smallest.
     /// </summary>
-    private static ((float X, float Z)[]? Places, float Framed) Fill(BagPlan bag, List<(float W, float H)> boxes, List<int[]> orders, float size, float top, bool firstOnly)
+    private static ((float X, float Z)[]? Places, float Framed) Fill(BagPlan bag, List<(float W, float H)> boxes, List<int[]> orders, float size, float top)
     {
         var bagWidth = bag.Columns + 2 * Wall;
         var width = size * ViewAspect;
@@ -233,7 +231,6 @@ public static class TrayLayout
                 var places = Pack(bag, boxes, order, sweep, -width / 2f + shift, width / 2f + shift, size, top + raise);
                 if (places == null) continue;
                 var framed = FramedSize(bag, boxes, places);
-                if (firstOnly) return (places, framed);
                 if (framed < bestSize - 1e-4f) (best, bestSize) = (places, framed);
                 break;
             }
@@ -269,8 +266,8 @@ public static class TrayLayout
     private const int Shuffles = 6;
 
     /// <summary>
-    /// Puts the items, in <paramref name="order"/>, each at the first free place of the frame (the highest,
-    /// then the nearest the middle, the left first), clear of the bag and of the items before it; null when one does not go in.
+    /// Puts the items, in <paramref name="order"/>, each at the first place of the frame in the order of
+    /// <paramref name="sweep"/> where it stays clear of the bag and of the items before it; null when one does not go in.
     /// </summary>
     private static (float X, float Z)[]? Pack(BagPlan bag, List<(float W, float H)> boxes, int[] order, Sweep sweep, float left, float right, float depth, float top)
     {
