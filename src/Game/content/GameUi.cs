@@ -73,6 +73,7 @@ public static class GameUi
         PanelTransition.Wrap(ui.levelMapPanel);
         PanelTransition.Wrap(ui.shopPanel);
         BuildSaveNotice(root);
+        BuildPackingCard(root, gm);
         return canvas;
     }
 
@@ -86,6 +87,24 @@ public static class GameUi
         Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
         notice.Card = card;
         card.SetActive(false);
+    }
+
+    /// <summary>The "Packing…" card over a shade that takes every press, in the middle; hidden until a level start waits for its made level.</summary>
+    private static void BuildPackingCard(Transform root, GameManager gm)
+    {
+        var packing = Element("PackingCard", root, Middle, Vector2.Zero, Vector2.Zero).AddComponent<PackingCard>();
+        var view = Element("View", packing.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(view).Stretch();
+        Plate(view, new Color(0f, 0f, 0f, 0.5f), 0f).RaycastTarget = true;
+        var card = Element("Card", view.Transform, Middle, Vector2.Zero, new Vector2(640f, 300f));
+        Plate(card, Leaf, 48f).RaycastTarget = true;
+        Label("Message", card.Transform, Middle, new Vector2(0f, 45f), new Vector2(600f, 100f), PackingCard.Message, 64f, Color.White, bold: true);
+        packing.Dots = new Image[3];
+        for (var i = 0; i < packing.Dots.Length; i++)
+            packing.Dots[i] = Plate(Element("Dot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, Middle, new Vector2((i - 1) * 70f, -70f), new Vector2(40f, 40f)), Cream, 20f);
+        packing.Card = view;
+        packing.Levels = gm.LevelManager;
+        view.SetActive(false);
     }
 
     /// <summary>

@@ -31,6 +31,14 @@ public sealed class MadeRun
     /// <summary>Difficulty of the daily puzzle from Monday to Sunday.</summary>
     private static readonly int[] DailyDifficulty = { 6, 10, 14, 18, 22, 26, 30 };
 
+    /// <summary>
+    /// How a level start meets a made level the worker has not finished. True in a window played by hand:
+    /// the start shows the "Packing…" card and waits for the level frame by frame, so no frame freezes.
+    /// False (headless, autoplay, replay, recording): the start waits for the worker within its frame, so the
+    /// frames that follow, and a recording of them, never depend on how fast the machine made the level.
+    /// </summary>
+    public static bool ShowsPackingCard { get; set; }
+
     /// <summary>A run kind asked for on the command line ("daily", "daily:YYYY-MM-DD" or "endless"), taken by the first game scene.</summary>
     public static string? RunOverride { get; set; }
 
@@ -133,6 +141,17 @@ public sealed class MadeRun
 
     /// <summary>What the HUD and the win view call the made level being played ("Daily puzzle 3 Jan", "Endless 4"); null when none is.</summary>
     public string? LevelTitle { get; private set; }
+
+    /// <summary>True when a level start can play at once: no made run is on, or the worker has made its current level (asked for now if it was not).</summary>
+    public bool IsLevelReady
+    {
+        get
+        {
+            if (Mode == Kind.None) return true;
+            Worker.Ask(Seed, Difficulty);
+            return Worker.IsReady(Seed, Difficulty);
+        }
+    }
 
     /// <summary>The plan of the run's current level, waiting for the worker if it is not made yet; null when no run is on.</summary>
     public LevelPlan? PlanForStart(GameLevels? shipped)
