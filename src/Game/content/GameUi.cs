@@ -150,6 +150,8 @@ public static class GameUi
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
         panel.ButtonDaily = CustomButtonAt("ButtonDaily", panel.Transform, Middle, new Vector2(-200f, -260f), new Vector2(360f, 120f), "Daily", 52f, Cream, Ink, gm);
         panel.ButtonEndless = CustomButtonAt("ButtonEndless", panel.Transform, Middle, new Vector2(200f, -260f), new Vector2(360f, 120f), "Endless", 52f, Cream, Ink, gm);
+        panel.EndlessCaption = panel.ButtonEndless.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        panel.EndlessOpensText = Label("Opens", panel.ButtonEndless.Transform, Middle, new Vector2(0f, -34f), new Vector2(340f, 40f), MainMenuPanel.EndlessOpensLine, 30f, Ink, bold: true);
         panel.StreakText = Label("Streak", panel.Transform, Middle, new Vector2(0f, -370f), new Vector2(960f, 70f), "", 40f, Cream);
         panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(-200f, -480f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
         panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(200f, -480f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);
