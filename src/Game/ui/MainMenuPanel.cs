@@ -19,7 +19,7 @@ public class MainMenuPanel : UIPanel
     public Text? EndlessOpensText;
 
     /// <summary>The line on the closed Endless button.</summary>
-    public static string EndlessOpensLine => "After level " + MadeRun.EndlessOpensAfter.ToString(CultureInfo.InvariantCulture);
+    public static string EndlessOpensLine => "Opens after level " + MadeRun.EndlessOpensAfter.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>How far the caption of the closed Endless button stands above its middle, to make room for the line under it.</summary>
     private const float ClosedCaptionLift = 18f;

@@ -49,7 +49,7 @@ public sealed class MainMenuLayoutTests
             if (!open)
             {
                 // The line and the lifted caption stay inside the button, the caption's middle above the line (screen rects count y upwards).
-                Assert.Equal("After level 10", line.Content);
+                Assert.Equal("Opens after level 10", line.Content);
                 var button = RectTransform.Of(menu.ButtonEndless.GameObject).ScreenRect;
                 var caption = RectTransform.Of(menu.EndlessCaption!.GameObject).ScreenRect;
                 var lineRect = RectTransform.Of(line.GameObject).ScreenRect;
