@@ -26,6 +26,7 @@ public class LevelManager : CustomBehaviour
     private int _totalLevelCount;
     private bool _awaitingMadeLevel;
     private string? _nameBeforeWait;
+    private long _waitStarted;
 
     /// <summary>The live level instance, if any.</summary>
     public LevelBehaviour? CurrentLevel => _currentLevel;
@@ -115,7 +116,9 @@ public class LevelManager : CustomBehaviour
             // The table stays empty and takes no input until the worker hands the level over (OnUpdate).
             _awaitingMadeLevel = true;
             _nameBeforeWait = previousName;
+            _waitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             InputController.IsInputDeactivated = true;
+            Log.Info("Packing… card shown: the made level is not ready yet.");
             return;
         }
         Begin(previousName);
@@ -126,6 +129,8 @@ public class LevelManager : CustomBehaviour
         if (!_awaitingMadeLevel || !MadeRun.Current.IsLevelReady) return;
         _awaitingMadeLevel = false;
         InputController.IsInputDeactivated = false;
+        Log.Info("Packing… card gone: the made level came after " +
+                 System.Diagnostics.Stopwatch.GetElapsedTime(_waitStarted).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s.");
         Begin(_nameBeforeWait);
     }
 
