@@ -62,7 +62,13 @@ public sealed class LevelWorker
                 }
                 job = _queue.Dequeue();
             }
-            try { job.Done.SetResult(Maker(job.Seed, job.Difficulty)); }
+            try
+            {
+                var level = Maker(job.Seed, job.Difficulty);
+                // The trays are laid here too: a turning bag's tray takes a search the frame loop must not wait for.
+                foreach (var bag in level.Bags) TrayLayout.Place(bag);
+                job.Done.SetResult(level);
+            }
             catch (Exception e) { job.Done.SetException(e); }
         }
     }
