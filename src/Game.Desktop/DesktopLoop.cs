@@ -101,7 +101,6 @@ internal sealed class DesktopLoop : IDisposable
             _world.AddSystem(_frame);
             // In the window a frame ends when it is on screen, as the player sees it.
             if (_report != null) _frame.Presented += _report.FrameEnded;
-            _audio = new AudioOutput(message => Log.Warning(message));
         }
         if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);
@@ -205,6 +204,9 @@ internal sealed class DesktopLoop : IDisposable
         if (_window == null) _report?.FrameEnded();
         // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
         if (FramesRun == 1) Network.StartMonitor();
+        // The sound device is opened on a worker once the title card's first frames are on screen: probing it
+        // loads a dozen sound libraries, and nothing sounds before the game scene.
+        if (FramesRun == 2 && _window != null) _audio = AudioOutput.OpenInBackground(message => Log.Warning(message));
         // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
         if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
         return true;
