@@ -46,6 +46,15 @@ internal sealed class DesktopLoop : IDisposable
     /// </summary>
     public static readonly TimeSpan CollectEvery = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// How often a timer thread hands the native heap's free pages back to the system: the software
+    /// renderer, the font atlases and the sound libraries free memory all over the C library's heaps,
+    /// which it would otherwise keep resident, and a long run's memory would climb in steps.
+    /// </summary>
+    public static readonly TimeSpan ReturnFreeNativeMemoryEvery = TimeSpan.FromSeconds(10);
+
+    private readonly Timer _returnFreeNativeMemory = new(static _ => NativeHeap.ReturnFreeMemory(), null, ReturnFreeNativeMemoryEvery, ReturnFreeNativeMemoryEvery);
+
     /// <param name="replay">A recording to play back instead of live input, or null.</param>
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
     /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
@@ -263,6 +272,7 @@ internal sealed class DesktopLoop : IDisposable
         }
         finally
         {
+            _returnFreeNativeMemory.Dispose();
             _world.Dispose();
         }
     }
