@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Engine.Raylib;
@@ -45,17 +46,24 @@ public sealed unsafe partial class SceneDrawer
     private static Texture2D Upload(Engine.Rendering.Texture texture)
     {
         // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
-        // first such draw stalls the frame for tens of milliseconds.
-        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+        // first such draw stalls the frame for tens of milliseconds. The chain lives in native memory for
+        // the upload only: as a managed array it would stay resident as garbage until a full collection.
+        var size = MipChain.Size(texture.Width, texture.Height);
+        var data = (byte*)NativeMemory.Alloc((nuint)size);
         Texture2D gpu;
-        fixed (byte* data = chain)
+        try
         {
+            MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(data, size));
             var image = new Image
             {
                 Data = data, Width = texture.Width, Height = texture.Height,
                 Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
