@@ -195,6 +195,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ClearBackground(ColorConversion.ToColor(clearColor));
     }
 
+    /// <summary>
+    /// Starts a frame without clearing it, for a frame whose first draw covers every pixel's colour and
+    /// depth (a software renderer spends a pass on a clear).
+    /// </summary>
+    public void BeginFrameUncleared() => Raylib.BeginDrawing();
+
     /// <summary>Presents the frame, waits for the frame cap and polls input for the next frame.</summary>
     public void EndFrame()
     {

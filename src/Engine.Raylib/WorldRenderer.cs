@@ -90,6 +90,17 @@ public sealed class WorldRenderer : IDisposable
 
     private bool _keepStill;
 
+    /// <summary>
+    /// Whether <see cref="Draw"/> starts by copying the still picture over the whole frame, colour and
+    /// depth, so the frame need not be cleared first.
+    /// </summary>
+    public bool CoversWholeFrame(World world)
+    {
+        if (!_keepStill || world.GetSystem<RenderQueue>() is not { } queue) return false;
+        queue.BuildOnce(world);
+        return (queue.Camera ?? Camera.Main) != null;
+    }
+
     /// <summary>Times the still picture has been drawn (see <see cref="KeepStillPicture"/>).</summary>
     public int StillPictureRedraws => _still.Redraws;
 
