@@ -49,15 +49,31 @@ internal sealed partial class StillPicture : IDisposable
     /// <summary>Back to drawing into the window.</summary>
     public void EndRedraw() => Raylib.EndTextureMode();
 
-    /// <summary>Copies the buffer's colour and depth over the window's frame, pixel for pixel.</summary>
-    public void CopyToWindow()
+    /// <summary>
+    /// Copies the buffer's colour over the whole of the window's frame, pixel for pixel, and its depth
+    /// over <paramref name="depth"/> (x, y from the bottom-left, width, height): only what is drawn
+    /// after it tests against depth, and only there, so the rest of the frame's depth is left as it was.
+    /// </summary>
+    public void CopyToWindow((int X, int Y, int Width, int Height) depth)
     {
         if (!_loaded) throw new InvalidOperationException("the still picture has not been drawn");
         var (width, height) = Size;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit);
+        if (depth == (0, 0, width, height))
+        {
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit);
+        }
+        else
+        {
+            BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+            if (depth.Width > 0 && depth.Height > 0)
+            {
+                int x0 = depth.X, y0 = depth.Y, x1 = depth.X + depth.Width, y1 = depth.Y + depth.Height;
+                BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, DepthBufferBit);
+            }
+        }
         Rlgl.DisableFramebuffer();
     }
 

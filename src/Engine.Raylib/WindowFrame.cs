@@ -23,7 +23,7 @@ public sealed class WindowFrame : IWorldSystem
         _window = window;
         _renderer = renderer;
         // A multisampled window cannot take a copy of a single-sampled buffer.
-        renderer.KeepStillPicture = !window.Options.Msaa4x;
+        renderer.KeepStillPicture = !window.Multisampled;
     }
 
     public FrameStage Stage => FrameStage.Draw;

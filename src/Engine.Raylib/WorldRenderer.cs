@@ -131,7 +131,7 @@ public sealed class WorldRenderer : IDisposable
             var top = camera.BackgroundTopColor?.ToVector4();
             if (_keepStill && !noting && queue != null)
             {
-                DrawStill(queue, view, top);
+                DrawStill(queue, view, top, world);
                 _scene.Begin(view);
                 DrawMeshes(queue, Drawn.Moving);
             }
@@ -149,7 +149,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Brings the still picture up to date, drawing it again only when its digest changed, and copies it into the frame.</summary>
-    private void DrawStill(RenderQueue queue, in SceneCamera view, Vector4? top)
+    private void DrawStill(RenderQueue queue, in SceneCamera view, Vector4? top, World world)
     {
         var width = Raylib_cs.Raylib.GetRenderWidth();
         var height = Raylib_cs.Raylib.GetRenderHeight();
@@ -170,7 +170,33 @@ public sealed class WorldRenderer : IDisposable
             DrawStillContents(queue, view, top, width, height);
             _still.EndRedraw();
         }
-        _still.CopyToWindow();
+        _still.CopyToWindow(MovingArea(queue, view, world, width, height));
+    }
+
+    private static readonly MeshBounds PrimitiveBounds = new(Vector3.Zero, Vector3.One);
+
+    /// <summary>Where what is drawn over the still picture can land: the moving meshes' boxes on screen; all of it with particles or debug drawing.</summary>
+    private static (int X, int Y, int Width, int Height) MovingArea(RenderQueue queue, in SceneCamera view, World world, int width, int height)
+    {
+        var box = new ScreenBox();
+        box.Begin(view, width, height);
+        if (DebugDraw.DevelopmentViewEnabled || HasParticles(world)) box.AddWhole();
+        foreach (ref readonly var item in queue.Items)
+        {
+            if (!item.Moving) continue;
+            box.Add(item.Mesh.Primitive != null ? PrimitiveBounds : item.Mesh.Bounds, item.World);
+            if (box.Whole) break;
+        }
+        return box.Pixels;
+    }
+
+    private static bool HasParticles(World world)
+    {
+        var effects = world.GetSystem<ParticleSimulation>()?.Effects;
+        if (effects == null) return false;
+        for (var e = 0; e < effects.Count; e++)
+            if (effects[e].IsActiveAndEnabled && effects[e].Particles.Length > 0) return true;
+        return false;
     }
 
     private void DrawStillContents(RenderQueue queue, in SceneCamera view, Vector4? top, int width, int height)
