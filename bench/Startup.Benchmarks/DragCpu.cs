@@ -10,12 +10,15 @@ namespace Startup.Benchmarks;
 /// threads, from /proc) is read over 10 s of it, from 3 s after the press. The bare clear-and-present
 /// program gets the same timeline and the same pointer motion over its window. Runs alternate in
 /// pairs on the display the benchmark runs on, which needs a window manager (openbox) for focus.
+/// A pair during which the 1-minute load average rose above <see cref="MaxLoad"/> is run again, at
+/// most twice; one still above it after that is kept and counted as such.
 /// </summary>
 public static class DragCpu
 {
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(4), MenuToLevel = TimeSpan.FromSeconds(2.5);
     private static readonly TimeSpan BeforeWindow = TimeSpan.FromSeconds(3), Window = TimeSpan.FromSeconds(10);
     private const double DragSeconds = 15, StepsPerSecond = 30;
+    private const double MaxLoad = 8;
 
     public static int Run(int pairs, IReadOnlyList<(int Width, int Height)> sizes)
     {
@@ -24,7 +27,7 @@ public static class DragCpu
             Console.Error.WriteLine(problem);
             return 3;
         }
-        var game = DesktopProgram.ShippedBuild() ?? throw new FileNotFoundException("the shipped build is missing: bash setup.sh publishes it to artifacts/PackAndZip");
+        var game = BareComparison.ShippedProgram();
         var bare = DesktopProgram.Published("BareWindow", "BareWindow.dll") ?? throw new FileNotFoundException("the bare program is missing: " + BareComparison.BarePublish);
         var work = DesktopProgram.NewDataDirectory();
         try
@@ -36,31 +39,31 @@ public static class DragCpu
                 var gameCpu = new List<double>();
                 var bareCpu = new List<double>();
                 var loads = new List<double>();
+                int dropped = 0, keptAbove = 0;
                 for (var i = 0; i < pairs; i++)
                 {
-                    var data = Path.Combine(work, $"data-{size}-{i}");
-                    string[] gameArgs = [game, "--size", size, "--data-dir", data];
-                    string[] bareArgs = [bare, "--clear", "--size", size, "--msaa", "off"];
-                    // Alternate which goes first, so a drift in the machine's load falls on both.
-                    if (i % 2 == 0)
+                    for (var attempt = 0; ; attempt++)
                     {
-                        gameCpu.Add(Measure(gameArgs, width, height, pressPlay: true, loads));
-                        bareCpu.Add(Measure(bareArgs, width, height, pressPlay: false, loads));
+                        var pairLoads = new List<double>();
+                        var (gameMs, bareMs) = Pair(game, bare, width, height, Path.Combine(work, $"data-{size}-{i}"), gameFirst: i % 2 == 0, pairLoads);
+                        var high = pairLoads.Max() > MaxLoad;
+                        if (high && attempt < 2)
+                        {
+                            dropped++;
+                            continue;
+                        }
+                        if (high) keptAbove++;
+                        gameCpu.Add(gameMs);
+                        bareCpu.Add(bareMs);
+                        loads.AddRange(pairLoads);
+                        break;
                     }
-                    else
-                    {
-                        bareCpu.Add(Measure(bareArgs, width, height, pressPlay: false, loads));
-                        gameCpu.Add(Measure(gameArgs, width, height, pressPlay: true, loads));
-                    }
-                    var log = Path.Combine(data, "log.txt");
-                    if (!File.Exists(log) || !File.ReadAllText(log).Contains("Scene loaded: Game", StringComparison.Ordinal))
-                        throw new InvalidOperationException($"the game did not reach the level (no \"Scene loaded: Game\" in {log}): Play was not pressed");
                 }
                 var g = Summary.Of(gameCpu);
                 var b = Summary.Of(bareCpu);
                 var ratios = Summary.Of(gameCpu.Zip(bareCpu, (x, y) => x / y).ToList());
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{size}, {pairs} pairs: CPU over {Window.TotalSeconds:0} s of dragging: game {g.Median:0} ms ({g.Min:0}–{g.Max:0}), bare clear {b.Median:0} ms ({b.Min:0}–{b.Max:0}); ratio {g.Median / b.Median:0.00} (pairs {ratios.Min:0.00}–{ratios.Max:0.00}); 1-minute load at each run: {string.Join(", ", loads.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+                    $"{size}, {pairs} pairs: CPU over {Window.TotalSeconds:0} s of dragging: game {g.Median:0} ms ({g.Min:0}–{g.Max:0}), bare clear {b.Median:0} ms ({b.Min:0}–{b.Max:0}); ratio {g.Median / b.Median:0.00} (pairs {ratios.Min:0.00}–{ratios.Max:0.00}); 1-minute load at each run: {string.Join(", ", loads.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))}; pairs dropped for a load above {MaxLoad:0}: {dropped}, kept above it after two repeats: {keptAbove}"));
             }
             return 0;
         }
@@ -68,6 +71,30 @@ public static class DragCpu
         {
             DesktopProgram.DeleteDirectory(work);
         }
+    }
+
+    /// <summary>One run of each, in the order given (alternated, so a drift in the machine's load falls on both).</summary>
+    private static (double Game, double Bare) Pair(string game, string bare, int width, int height, string data, bool gameFirst, List<double> loads)
+    {
+        var size = $"{width}x{height}";
+        string[] gameArgs = [game, "--size", size, "--data-dir", data];
+        string[] bareArgs = [bare, "--clear", "--size", size, "--msaa", "off"];
+        double gameMs, bareMs;
+        if (gameFirst)
+        {
+            gameMs = Measure(gameArgs, width, height, pressPlay: true, loads);
+            bareMs = Measure(bareArgs, width, height, pressPlay: false, loads);
+        }
+        else
+        {
+            bareMs = Measure(bareArgs, width, height, pressPlay: false, loads);
+            gameMs = Measure(gameArgs, width, height, pressPlay: true, loads);
+        }
+        var log = Path.Combine(data, "log.txt");
+        if (!File.Exists(log) || !File.ReadAllText(log).Contains("Scene loaded: Game", StringComparison.Ordinal))
+            throw new InvalidOperationException($"the game did not reach the level (no \"Scene loaded: Game\" in {log}): Play was not pressed");
+        DesktopProgram.DeleteDirectory(data);
+        return (gameMs, bareMs);
     }
 
     private static double Measure(string[] args, int width, int height, bool pressPlay, List<double> loads)
