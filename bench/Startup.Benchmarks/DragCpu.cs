@@ -106,7 +106,7 @@ public static class DragCpu
         _ = process.StandardError.ReadToEndAsync();
         try
         {
-            var window = Xdotool("search", "--sync", "--pid", N(process.Id)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var window = WindowOf(process.Id);
             Thread.Sleep(Start);
             if (pressPlay)
             {
@@ -159,6 +159,22 @@ public static class DragCpu
         start.ArgumentList.Add("mouseup");
         start.ArgumentList.Add("1");
         return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
+    /// <summary>The program's window; the search is tried again when it trips over a window that went away meanwhile (the last run's).</summary>
+    private static string WindowOf(int pid)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return Xdotool("search", "--sync", "--pid", N(pid)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(200);
+            }
+        }
     }
 
     private static string Xdotool(params string[] args)

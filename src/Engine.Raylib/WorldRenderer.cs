@@ -90,13 +90,16 @@ public sealed class WorldRenderer : IDisposable
 
     private bool _keepStill;
 
+    // A minimised window may have no pixels to keep.
+    private bool KeepsStillNow => _keepStill && Raylib_cs.Raylib.GetRenderWidth() > 0 && Raylib_cs.Raylib.GetRenderHeight() > 0;
+
     /// <summary>
     /// Whether <see cref="Draw"/> starts by copying the still picture over the whole frame, colour and
     /// depth, so the frame need not be cleared first.
     /// </summary>
     public bool CoversWholeFrame(World world)
     {
-        if (!_keepStill || world.GetSystem<RenderQueue>() is not { } queue) return false;
+        if (!KeepsStillNow || world.GetSystem<RenderQueue>() is not { } queue) return false;
         queue.BuildOnce(world);
         return (queue.Camera ?? Camera.Main) != null;
     }
@@ -129,7 +132,7 @@ public sealed class WorldRenderer : IDisposable
             var t = camera.Transform;
             var view = new SceneCamera(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
             var top = camera.BackgroundTopColor?.ToVector4();
-            if (_keepStill && !noting && queue != null)
+            if (KeepsStillNow && !noting && queue != null)
             {
                 DrawStill(queue, view, top, world);
                 _scene.Begin(view);
