@@ -101,7 +101,7 @@ public static class BareComparison
     }
 
     /// <summary>The program to measure; without PACKANDZIP_BENCH_PROGRAM it must be the shipped build, not the plain one.</summary>
-    private static string ShippedProgram()
+    internal static string ShippedProgram()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DesktopProgram.PathVariable)) && DesktopProgram.ShippedBuild() == null)
             throw new FileNotFoundException("the shipped build is missing; publish it as setup.sh does: dotnet publish src/Game.Desktop -c Release -r linux-x64 --self-contained false -o artifacts/PackAndZip");

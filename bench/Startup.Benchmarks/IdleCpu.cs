@@ -36,7 +36,8 @@ public static class IdleCpu
         }
     }
 
-    private static double CpuMs(int pid)
+    /// <summary>User + system CPU of a process so far, all its threads, in milliseconds.</summary>
+    internal static double CpuMs(int pid)
     {
         // Fields 14 and 15 of /proc/PID/stat, counted after the command name's closing parenthesis.
         var stat = File.ReadAllText($"/proc/{pid}/stat");

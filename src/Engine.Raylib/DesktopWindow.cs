@@ -15,6 +15,7 @@ using Raylib = Raylib_cs.Raylib;
 public sealed class DesktopWindow : IDisposable
 {
     private static bool _anyOpen;
+    private static bool _multisampleAsked;
     private bool _closed;
     private bool _wasActive = true;
     private readonly long _frameTicks;
@@ -30,6 +31,12 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The options the window was opened with.</summary>
     public WindowOptions Options { get; }
+
+    /// <summary>
+    /// Whether the window's frame may be multisampled: asked for by its options or by any window opened
+    /// before it in this process, since raylib adds configuration flags to those it has and never drops one.
+    /// </summary>
+    public bool Multisampled { get; private init; }
 
     /// <summary>
     /// The reason no window can be opened in this environment, or null when a display is there.
@@ -66,6 +73,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        _multisampleAsked |= options.Msaa4x;
         Raylib.SetConfigFlags(flags);
         var lines = new List<(LogLevel Level, string Text)>();
         RaylibLog.Capture = lines;
@@ -97,7 +105,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         Raylib.SetExitKey(options.EscapeCloses ? KeyboardKey.Escape : KeyboardKey.Null);
-        return new DesktopWindow(options);
+        return new DesktopWindow(options) { Multisampled = _multisampleAsked };
     }
 
     /// <summary>The user asked to close the window (close button, or Escape when <see cref="WindowOptions.EscapeCloses"/>).</summary>
@@ -194,6 +202,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ColorConversion.ToColor(clearColor));
     }
+
+    /// <summary>
+    /// Starts a frame without clearing it, for a frame whose first draw covers every pixel's colour and
+    /// depth (a software renderer spends a pass on a clear).
+    /// </summary>
+    public void BeginFrameUncleared() => Raylib.BeginDrawing();
 
     /// <summary>Presents the frame, waits for the frame cap and polls input for the next frame.</summary>
     public void EndFrame()

@@ -110,7 +110,10 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     /// <summary>Fills the window with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>; call before <see cref="Begin"/>.</summary>
-    public void DrawBackground(Vector4 top, Vector4 bottom)
+    public void DrawBackground(Vector4 top, Vector4 bottom) => DrawBackground(top, bottom, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The gradient over <paramref name="width"/> by <paramref name="height"/> pixels from the top left, as into a buffer of that size.</summary>
+    public void DrawBackground(Vector4 top, Vector4 bottom, int width, int height)
     {
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("draw the background before Begin");
@@ -121,7 +124,7 @@ public sealed unsafe partial class SceneDrawer : IDisposable
             print.Add(bottom);
             return;
         }
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ColorConversion.ToColor(top), ColorConversion.ToColor(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToColor(top), ColorConversion.ToColor(bottom));
     }
 
     /// <summary>Ends the 3D pass; batched lines and particles are drawn here.</summary>

@@ -22,6 +22,8 @@ public sealed class WindowFrame : IWorldSystem
     {
         _window = window;
         _renderer = renderer;
+        // A multisampled window cannot take a copy of a single-sampled buffer.
+        renderer.KeepStillPicture = !window.Multisampled;
     }
 
     public FrameStage Stage => FrameStage.Draw;
@@ -59,7 +61,8 @@ public sealed class WindowFrame : IWorldSystem
         }
         _shown = picture;
         _skippedInARow = 0;
-        _window.BeginFrame(WorldRenderer.ClearColor());
+        if (_renderer.CoversWholeFrame(world)) _window.BeginFrameUncleared();
+        else _window.BeginFrame(WorldRenderer.ClearColor());
         _renderer.Draw(world);
         if (_screenshotPath != null)
         {

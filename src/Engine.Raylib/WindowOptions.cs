@@ -26,8 +26,12 @@ public sealed record WindowOptions
     /// </summary>
     public bool HighDpi { get; init; }
 
-    /// <summary>Ask for 4x multisampling; a program on a software renderer (see <see cref="SoftwareRenderer"/>) is better off without it.</summary>
-    public bool Msaa4x { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampling; a program on a software renderer (see <see cref="SoftwareRenderer"/>) is
+    /// better off without it. Off unless asked for: raylib keeps the request for every later window of
+    /// the process (see <see cref="DesktopWindow.Multisampled"/>).
+    /// </summary>
+    public bool Msaa4x { get; init; }
 
     /// <summary>Frames per second the loop is held to; 0 leaves it uncapped.</summary>
     public int TargetFps { get; init; } = 60;

@@ -70,10 +70,48 @@ public sealed class WorldRenderer : IDisposable
         return _fingerprint.Value;
     }
 
+    private readonly PictureFingerprint _stillPrint = new();
+    private readonly StillPicture _still = new();
+
+    /// <summary>
+    /// Whether the 3D items that stand still (<see cref="RenderItem.Moving"/> false) and the background
+    /// are kept in an offscreen picture, drawn again only when they change, so a frame in which one
+    /// thing moves costs the copy of that picture plus what moves. Only for a single-sampled window.
+    /// </summary>
+    public bool KeepStillPicture
+    {
+        get => _keepStill;
+        set
+        {
+            _keepStill = value;
+            if (!value) _still.Release();
+        }
+    }
+
+    private bool _keepStill;
+
+    // A minimised window may have no pixels to keep.
+    private bool KeepsStillNow => _keepStill && Raylib_cs.Raylib.GetRenderWidth() > 0 && Raylib_cs.Raylib.GetRenderHeight() > 0;
+
+    /// <summary>
+    /// Whether <see cref="Draw"/> starts by copying the still picture over the whole frame, colour and
+    /// depth, so the frame need not be cleared first.
+    /// </summary>
+    public bool CoversWholeFrame(World world)
+    {
+        if (!KeepsStillNow || world.GetSystem<RenderQueue>() is not { } queue) return false;
+        queue.BuildOnce(world);
+        return (queue.Camera ?? Camera.Main) != null;
+    }
+
+    /// <summary>Times the still picture has been drawn (see <see cref="KeepStillPicture"/>).</summary>
+    public int StillPictureRedraws => _still.Redraws;
+
     /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
     public void Draw(World world)
     {
-        if (_scene.Fingerprint == null && ++_drawsSinceRelease >= ReleaseEvery)
+        var noting = _scene.Fingerprint != null;
+        if (!noting && ++_drawsSinceRelease >= ReleaseEvery)
         {
             _drawsSinceRelease = 0;
             ReleaseGone();
@@ -83,9 +121,6 @@ public sealed class WorldRenderer : IDisposable
         var camera = queue?.Camera ?? Camera.Main;
         if (camera != null)
         {
-            if (camera.BackgroundTopColor is { } top)
-                _scene.DrawBackground(top.ToVector4(), ClearColor());
-            var t = camera.Transform;
             var light = queue?.Light;
             if (light != null)
             {
@@ -94,13 +129,91 @@ public sealed class WorldRenderer : IDisposable
                 var k = light.Intensity;
                 _scene.LightColor = new Vector3(c.R * k * 0.75f, c.G * k * 0.75f, c.B * k * 0.75f);
             }
-            _scene.Begin(new SceneCamera(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip));
-            if (queue != null) DrawMeshes(queue);
+            var t = camera.Transform;
+            var view = new SceneCamera(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+            var top = camera.BackgroundTopColor?.ToVector4();
+            if (KeepsStillNow && !noting && queue != null)
+            {
+                DrawStill(queue, view, top, world);
+                _scene.Begin(view);
+                DrawMeshes(queue, Drawn.Moving);
+            }
+            else
+            {
+                if (top is { } topColor) _scene.DrawBackground(topColor, ClearColor());
+                _scene.Begin(view);
+                if (queue != null) DrawMeshes(queue, Drawn.All);
+            }
             DrawParticles(world);
             if (DebugDraw.DevelopmentViewEnabled) DrawDebug();
             _scene.End();
         }
         _ui.Draw(world);
+    }
+
+    /// <summary>Brings the still picture up to date, drawing it again only when its digest changed, and copies it into the frame.</summary>
+    private void DrawStill(RenderQueue queue, in SceneCamera view, Vector4? top, World world)
+    {
+        var width = Raylib_cs.Raylib.GetRenderWidth();
+        var height = Raylib_cs.Raylib.GetRenderHeight();
+        _stillPrint.Reset();
+        _scene.Fingerprint = _stillPrint;
+        try
+        {
+            DrawStillContents(queue, view, top, width, height);
+        }
+        finally
+        {
+            _scene.Fingerprint = null;
+        }
+        var digest = _stillPrint.Value;
+        if (!_still.Holds(digest, width, height))
+        {
+            _still.BeginRedraw(digest, width, height, ColorConversion.ToColor(ClearColor()));
+            DrawStillContents(queue, view, top, width, height);
+            _still.EndRedraw();
+        }
+        _still.CopyToWindow(MovingArea(queue, view, world, width, height));
+    }
+
+    private static readonly MeshBounds PrimitiveBounds = new(Vector3.Zero, Vector3.One);
+
+    /// <summary>Where what is drawn over the still picture can land: the moving meshes' boxes on screen; all of it with particles or debug drawing.</summary>
+    private static (int X, int Y, int Width, int Height) MovingArea(RenderQueue queue, in SceneCamera view, World world, int width, int height)
+    {
+        var box = new ScreenBox();
+        box.Begin(view, width, height);
+        if (DebugDraw.DevelopmentViewEnabled || HasParticles(world)) box.AddWhole();
+        foreach (ref readonly var item in queue.Items)
+        {
+            if (!item.Moving) continue;
+            box.Add(item.Mesh.Primitive != null ? PrimitiveBounds : item.Mesh.Bounds, item.World);
+            if (box.Whole) break;
+        }
+        return box.Pixels;
+    }
+
+    private static bool HasParticles(World world)
+    {
+        var effects = world.GetSystem<ParticleSimulation>()?.Effects;
+        if (effects == null) return false;
+        for (var e = 0; e < effects.Count; e++)
+            if (effects[e].IsActiveAndEnabled && effects[e].Particles.Length > 0) return true;
+        return false;
+    }
+
+    private void DrawStillContents(RenderQueue queue, in SceneCamera view, Vector4? top, int width, int height)
+    {
+        if (_scene.Fingerprint is { } print)
+        {
+            print.Add(width);
+            print.Add(height);
+            print.Add(ClearColor());
+        }
+        if (top is { } topColor) _scene.DrawBackground(topColor, ClearColor(), width, height);
+        _scene.Begin(view);
+        DrawMeshes(queue, Drawn.Still);
+        _scene.End();
     }
 
     /// <summary>The colour the window is cleared to: the main camera's background.</summary>
@@ -110,10 +223,13 @@ public sealed class WorldRenderer : IDisposable
         return new Vector4(c.R, c.G, c.B, 1f);
     }
 
-    private void DrawMeshes(RenderQueue queue)
+    private enum Drawn { All, Still, Moving }
+
+    private void DrawMeshes(RenderQueue queue, Drawn which)
     {
         foreach (ref readonly var item in queue.Items)
         {
+            if (which != Drawn.All && item.Moving != (which == Drawn.Moving)) continue;
             var color = item.Color.ToVector4();
             var world = item.World;
             var mesh = item.Mesh;
@@ -162,6 +278,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _ui.Dispose();
         _scene.Dispose();
     }

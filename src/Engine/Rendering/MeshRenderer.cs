@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -15,6 +17,12 @@ public sealed class MeshRenderer : Component
     private bool _ownsMaterial;
     private MeshFilter? _filter;
     private RenderQueue? _queue;
+
+    // What the render queue saw of this renderer at its last build, to tell moving from standing still.
+    internal Matrix4x4 QueuedWorld;
+    internal Color QueuedColor;
+    internal Mesh? QueuedMesh;
+    internal int ChangedAtBuild;
 
     /// <summary>The material as assigned, shared with whoever else holds it.</summary>
     public Material? SharedMaterial

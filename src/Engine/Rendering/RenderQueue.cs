@@ -14,6 +14,14 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
     private readonly List<DirectionalLight> _lights = new();
     private RenderItem[] _items = new RenderItem[64];
     private int _count;
+    private int _builds;
+
+    /// <summary>
+    /// Builds after its last change (of place, colour or mesh, or its arrival in the queue) for which an
+    /// item still counts as <see cref="RenderItem.Moving"/>: half a second at 60 frames a second, so
+    /// something carried or animated stays moving between two steps of its motion.
+    /// </summary>
+    public const int StillFrames = 30;
 
     /// <summary>Runs at <see cref="FrameStage.Draw"/>.</summary>
     public FrameStage Stage => FrameStage.Draw;
@@ -59,6 +67,7 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
         }
         var previous = _count;
         _count = 0;
+        _builds++;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
@@ -67,7 +76,16 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
             if (mesh == null) continue;
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             var gameObject = renderer.GameObject;
-            _items[_count++] = new RenderItem(mesh, gameObject.Transform.LocalToWorldMatrix, renderer.DrawColor, gameObject.Layer, renderer);
+            var matrix = gameObject.Transform.LocalToWorldMatrix;
+            var color = renderer.DrawColor;
+            if (renderer.ChangedAtBuild == 0 || matrix != renderer.QueuedWorld || color != renderer.QueuedColor || !ReferenceEquals(mesh, renderer.QueuedMesh))
+            {
+                renderer.QueuedWorld = matrix;
+                renderer.QueuedColor = color;
+                renderer.QueuedMesh = mesh;
+                renderer.ChangedAtBuild = _builds;
+            }
+            _items[_count++] = new RenderItem(mesh, matrix, color, gameObject.Layer, renderer, _builds - renderer.ChangedAtBuild < StillFrames);
         }
         // Let go of what left the scene since the last build.
         if (previous > _count) Array.Clear(_items, _count, previous - _count);
@@ -76,7 +94,9 @@ public sealed class RenderQueue : IWorldSystem<RenderQueue>
 
     internal void Add(MeshRenderer renderer)
     {
-        if (!_renderers.Contains(renderer)) _renderers.Add(renderer);
+        if (_renderers.Contains(renderer)) return;
+        _renderers.Add(renderer);
+        renderer.ChangedAtBuild = 0; // arriving counts as a change
     }
 
     internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);

@@ -111,6 +111,48 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void An_item_counts_as_moving_from_its_arrival_or_last_change_until_it_has_stood_still_for_the_still_frames()
+    {
+        using var t = new TestWorld();
+        QueueReader.Install(t.World);
+        var box = MakeRenderer("box", Color.White);
+        var queue = t.World.GetSystem<RenderQueue>()!;
+        bool Moving() => queue.Items[0].Moving;
+
+        // Arrival counts as a change: moving for the builds up to StillFrames - 1 after it, still from then on.
+        t.Runner.Frames(RenderQueue.StillFrames);
+        Assert.True(Moving());
+        t.Runner.Frame();
+        Assert.False(Moving());
+        t.Runner.Frames(5);
+        Assert.False(Moving());
+
+        // Each kind of change starts the count again.
+        (string What, Action Change)[] changes =
+        [
+            ("a move", () => box.Transform.Position += new Vector3(0.001f, 0f, 0f)),
+            ("a colour", () => box.SharedMaterial = new Material("blue", Color.Blue)),
+            ("another mesh", () => box.GetComponent<MeshFilter>()!.SharedMesh = Mesh.CreatePrimitive(PrimitiveMesh.Sphere)),
+            ("coming back after being switched off", () =>
+            {
+                box.Enabled = false;
+                t.Runner.Frame();
+                box.Enabled = true;
+            }),
+        ];
+        foreach (var (what, change) in changes)
+        {
+            change();
+            t.Runner.Frame();
+            Assert.True(Moving(), what + " did not make the item moving");
+            t.Runner.Frames(RenderQueue.StillFrames - 1);
+            Assert.True(Moving(), what + ": the item stopped moving too soon");
+            t.Runner.Frame();
+            Assert.False(Moving(), what + ": the item still moves after standing still for the still frames");
+        }
+    }
+
+    [Fact]
     public void A_renderer_reading_its_material_gets_its_own_copy()
     {
         using var t = new TestWorld();
