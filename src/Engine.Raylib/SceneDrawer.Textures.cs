@@ -42,11 +42,12 @@ public sealed unsafe partial class SceneDrawer
         return uploaded.Texture;
     }
 
-    private static Texture2D Upload(Engine.Rendering.Texture texture)
+    // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
+    // first such draw stalls the frame for tens of milliseconds.
+    private static Texture2D Upload(Engine.Rendering.Texture texture) => Upload(texture, MipChain.Build(texture.Pixels, texture.Width, texture.Height));
+
+    private static Texture2D Upload(Engine.Rendering.Texture texture, byte[] chain)
     {
-        // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
-        // first such draw stalls the frame for tens of milliseconds.
-        var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
         Texture2D gpu;
         fixed (byte* data = chain)
         {
@@ -62,5 +63,45 @@ public sealed unsafe partial class SceneDrawer
         return gpu;
     }
 
-    private void ReleaseTextures() => _textures.ReleaseAll(UnloadTexture);
+    private void ReleaseTextures()
+    {
+        _textures.ReleaseAll(UnloadTexture);
+        _aheadJob?.Wait();
+    }
+
+    private Engine.Rendering.Texture? _aheadTexture;
+    private int _aheadVersion;
+    private Task<byte[]>? _aheadJob;
+
+    /// <summary>
+    /// One step of the early uploads (<see cref="Engine.Rendering.UploadAhead"/>), at most one upload a call:
+    /// the next texture named ahead has its mipmaps made on a worker, and a later call uploads them.
+    /// Call it once a frame, outside <see cref="Begin"/> and <see cref="End"/>, on the window's thread.
+    /// </summary>
+    public void UploadAheadStep()
+    {
+        ThrowIfDisposed();
+        if (_aheadJob != null)
+        {
+            if (!_aheadJob.IsCompleted) return;
+            var job = _aheadJob;
+            var texture = _aheadTexture!;
+            _aheadJob = null;
+            _aheadTexture = null;
+            // Changed since (its next draw uploads it anew), held already, or the worker failed: nothing to do.
+            if (!job.IsCompletedSuccessfully || texture.Version != _aheadVersion) return;
+            if (_textures.TryGetValue(texture, _passes, out var held) && held.Version == _aheadVersion) return;
+            var gpu = Upload(texture, job.Result);
+            if (held != null) Raylib.UnloadTexture(held.Texture);
+            else _textures.Add(texture, held = new UploadedTexture(), _passes);
+            held.Texture = gpu;
+            held.Version = _aheadVersion;
+            return;
+        }
+        if (!Engine.Rendering.UploadAhead.TryTake(out var next)) return;
+        if (_textures.TryGetValue(next, _passes, out var uploaded) && uploaded.Version == next.Version) return;
+        _aheadTexture = next;
+        _aheadVersion = next.Version;
+        _aheadJob = Task.Run(() => MipChain.Build(next.Pixels, next.Width, next.Height));
+    }
 }

@@ -70,6 +70,9 @@ public sealed class WorldRenderer : IDisposable
         return _fingerprint.Value;
     }
 
+    /// <summary>One step of the early uploads of textures named ahead (<see cref="UploadAhead"/>); once a frame, drawn or not, outside the drawing.</summary>
+    public void UploadAheadStep() => _scene.UploadAheadStep();
+
     /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
     public void Draw(World world)
     {

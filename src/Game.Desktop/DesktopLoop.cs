@@ -24,6 +24,7 @@ internal sealed class DesktopLoop : IDisposable
     private readonly DesktopWindow? _window;
     private readonly World _world;
     private readonly PuzzleLayout _layout;
+    private readonly Func<(SceneCatalog, ResourceCatalog)>? _content;
     private WorldRenderer? _renderer;
     private WindowFrame? _frame;
     private AudioOutput? _audio;
@@ -50,8 +51,9 @@ internal sealed class DesktopLoop : IDisposable
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
     /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
     public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
-        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null)
+        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null, Func<(SceneCatalog, ResourceCatalog)>? warmUpContent = null)
     {
+        _content = warmUpContent;
         _options = options;
         _window = window;
         _layout = layout;
@@ -207,6 +209,7 @@ internal sealed class DesktopLoop : IDisposable
         if (FramesRun == 1) Network.StartMonitor();
         // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
         if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
+        if (FramesRun == 20 && _content != null) SceneWarmUp.StartInBackground(_content, GameScene.Name);
         return true;
     }
 
@@ -250,6 +253,7 @@ internal sealed class DesktopLoop : IDisposable
             OutputFailure = _frame?.ScreenshotFailure;
             if (_report?.Write() is { } failure) OutputFailure ??= failure;
             PhysicsWarmUp.WaitForEnd(TimeSpan.FromSeconds(3));
+            SceneWarmUp.WaitForEnd(TimeSpan.FromSeconds(3));
         }
     }
 
