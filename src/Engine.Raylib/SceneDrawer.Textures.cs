@@ -74,16 +74,22 @@ public sealed unsafe partial class SceneDrawer
     private Task<byte[]>? _aheadJob;
 
     /// <summary>
-    /// One step of the early uploads (<see cref="Engine.Rendering.UploadAhead"/>), at most one upload a call:
-    /// the next texture named ahead has its mipmaps made on a worker, and a later call uploads them.
+    /// One step of the early uploads (<see cref="Engine.Rendering.UploadAhead"/>), at most one upload or
+    /// warm-up draw a call: the next texture named ahead has its mipmaps made on a worker, a later call
+    /// uploads them, and the calls after that make its warm-up draws (<see cref="QueueWarmUps"/>).
     /// Call it once a frame, outside <see cref="Begin"/> and <see cref="End"/>, on the window's thread.
     /// </summary>
     public void UploadAheadStep()
     {
         ThrowIfDisposed();
+        if (_inScene) throw new InvalidOperationException("upload between frames, not inside Begin and End");
         if (_aheadJob != null)
         {
-            if (!_aheadJob.IsCompleted) return;
+            if (!_aheadJob.IsCompleted)
+            {
+                if (_warmUps.Count > 0) WarmUpOne();
+                return;
+            }
             var job = _aheadJob;
             var texture = _aheadTexture!;
             _aheadJob = null;
@@ -96,9 +102,14 @@ public sealed unsafe partial class SceneDrawer
             else _textures.Add(texture, held = new UploadedTexture(), _passes);
             held.Texture = gpu;
             held.Version = _aheadVersion;
+            QueueWarmUps(gpu);
             return;
         }
-        if (!Engine.Rendering.UploadAhead.TryTake(out var next)) return;
+        if (!Engine.Rendering.UploadAhead.TryTake(out var next))
+        {
+            if (_warmUps.Count > 0) WarmUpOne();
+            return;
+        }
         if (_textures.TryGetValue(next, _passes, out var uploaded) && uploaded.Version == next.Version) return;
         _aheadTexture = next;
         _aheadVersion = next.Version;

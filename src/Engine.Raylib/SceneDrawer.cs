@@ -27,8 +27,6 @@ public sealed unsafe partial class SceneDrawer : IDisposable
     private readonly int _flipBackFacesLoc;
     private readonly int _uvScaleLoc;
     private readonly Texture2D _whiteTexture;
-    private readonly Texture2D[] _warmUpTextures;
-    private readonly Mesh _warmUpMesh;
     private Camera3D _camera;
     private Vector3 _billboardUp;
     private bool _inScene;
@@ -60,9 +58,8 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _primitives[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _primitives[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _primitives[(int)PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _warmUpTextures = WarmUpTextures(_whiteTexture);
-        // A custom mesh as the scenes make them: positions, normals and texture coordinates.
-        _warmUpMesh = Upload([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
+        _warmUpMesh = WarmUpMesh();
+        QueueWarmUps(_whiteTexture);
     }
 
     /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>
@@ -139,7 +136,6 @@ public sealed unsafe partial class SceneDrawer : IDisposable
             print.Add(3);
             return;
         }
-        if (_passes == WarmUpPass) WarmUpDrawStates();
         Raylib.EndMode3D();
     }
 
@@ -190,38 +186,6 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         if (!cull) Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The pass in which <see cref="WarmUpDrawStates"/> runs: the second, which every start draws, so the first frame is not made longer.</summary>
-    private const int WarmUpPass = 2;
-
-    /// <summary>
-    /// Draws every kind of lit draw the scenes make (culled or not; untextured, or with a mipmapped
-    /// texture that repeats or one that clamps) with a matrix that shrinks the mesh to a point, so
-    /// nothing shows. A software renderer compiles its code for each such state at the first draw in it,
-    /// milliseconds each; here that happens while the title card shows instead of in a scene's first frame.
-    /// </summary>
-    private void WarmUpDrawStates()
-    {
-        var nowhere = new Matrix4x4();
-        var clear = Vector4.Zero;
-        foreach (var texture in _warmUpTextures)
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            DrawLit(_primitives[(int)PrimitiveMesh.Box], nowhere, clear, cull: true);
-            DrawLit(_primitives[(int)PrimitiveMesh.Box], nowhere, clear, cull: false, flipBackFaces: false);
-            DrawLit(_warmUpMesh, nowhere, clear, cull: false, flipBackFaces: false);
-        }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
-    }
-
-    // Repeating or clamped, with sides a power of two or not: the software renderer's code differs for each.
-    private static Texture2D[] WarmUpTextures(Texture2D white) =>
-    [
-        white,
-        Upload(new Engine.Rendering.Texture("Warm-up", 4, 4) { Repeat = true }),
-        Upload(new Engine.Rendering.Texture("Warm-up", 4, 4) { Repeat = false }),
-        Upload(new Engine.Rendering.Texture("Warm-up", 16, 12) { Repeat = false }),
-    ];
-
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private void ThrowIfNotInScene()
@@ -238,7 +202,6 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         ReleaseCustomMeshes();
         foreach (var mesh in _primitives) Raylib.UnloadMesh(mesh);
         ReleaseTextures();
-        for (var i = 1; i < _warmUpTextures.Length; i++) Raylib.UnloadTexture(_warmUpTextures[i]);
         Raylib.UnloadMesh(_warmUpMesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         Raylib.UnloadMaterial(_material);
