@@ -14,7 +14,8 @@ public sealed unsafe partial class SceneDrawer
     }
 
     private static readonly Action<UploadedTexture> UnloadTexture = uploaded => Raylib.UnloadTexture(uploaded.Texture);
-    private readonly HeldPerObject<Engine.Rendering.Texture, UploadedTexture> _textures = new();
+    // Room for the textures uploaded ahead, so holding them allocates nothing in the frames that do it.
+    private readonly HeldPerObject<Engine.Rendering.Texture, UploadedTexture> _textures = new(capacity: 32);
     private Vector2 _uvScale = new(float.NaN);
 
     /// <summary>Number of the engine's textures held on the GPU.</summary>
@@ -65,54 +66,68 @@ public sealed unsafe partial class SceneDrawer
 
     private void ReleaseTextures()
     {
+        Engine.Rendering.UploadAhead.TextureNamed -= StartAheadWorker;
+        _aheadWorker?.Wait();
         _textures.ReleaseAll(UnloadTexture);
-        _aheadJob?.Wait();
     }
 
-    private Engine.Rendering.Texture? _aheadTexture;
-    private int _aheadVersion;
-    private Task<byte[]>? _aheadJob;
+    /// <summary>A texture named ahead with its mipmaps made, and what will hold its GPU copy, all made on the worker.</summary>
+    private readonly record struct MadeAhead(Engine.Rendering.Texture Texture, int Version, byte[] Chain, HeldPerObject<Engine.Rendering.Texture, UploadedTexture>.Prepared Held);
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<MadeAhead> _madeAhead = new();
+    private Task? _aheadWorker;
+    private int _aheadRunning;
+
+    /// <summary>Starts the worker that makes the textures named ahead, unless it runs; called from the naming thread, so the window's thread never starts it.</summary>
+    private void StartAheadWorker()
+    {
+        if (Engine.Rendering.UploadAhead.Any && Interlocked.Exchange(ref _aheadRunning, 1) == 0) _aheadWorker = Task.Run(MakeAhead);
+    }
 
     /// <summary>
     /// One step of the early uploads (<see cref="Engine.Rendering.UploadAhead"/>), at most one upload or
-    /// warm-up draw a call: the next texture named ahead has its mipmaps made on a worker, a later call
-    /// uploads them, and the calls after that make its warm-up draws (<see cref="QueueWarmUps"/>).
-    /// Call it once a frame, outside <see cref="Begin"/> and <see cref="End"/>, on the window's thread.
+    /// warm-up draw a call: a worker takes the textures named ahead and makes their mipmaps, a call
+    /// uploads one it has made, and the calls after that make its warm-up draws (<see cref="QueueWarmUps"/>).
+    /// The worker is started by the thread that names a texture; a step allocates nothing. Call it once a frame, outside <see cref="Begin"/> and
+    /// <see cref="End"/>, on the window's thread.
     /// </summary>
     public void UploadAheadStep()
     {
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("upload between frames, not inside Begin and End");
-        if (_aheadJob != null)
+        if (_madeAhead.TryDequeue(out var made) && UploadMadeAhead(made)) return;
+        if (_warmUps.Count > 0) WarmUpOne();
+    }
+
+    // On the worker: every texture named ahead, its mipmaps and its holder.
+    private void MakeAhead()
+    {
+        do
         {
-            if (!_aheadJob.IsCompleted)
+            while (!_disposed && Engine.Rendering.UploadAhead.TryTake(out var texture))
             {
-                if (_warmUps.Count > 0) WarmUpOne();
-                return;
+                var version = texture.Version;
+                var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+                _madeAhead.Enqueue(new MadeAhead(texture, version, chain, HeldPerObject<Engine.Rendering.Texture, UploadedTexture>.Prepare(texture, new UploadedTexture())));
             }
-            var job = _aheadJob;
-            var texture = _aheadTexture!;
-            _aheadJob = null;
-            _aheadTexture = null;
-            // Changed since (its next draw uploads it anew), held already, or the worker failed: nothing to do.
-            if (!job.IsCompletedSuccessfully || texture.Version != _aheadVersion) return;
-            if (_textures.TryGetValue(texture, _passes, out var held) && held.Version == _aheadVersion) return;
-            var gpu = Upload(texture, job.Result);
-            if (held != null) Raylib.UnloadTexture(held.Texture);
-            else _textures.Add(texture, held = new UploadedTexture(), _passes);
-            held.Texture = gpu;
-            held.Version = _aheadVersion;
-            QueueWarmUps(gpu);
-            return;
-        }
-        if (!Engine.Rendering.UploadAhead.TryTake(out var next))
-        {
-            if (_warmUps.Count > 0) WarmUpOne();
-            return;
-        }
-        if (_textures.TryGetValue(next, _passes, out var uploaded) && uploaded.Version == next.Version) return;
-        _aheadTexture = next;
-        _aheadVersion = next.Version;
-        _aheadJob = Task.Run(() => MipChain.Build(next.Pixels, next.Width, next.Height));
+            Volatile.Write(ref _aheadRunning, 0);
+            // A texture named after the last take but before the flag went down found the worker running: take it too.
+        } while (!_disposed && Engine.Rendering.UploadAhead.Any && Interlocked.Exchange(ref _aheadRunning, 1) == 0);
+    }
+
+    /// <summary>Uploads a texture made ahead unless it has changed since (its next draw uploads it anew) or is held already; true when it did.</summary>
+    private bool UploadMadeAhead(in MadeAhead made)
+    {
+        var texture = made.Texture;
+        if (texture.Version != made.Version) return false;
+        if (_textures.TryGetValue(texture, _passes, out var held) && held.Version == made.Version) return false;
+        var gpu = Upload(texture, made.Chain);
+        if (held != null) Raylib.UnloadTexture(held.Texture);
+        else _textures.Add(made.Held, _passes);
+        held ??= made.Held.Value;
+        held.Texture = gpu;
+        held.Version = made.Version;
+        QueueWarmUps(gpu);
+        return true;
     }
 }

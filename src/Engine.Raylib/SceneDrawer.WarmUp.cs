@@ -15,7 +15,8 @@ public sealed unsafe partial class SceneDrawer
         CustomComputedNormals,
     }
 
-    private readonly Queue<(Texture2D Texture, WarmUpDraw Draw)> _warmUps = new();
+    // Room for the warm-ups of the textures uploaded ahead, so queueing them allocates nothing.
+    private readonly Queue<(Texture2D Texture, WarmUpDraw Draw)> _warmUps = new(128);
     private readonly Mesh _warmUpMesh;
 
     /// <summary>Warm-up draws still to make (<see cref="UploadAheadStep"/> makes one a call).</summary>

@@ -60,6 +60,8 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _primitives[(int)PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _warmUpMesh = WarmUpMesh();
         QueueWarmUps(_whiteTexture);
+        Engine.Rendering.UploadAhead.TextureNamed += StartAheadWorker;
+        StartAheadWorker();
     }
 
     /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>

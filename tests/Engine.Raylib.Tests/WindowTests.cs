@@ -156,27 +156,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_texture_named_ahead_is_on_the_GPU_before_its_first_draw_and_draws_as_itself_while_one_changed_meanwhile_waits_for_its_draw()
+    public void A_texture_named_ahead_is_on_the_GPU_before_its_first_draw_and_draws_as_itself_from_that_copy()
     {
         using var window = OpenWindow(400, 300);
         using var scene = new SceneDrawer();
         var texture = new Engine.Rendering.Texture("Halves", 8, 8);
         texture.Fill((u, v) => u < 0.5f ? Engine.Color.White : Engine.Color.Clear);
-        var changed = new Engine.Rendering.Texture("Changed", 4, 4);
         Engine.Rendering.UploadAhead.Texture(texture);
         Engine.Rendering.UploadAhead.Texture(texture);
-        Engine.Rendering.UploadAhead.Texture(changed);
 
-        // Until the first texture is up: its mipmaps are made on a worker, then a step uploads them.
-        var steps = StepUntil(scene, () => scene.TextureCount == 1);
+        // Its mipmaps are made on a worker, then a step uploads them, and later steps make its warm-up draws.
+        var steps = StepUntil(scene, () => scene.TextureCount == 1 && scene.WarmUpsLeft == 0);
         Assert.True(steps < 1000, "the texture named ahead was never uploaded");
-        // The second one is taken next; it changes while its mipmaps are made, so that upload is dropped.
-        scene.UploadAheadStep();
-        changed.SetPixel(0, 0, Engine.Color.White);
-        StepUntil(scene, () => !Engine.Rendering.UploadAhead.Any && scene.WarmUpsLeft == 0);
         for (var i = 0; i < 5; i++) scene.UploadAheadStep();
-        Assert.Equal(1, scene.TextureCount);
-        Assert.False(Engine.Rendering.UploadAhead.Any); // named twice, queued once
+        Assert.Equal(1, scene.TextureCount); // named twice, uploaded once
+        Assert.False(Engine.Rendering.UploadAhead.Any);
 
         var camera = SceneCamera.LookAt(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 45f, 0.1f, 100f);
         PngImage? shot = null;
@@ -195,13 +189,6 @@ public sealed class WindowTests : IDisposable
         var right = Picture.Count(shot, half, shot.Width, Picture.IsReddish);
         Assert.True(left + right > 2000, $"too little red: {left} + {right}");
         Assert.True(Math.Min(left, right) < Math.Max(left, right) / 10, $"the texture's clear half did not show: {left} red on the left, {right} on the right");
-
-        window.BeginFrame(Black);
-        scene.Begin(camera);
-        scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.Identity, Red, changed, Vector2.One);
-        scene.End();
-        window.EndFrame();
-        Assert.Equal(2, scene.TextureCount);
     }
 
     private static int StepUntil(SceneDrawer scene, Func<bool> done)

@@ -16,8 +16,13 @@ public static class UploadAhead
     public static void Texture(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (Named.TryAdd(texture, Waiting)) Waiting.Enqueue(texture);
+        if (!Named.TryAdd(texture, Waiting)) return;
+        Waiting.Enqueue(texture);
+        TextureNamed?.Invoke();
     }
+
+    /// <summary>Raised on the naming thread after a texture is queued, so a renderer can start its work there and then.</summary>
+    public static event Action? TextureNamed;
 
     /// <summary>Takes the next texture named for an early upload; false when none waits.</summary>
     public static bool TryTake(out Texture texture) => Waiting.TryDequeue(out texture!);
