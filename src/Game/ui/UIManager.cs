@@ -50,9 +50,10 @@ public class UIManager : CustomBehaviour
         ShowMenuOrHud();
     }
 
-    /// <summary>True while a screen covers the table (the main menu, the level map, the settings or the shop): the level's clock stands still.</summary>
+    /// <summary>True while a screen covers the table (the main menu, the level map, the settings, the shop or the question whether to restart): the level's clock stands still.</summary>
     public bool CoversPlay =>
-        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel) || IsOpen(shopPanel);
+        IsOpen(mainMenuPanel) || IsOpen(levelMapPanel) || IsOpen(settingsPanel) || IsOpen(shopPanel)
+        || (_inGamePanel.IsAlive() && _inGamePanel.IsConfirmingRestart);
 
     private static bool IsOpen(UIPanel? panel) =>
         panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.CanvasGroup is { BlocksRaycasts: true };

@@ -62,7 +62,7 @@ public sealed class ProgressStarsTests
     }
 
     [Fact]
-    public void The_try_clock_stands_still_under_the_main_menu_and_while_the_application_is_paused()
+    public void The_try_clock_stands_still_under_the_main_menu_the_restart_question_and_while_the_application_is_paused()
     {
         using var play = new LevelPlay().Boot();
         var level = play.Gm.LevelManager.CurrentLevel!;
@@ -80,5 +80,18 @@ public sealed class ProgressStarsTests
         play.Rig.World.SendApplicationPause(false);
         play.Runner.Frames(30);
         Assert.True(level.PlayTime > running);
+
+        var panel = play.Gm.UIManager._inGamePanel;
+        void StandsStillWhile(CustomButton open, CustomButton close)
+        {
+            play.Click(open);
+            var before = level.PlayTime;
+            play.Runner.Frames(60);
+            Assert.Equal(before, level.PlayTime);
+            play.Click(close);
+            play.Runner.Frames(30);
+            Assert.True(level.PlayTime > before);
+        }
+        StandsStillWhile(panel.ButtonRestart, panel.ButtonCancelRestart);
     }
 }
