@@ -88,8 +88,8 @@ public sealed unsafe partial class SceneDrawer
     /// One step of the early uploads (<see cref="Engine.Rendering.UploadAhead"/>), at most one upload or
     /// warm-up draw a call: a worker takes the textures named ahead and makes their mipmaps, a call
     /// uploads one it has made, and the calls after that make its warm-up draws (<see cref="QueueWarmUps"/>).
-    /// The worker is started by the thread that names a texture; a step allocates nothing. Call it once a frame, outside <see cref="Begin"/> and
-    /// <see cref="End"/>, on the window's thread.
+    /// The worker is started by the thread that names a texture; a step allocates nothing. Call it once a
+    /// frame, outside <see cref="Begin"/> and <see cref="End"/>, on the window's thread.
     /// </summary>
     public void UploadAheadStep()
     {

@@ -209,6 +209,7 @@ internal sealed class DesktopLoop : IDisposable
         if (FramesRun == 1) Network.StartMonitor();
         // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
         if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
+        // Then the game scene is built once in a world of its own, so its first real build finds its code compiled.
         if (FramesRun == 20 && _content != null) SceneWarmUp.StartInBackground(_content, GameScene.Name);
         return true;
     }

@@ -29,5 +29,4 @@ public static class UploadAhead
 
     /// <summary>True when a texture waits.</summary>
     public static bool Any => !Waiting.IsEmpty;
-
 }
