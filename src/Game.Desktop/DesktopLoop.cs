@@ -60,6 +60,9 @@ internal sealed class DesktopLoop : IDisposable
         _world = new World(scenes, resources);
         AdsSetting.RunOverride = options.Ads;
         MadeRun.RunOverride = options.Play;
+        // Only a window played by hand may run frames while a made level is still being made: every other run
+        // waits for the worker within the frame, so its frames and its recording are the same on every machine.
+        MadeRun.ShowsPackingCard = window != null && !options.AutoPlay && replay == null && recordHeader == null;
         // A recorded or replayed run keeps the date it was recorded on, so its daily puzzle is the same on replay.
         var date = replay?.Header.Date ?? recordHeader?.Date;
         PlayClock.RunOverride = date != null && DateOnly.TryParseExact(date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,

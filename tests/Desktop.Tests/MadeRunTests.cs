@@ -75,4 +75,39 @@ public sealed class MadeRunTests : IDisposable
         Assert.True(replay.ExitCode == 0, replay.ToString());
         Assert.Equal(before, SessionEndState.Read(replayed));
     }
+
+    /// <summary>A data directory whose player has opened Endless and whose stored skill asks for the hardest made levels, slow to make.</summary>
+    private string HighSkill(string name)
+    {
+        var data = _dir.File(name);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"),
+            "{ \"version\": 1, \"entries\": { \"CurrentLevelId\": { \"int\": 12 }, \"SkillMean\": { \"float\": \"3\" }, \"SkillDeviation\": { \"float\": \"0.3\" }, \"SkillBuild\": { \"int\": 2 } } }");
+        return data;
+    }
+
+    /// <summary>
+    /// The hardest made levels take seconds (difficulty 46 about 3.6 s here), so the first endless level of a
+    /// window run is not ready when its start comes: played by hand the card shows and goes before the level
+    /// starts (30 s of frames leave the worker room on a loaded machine); recorded, the start waits within the frame.
+    /// </summary>
+    [WindowFact]
+    public void In_a_window_played_by_hand_a_slow_made_level_shows_the_packing_card_and_a_recorded_window_run_waits_within_the_frame()
+    {
+        var played = HighSkill("played");
+        var run = DesktopProgram.Start(["--size", "540x960", "--play", "endless", "--frames", "1800", "--data-dir", played]).WaitForExit(TimeSpan.FromMinutes(3));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = Log(played);
+        var shown = log.IndexOf("Packing… card shown", StringComparison.Ordinal);
+        var gone = log.IndexOf("Packing… card gone", StringComparison.Ordinal);
+        var level = log.IndexOf("Endless level 1: seed", StringComparison.Ordinal);
+        Assert.True(shown >= 0 && shown < gone && gone < level, log);
+
+        var recorded = HighSkill("recorded");
+        var record = DesktopProgram.Start(["--size", "540x960", "--play", "endless", "--frames", "300", "--data-dir", recorded, "--record", _dir.File("window.pzr")])
+            .WaitForExit(TimeSpan.FromMinutes(3));
+        Assert.True(record.ExitCode == 0, record.ToString());
+        Assert.Contains("Endless level 1: seed", Log(recorded));
+        Assert.DoesNotContain("Packing…", Log(recorded));
+    }
 }

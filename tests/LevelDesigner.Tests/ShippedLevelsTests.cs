@@ -150,14 +150,22 @@ public sealed class ShippedLevelsTests
         foreach (var bag in Shipped.Value.SelectMany(l => l.Bags).Where(b => b.Turns))
         {
             checkedBags++;
-            // The square a turning item sweeps about its centre, as wide as its longer side.
-            var squares = bag.Items.Select((item, i) => (starts[bag.Name][i], Half: Math.Max(item.FreeShape.Width, item.FreeShape.Height) / 2f)).ToList();
-            for (var a = 0; a < squares.Count; a++)
-                for (var b = a + 1; b < squares.Count; b++)
+            // A tap turns an item a quarter about the centre of its box, at once: over its turns the item
+            // covers its box as it lies and the box turned a quarter, a cross inside the square of its longer
+            // side. No turn of one item may meet any turn of another, and as they lie they stay 0.25 apart.
+            var turns = bag.Items.Select((item, i) =>
+            {
+                var (x, z) = starts[bag.Name][i];
+                var (w, h) = (item.LyingShape.Width / 2f, item.LyingShape.Height / 2f);
+                return (Lying: (X0: x - w, Z0: z - h, X1: x + w, Z1: z + h), Turned: (X0: x - h, Z0: z - w, X1: x + h, Z1: z + w));
+            }).ToList();
+            static bool Apart((float X0, float Z0, float X1, float Z1) a, (float X0, float Z0, float X1, float Z1) b, float gap) =>
+                a.X1 + gap <= b.X0 + 1e-3f || b.X1 + gap <= a.X0 + 1e-3f || a.Z1 + gap <= b.Z0 + 1e-3f || b.Z1 + gap <= a.Z0 + 1e-3f;
+            for (var a = 0; a < turns.Count; a++)
+                for (var b = a + 1; b < turns.Count; b++)
                 {
-                    var (pa, ha) = squares[a];
-                    var (pb, hb) = squares[b];
-                    var apart = Math.Abs(pa.X - pb.X) >= ha + hb + 0.25f || Math.Abs(pa.Z - pb.Z) >= ha + hb + 0.25f;
+                    var apart = Apart(turns[a].Lying, turns[b].Lying, 0.25f)
+                        && Apart(turns[a].Lying, turns[b].Turned, 0.1f) && Apart(turns[a].Turned, turns[b].Lying, 0.1f) && Apart(turns[a].Turned, turns[b].Turned, 0.1f);
                     Assert.True(apart, $"{bag.Name}: {bag.Items[a].Name} and {bag.Items[b].Name} could turn into each other");
                 }
         }

@@ -89,7 +89,7 @@ public static class ContentWriter
     {
         var b = new StringBuilder();
         b.Append("{\n");
-        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint, undoCost the price of taking back one placement.")).Append(",\n");
+        b.Append("  \"comment\": ").Append(Q("Made by the level designer tool: " + command + ". Level templates Levels/Level0 and up, in order: the bags each level plays (names from puzzles/bags.json), whether its items turn on a tap, and the finish panel's delays in seconds. Past the last template the levels loop from startLevelCountAfterLoop. levelGifts are the diamonds for winning level id 1, 2, ... (later ids get the last entry); hintCost is the price of one hint, undoCost the price of taking back one placement. randomWinPercent is the chance in percent that a random player wins the level, as levels.md shows it; the game predicts the player's solve time from it.")).Append(",\n");
         b.Append("  \"startLevelCountAfterLoop\": 1,\n");
         b.Append("  \"levelGifts\": [").Append(string.Join(", ", LevelGifts)).Append("],\n");
         b.Append(string.Create(CultureInfo.InvariantCulture, $"  \"hintCost\": {HintCost},\n"));
@@ -102,6 +102,7 @@ public static class ContentWriter
             var lose = n < 10 ? 1.5f : 2.0f;
             b.Append("    { \"bags\": [").Append(string.Join(", ", level.Bags.Select(x => Q(x.Name)))).Append("]");
             if (level.Turns) b.Append(", \"turns\": true");
+            b.Append(", \"randomWinPercent\": ").Append(Percent(level.Rate)[..^2]);
             b.Append(", \"winPanelDelayTime\": ").Append(F(win)).Append(", \"losePanelDelayTime\": ").Append(F(lose)).Append(" }")
                 .Append(n + 1 < levels.Count ? ",\n" : "\n");
         }

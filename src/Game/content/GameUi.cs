@@ -73,6 +73,7 @@ public static class GameUi
         PanelTransition.Wrap(ui.levelMapPanel);
         PanelTransition.Wrap(ui.shopPanel);
         BuildSaveNotice(root);
+        BuildPackingCard(root, gm);
         return canvas;
     }
 
@@ -86,6 +87,26 @@ public static class GameUi
         Label("Message", card.Transform, Middle, Vector2.Zero, new Vector2(960f, 80f), SaveNotice.Message, 40f, Color.White, bold: true);
         notice.Card = card;
         card.SetActive(false);
+    }
+
+    /// <summary>The "Packing…" card over a shade of the whole screen that takes every press; hidden until a level start waits for its made level.</summary>
+    private static void BuildPackingCard(Transform root, GameManager gm)
+    {
+        var packing = Element("PackingCard", root, Middle, Vector2.Zero, Vector2.Zero).AddComponent<PackingCard>();
+        RectTransform.Of(packing.GameObject).Stretch();
+        var view = Element("View", packing.Transform, Middle, Vector2.Zero, Vector2.Zero);
+        RectTransform.Of(view).Stretch();
+        // As dark as the main menu's ground: the table behind still holds the scene's first bag, not the level being made.
+        Plate(view, Night with { A = 0.9f }, 0f).RaycastTarget = true;
+        var card = Element("Card", view.Transform, Middle, Vector2.Zero, new Vector2(640f, 300f));
+        Plate(card, Leaf, 48f).RaycastTarget = true;
+        Label("Message", card.Transform, Middle, new Vector2(0f, 45f), new Vector2(600f, 100f), PackingCard.Message, 64f, Color.White, bold: true);
+        packing.Dots = new Image[3];
+        for (var i = 0; i < packing.Dots.Length; i++)
+            packing.Dots[i] = Plate(Element("Dot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, Middle, new Vector2((i - 1) * 70f, -70f), new Vector2(40f, 40f)), Cream, 20f);
+        packing.Card = view;
+        packing.Levels = gm.LevelManager;
+        view.SetActive(false);
     }
 
     /// <summary>
@@ -131,6 +152,8 @@ public static class GameUi
         panel.ButtonPlay = CustomButtonAt("ButtonPlay", panel.Transform, Middle, new Vector2(0f, -90f), new Vector2(460f, 150f), "Play", 64f, Sun, Ink, gm);
         panel.ButtonDaily = CustomButtonAt("ButtonDaily", panel.Transform, Middle, new Vector2(-200f, -260f), new Vector2(360f, 120f), "Daily", 52f, Cream, Ink, gm);
         panel.ButtonEndless = CustomButtonAt("ButtonEndless", panel.Transform, Middle, new Vector2(200f, -260f), new Vector2(360f, 120f), "Endless", 52f, Cream, Ink, gm);
+        panel.EndlessCaption = panel.ButtonEndless.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        panel.EndlessOpensText = Label("Opens", panel.ButtonEndless.Transform, Middle, new Vector2(0f, -34f), new Vector2(340f, 40f), MainMenuPanel.EndlessOpensLine, 28f, Ink, bold: true);
         panel.StreakText = Label("Streak", panel.Transform, Middle, new Vector2(0f, -370f), new Vector2(960f, 70f), "", 40f, Cream);
         panel.ButtonLevels = CustomButtonAt("ButtonLevels", panel.Transform, Middle, new Vector2(-200f, -480f), new Vector2(360f, 110f), "Levels", 48f, Cream, Ink, gm);
         panel.ButtonSettings = CustomButtonAt("ButtonSettings", panel.Transform, Middle, new Vector2(200f, -480f), new Vector2(360f, 110f), "Settings", 48f, Cream, Ink, gm);

@@ -52,7 +52,7 @@ internal sealed class LevelTable(GameManager game, ShapeKit shapes, TableCamera 
         foreach (var bag in level.Bags) framing.BagAreas.Add(TableFraming.TableArea([bag], cellSize, level.Turns));
         framing.Bags = game.BackpackController;
         framing.FrameBag(0);
-        _lightPool = BuildLightPool(area);
+        _lightPool = BuildLightPool((area.Min, area.Max));
 
         var backpacks = game.BackpackController;
         for (var i = 0; i < level.Bags.Count; i++)

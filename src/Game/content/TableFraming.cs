@@ -7,14 +7,16 @@ public static class TableFraming
 {
     private const float CameraHeight = 100f;
     private const float AreaMargin = 0.25f;
+    /// <summary>How far the open lid's panel and straps stand above its top edge's line.</summary>
+    private const float LidThickness = 0.15f;
 
     /// <summary>
     /// The canvas bands the UI shown during play keeps, which the table stays clear of: at the top the
     /// banner and the diamond counter beside it, at the bottom the banner ad's strip, the hint and the buttons in the corners.
     /// </summary>
-    public const float TopUiBand = 220f;
-    public const float BottomUiBand = 310f + GameUi.BottomRowLift;
-    public const float SideUiBand = 10f;
+    public const float TopUiBand = 190f;
+    public const float BottomUiBand = 292f + GameUi.BottomRowLift;
+    public const float SideUiBand = 0f;
 
     /// <summary>
     /// The bands of a window wider than tall, whose HUD stands in the columns beside the table: the columns
@@ -52,25 +54,36 @@ public static class TableFraming
     }
 
     /// <summary>
-    /// The table area (world x, z) that the bag being packed, its open lid, its zip and every start place
-    /// of the level's bags cover, with a margin; where items turn, each start place with room for every turn.
+    /// The table area (world x, z) that the bag being packed, its zip and every start place of the given
+    /// bags cover, with a margin; where items turn, each start place with room for every turn. Raised
+    /// above it, the top edge of each open lid, which the camera sees farther out than the lid's foot.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
+    public static FramedArea TableArea(IReadOnlyList<BagLayout> bags, float cellSize, bool turns)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var raisedMin = new Vector2(float.MaxValue);
+        var raisedMax = new Vector2(float.MinValue);
+        var raisedHeight = 0f;
         void Add(float x0, float z0, float x1, float z1)
         {
             min = Vector2.Min(min, new Vector2(x0, z0));
             max = Vector2.Max(max, new Vector2(x1, z1));
         }
-        var openLidLean = -MathF.Cos(BagBuilder.LidOpenPitch * MathF.PI / 180f);
+        var pitch = BagBuilder.LidOpenPitch * MathF.PI / 180f;
+        var openLidLean = MathF.Max(-MathF.Cos(pitch), 0f);
         foreach (var bag in bags)
         {
             var halfW = bag.Columns * cellSize / 2f + BagBuilder.WallThickness;
             var halfD = bag.Rows * cellSize / 2f + BagBuilder.WallThickness;
-            var lid = (bag.Rows * cellSize + 2f * BagBuilder.WallThickness) * MathF.Max(openLidLean, 0f);
-            Add(GameScene.BagPosition.X - halfW, GameScene.BagPosition.Z - halfD - BagBuilder.ZipReach, GameScene.BagPosition.X + halfW, GameScene.BagPosition.Z + halfD + lid);
+            var lidLength = bag.Rows * cellSize + 2f * BagBuilder.WallThickness;
+            var back = GameScene.BagPosition.Z + halfD;
+            Add(GameScene.BagPosition.X - halfW, GameScene.BagPosition.Z - halfD - BagBuilder.ZipReach, GameScene.BagPosition.X + halfW, back + lidLength * openLidLean);
+            // The lid's top edge, with the panel's thickness and its straps.
+            var lidTop = back + lidLength * openLidLean;
+            raisedMin = Vector2.Min(raisedMin, new Vector2(GameScene.BagPosition.X - halfW, lidTop) - new Vector2(AreaMargin));
+            raisedMax = Vector2.Max(raisedMax, new Vector2(GameScene.BagPosition.X + halfW, lidTop) + new Vector2(AreaMargin));
+            raisedHeight = MathF.Max(raisedHeight, BagBuilder.WallHeight + lidLength * MathF.Sin(pitch) + LidThickness);
             foreach (var item in bag.Items)
             {
                 var columns = item.Cells.Max(c => c[0]) - item.Cells.Min(c => c[0]) + 1;
@@ -82,12 +95,8 @@ public static class TableFraming
                 Add(item.Start[0] - halfX, item.Start[1] - halfZ, item.Start[0] + halfX, item.Start[1] + halfZ);
             }
         }
-        // The open lids stand tall: seen from the camera's height their tops lie farther out than their feet.
-        var lidHeight = 0f;
-        foreach (var bag in bags)
-            lidHeight = MathF.Max(lidHeight, BagBuilder.WallHeight + (bag.Rows * cellSize + 2f * BagBuilder.WallThickness) * MathF.Sin(BagBuilder.LidOpenPitch * MathF.PI / 180f));
-        var margin = new Vector2(AreaMargin) + (max - min) / 2f * (lidHeight / (CameraHeight - lidHeight));
-        return (min - margin, max + margin);
+        var margin = new Vector2(AreaMargin);
+        return new FramedArea(min - margin, max + margin, raisedMin, raisedMax, raisedHeight);
     }
 
 }

@@ -85,6 +85,8 @@ public sealed class LevelList
             }
             ContentChecks.Delay(level.WinPanelDelayTime, at + ".winPanelDelayTime", problems);
             ContentChecks.Delay(level.LosePanelDelayTime, at + ".losePanelDelayTime", problems);
+            if (level.RandomWinPercent is { } percent && !(percent > 0 && percent <= 100))
+                problems.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{at}.randomWinPercent {percent} is not a chance in percent (above 0, at most 100)"));
             if (level.Bags is null)
             {
                 problems.Add(at + ".bags is missing (null)");
@@ -134,6 +136,8 @@ public sealed class LevelEntry
     [JsonPropertyName("bags")] [JsonRequired] public List<string> Bags { get; set; } = new();
     /// <summary>Whether a tap turns this level's items a quarter turn.</summary>
     [JsonPropertyName("turns")] public bool Turns { get; set; }
+    /// <summary>The chance in percent that a random player wins the level (the designer's measure), or null where the list does not say.</summary>
+    [JsonPropertyName("randomWinPercent")] public double? RandomWinPercent { get; set; }
     [JsonPropertyName("winPanelDelayTime")] public float WinPanelDelayTime { get; set; } = 1f;
     [JsonPropertyName("losePanelDelayTime")] public float LosePanelDelayTime { get; set; } = 1f;
 }

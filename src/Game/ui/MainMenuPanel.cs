@@ -14,6 +14,15 @@ public class MainMenuPanel : UIPanel
     public CustomButton? ButtonDaily;
     public CustomButton? ButtonEndless;
     public Text? StreakText;
+    /// <summary>The Endless button's caption and, under it while Endless is closed, the line saying when it opens.</summary>
+    public Text? EndlessCaption;
+    public Text? EndlessOpensText;
+
+    /// <summary>The line on the closed Endless button.</summary>
+    public static string EndlessOpensLine => "Opens after level " + MadeRun.EndlessOpensAfter.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>How far the caption of the closed Endless button stands above its middle, to make room for the line under it.</summary>
+    private const float ClosedCaptionLift = 18f;
 
     public override void Initialize(UIManager uiManager)
     {
@@ -26,14 +35,25 @@ public class MainMenuPanel : UIPanel
         if (ButtonEndless != null)
         {
             ButtonEndless.Initialize(uiManager, PlayEndless, true);
-            ButtonEndless.SetEnabled(MadeRun.EndlessOpen);
+            ShowEndless(MadeRun.EndlessOpen);
         }
         if (StreakText != null)
         {
             var streak = MadeRun.Streak(PlayClock.Current.Today);
-            StreakText.Content = streak > 0 ? "Daily streak " + streak.ToString(CultureInfo.InvariantCulture) : (MadeRun.EndlessOpen ? "" : "Endless opens after level " + MadeRun.EndlessOpensAfter.ToString(CultureInfo.InvariantCulture));
+            StreakText.Content = streak > 0 ? "Daily streak " + streak.ToString(CultureInfo.InvariantCulture) : "";
         }
         LevelText.Content = "Level " + Math.Max(1, PlayerData.CurrentLevelId).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Endless open: its button as the others. Closed: greyed like any unavailable button, its caption lifted over the line saying when it opens.</summary>
+    private void ShowEndless(bool open)
+    {
+        ButtonEndless!.SetEnabled(open);
+        if (ButtonEndless.Image is { } plate && EndlessCaption != null) UnavailableLook.Show(plate, EndlessCaption, open);
+        if (EndlessCaption != null) RectTransform.Of(EndlessCaption.GameObject).AnchoredPosition = new System.Numerics.Vector2(0f, open ? 0f : ClosedCaptionLift);
+        if (EndlessOpensText == null) return;
+        EndlessOpensText.Content = EndlessOpensLine;
+        EndlessOpensText.GameObject.SetActive(!open);
     }
 
     /// <summary>True while the menu is up and takes the player's presses.</summary>

@@ -7,13 +7,10 @@ public static class PricedButtonLook
     /// <summary>Greys the plate and fades the gem, caption and price when <paramref name="available"/> is false.</summary>
     public static void Show(Image plate, Image gem, Text caption, Text cost, bool available)
     {
-        plate.GrayScale = !available;
+        UnavailableLook.Show(plate, caption, available);
         gem.GrayScale = !available;
         // The gem is a coloured picture that grey-scale leaves as it is, so it fades and dims instead.
         gem.Color = available ? Color.White : new Color(0.7f, 0.7f, 0.7f, 0.55f);
-        var alpha = available ? 1f : 0.55f;
-        plate.Color = plate.Color with { A = available ? 1f : 0.7f };
-        caption.Color = caption.Color with { A = alpha };
-        cost.Color = cost.Color with { A = alpha };
+        cost.Color = cost.Color with { A = available ? 1f : UnavailableLook.CaptionAlpha };
     }
 }

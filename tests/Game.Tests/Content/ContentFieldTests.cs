@@ -107,6 +107,8 @@ public sealed class ContentFieldTests : IDisposable
         { InLevels("\"winPanelDelayTime\":1", "\"winPanelDelayTime\":1e308"), "$.levels[0].winPanelDelayTime", "finite" },
         { InLevels("\"winPanelDelayTime\":1", "\"winPanelDelayTime\":61"), "$.levels[0].winPanelDelayTime", "0 to 60" },
         { InLevels("\"losePanelDelayTime\":1.5", "\"losePanelDelayTime\":-1"), "$.levels[0].losePanelDelayTime", "0 to 60" },
+        { InLevels("\"turns\":false", "\"turns\":false,\"randomWinPercent\":0"), "$.levels[0].randomWinPercent", "chance in percent" },
+        { InLevels("\"turns\":false", "\"turns\":false,\"randomWinPercent\":150"), "$.levels[0].randomWinPercent", "chance in percent" },
         { InLevels("\"hintCost\":20", "\"hintCost\":\"x\""), "$.hintCost", "cannot be read" },
         { InLevels(",\"levels\":[" + Level + "]", ""), "levels", "missing required" },
         { InLevels("\"bags\":[\"b\"],", ""), "bags", "missing required" },

@@ -6,7 +6,8 @@ namespace Game.Tests.Economy;
 
 /// <summary>
 /// A player who needs a few hints and undos in every hard level (expected losses above 1), played on the
-/// shipped gifts and prices: where it first cannot pay must be what the "Diamonds" of docs/levels.md says.
+/// shipped gifts and prices: where it first cannot pay must be what the "Diamonds" of docs/levels.md says;
+/// and the same player playing endless levels between the shipped ones once Endless opens.
 /// </summary>
 [Collection(OneAtATime.Name)]
 public sealed class EconomySimulationTests
@@ -43,31 +44,48 @@ public sealed class EconomySimulationTests
     /// <paramref name="hints"/> hints and <paramref name="undos"/> undos, a hint or undo it cannot pay for taken
     /// from a video when <paramref name="freeHelp"/> grants one ("Free hint: video", "Undo: video"); each win grants the level's gift, and once more when
     /// <paramref name="doubleGift"/> grants it; a <paramref name="shopper"/> then buys every look of the shop,
-    /// cheapest first, as soon as the diamonds reach it. The first level it cannot pay in, or null when it pays in all.
+    /// cheapest first, as soon as the diamonds reach it. After each shipped level from level 10 on it plays
+    /// <paramref name="endlessPerLevel"/> endless levels of <paramref name="endlessDifficulty"/>, each won for
+    /// <see cref="MadeRun.EndlessGift"/>, with the same help where that difficulty is hard. The first shipped
+    /// level it cannot pay in (or whose endless levels after it it cannot pay for), or null when it pays in all.
     /// </summary>
-    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHelp, bool shopper = false)
+    private static int? FirstShort(Economy economy, int hints, int undos, Func<bool> doubleGift, Func<bool> freeHelp, bool shopper = false,
+        int endlessPerLevel = 0, int endlessDifficulty = 0)
     {
         long diamonds = 0;
         var unbought = new Queue<int>(shopper ? economy.ShopPrices : []);
+        // The help a hard level takes; false when the player cannot pay for some of it.
+        bool PayHelp(double losses)
+        {
+            if (losses <= HardLosses) return true;
+            for (var h = 0; h < hints; h++)
+            {
+                if (diamonds >= economy.HintCost) diamonds -= economy.HintCost;
+                else if (!freeHelp()) return false;
+            }
+            for (var u = 0; u < undos; u++)
+            {
+                if (diamonds >= economy.UndoCost) diamonds -= economy.UndoCost;
+                else if (!freeHelp()) return false;
+            }
+            return true;
+        }
         for (var level = 1; level <= economy.Losses.Count; level++)
         {
-            if (economy.Losses[level - 1] > HardLosses)
-            {
-                for (var h = 0; h < hints; h++)
-                {
-                    if (diamonds >= economy.HintCost) diamonds -= economy.HintCost;
-                    else if (!freeHelp()) return level;
-                }
-                for (var u = 0; u < undos; u++)
-                {
-                    if (diamonds >= economy.UndoCost) diamonds -= economy.UndoCost;
-                    else if (!freeHelp()) return level;
-                }
-            }
+            if (!PayHelp(economy.Losses[level - 1])) return level;
             var gift = economy.Gifts[Math.Min(level, economy.Gifts.Count) - 1];
             diamonds += gift;
             if (doubleGift()) diamonds += gift;
             while (unbought.Count > 0 && diamonds >= unbought.Peek()) diamonds -= unbought.Dequeue();
+            // Once level 10 is won Endless is open: its levels are made on the shipped levels' curve, so one of
+            // difficulty d is as hard for the deducer as shipped level d.
+            if (level < MadeRun.EndlessOpensAfter) continue;
+            for (var e = 0; e < endlessPerLevel; e++)
+            {
+                if (!PayHelp(economy.Losses[endlessDifficulty - 1])) return level;
+                diamonds += MadeRun.EndlessGift;
+                while (unbought.Count > 0 && diamonds >= unbought.Peek()) diamonds -= unbought.Dequeue();
+            }
         }
         return null;
     }
@@ -152,5 +170,34 @@ public sealed class EconomySimulationTests
         // Heavier help runs short sooner, lighter help later or never.
         Assert.True(stated[(3, 2)].AdsOff < stated[(2, 1)].AdsOff);
         Assert.True(stated[(1, 1)].AdsOff is null || stated[(1, 1)].AdsOff > stated[(2, 1)].AdsOff);
+    }
+
+    /// <summary>The difficulty Endless gives a player of skill <paramref name="theta"/> known to ±0.3.</summary>
+    private static int EndlessFor(double theta) => PackAndZip.Levels.SolveTimeModel.Shipped.DifficultyFor(new PackAndZip.Levels.SkillEstimate(theta, 0.3), MadeRun.EndlessTarget);
+
+    [Fact]
+    public void Endless_wins_after_level_10_pay_a_slow_player_who_needs_no_help_there_and_cost_an_average_one_who_buys_it()
+    {
+        var economy = Shipped();
+        var stated = Stated();
+        // A shipped win still pays more than an endless one, so playing on stays the better earner.
+        Assert.True(MadeRun.EndlessGift < economy.Gifts.Min());
+        var slow = EndlessFor(-1);
+        var average = EndlessFor(0);
+        // A slow player is given levels where the deducer seldom loses; an average one levels of the hard middle.
+        Assert.True(economy.Losses[slow - 1] <= HardLosses, $"difficulty {slow} for θ = −1 has losses {economy.Losses[slow - 1]}");
+        Assert.True(economy.Losses[average - 1] > HardLosses, $"difficulty {average} for θ = 0 has losses {economy.Losses[average - 1]}");
+        foreach (var ((hints, undos), (adsOff, _, _)) in stated)
+        {
+            foreach (var perLevel in new[] { 1, 3 })
+            {
+                var easy = FirstShort(economy, hints, undos, () => false, () => false, endlessPerLevel: perLevel, endlessDifficulty: slow);
+                var hard = FirstShort(economy, hints, undos, () => false, () => false, endlessPerLevel: perLevel, endlessDifficulty: average);
+                // Easy endless levels only add diamonds: the player runs short later, or never.
+                Assert.True(easy == null || (adsOff != null && easy > adsOff), $"({hints}, {undos}), {perLevel} easy endless a level: short at {easy}, without endless at {adsOff}");
+                // Hard ones, where the player buys the same help, cost more than the 10 they pay: it runs short sooner.
+                Assert.True(hard != null && (adsOff == null || hard < adsOff), $"({hints}, {undos}), {perLevel} hard endless a level: short at {hard}, without endless at {adsOff}");
+            }
+        }
     }
 }

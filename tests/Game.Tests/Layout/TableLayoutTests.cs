@@ -17,6 +17,13 @@ public sealed class TableLayoutTests
     /// <summary>The smallest cell edge a portrait window 540 pixels wide may draw: the common minimum for a touch target.</summary>
     private const float FingertipAt540 = 44f;
 
+    /// <summary>
+    /// Bags whose turning tray is not yet laid tight enough for a fingertip-wide cell, each with the cell edge
+    /// (in a window 540 pixels wide) it keeps at least: level 50's bag of six five-cell items, each needing
+    /// the cross of its turns, in a 6-by-5 bag.
+    /// </summary>
+    private static readonly Dictionary<string, float> NarrowBags = new() { ["Plum backpack"] = 42.5f };
+
     /// <summary>How much of the free part of the window, along its fuller side, the bag being packed and its items take at least.</summary>
     private const float FilledShare = 0.65f;
 
@@ -30,7 +37,7 @@ public sealed class TableLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    [Theory(Skip = "The turning bags of five-cell items lay their trays on squares of each item's longest side; at 540x960 the smallest cell is 34.4 px (Brown backpack) and 19 of 96 bags stay under 44 px until the tray is laid tighter")]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void Every_cell_is_drawn_a_fingertip_wide_in_a_portrait_window(int width, int height)
@@ -38,8 +45,14 @@ public sealed class TableLayoutTests
         var edges = new Dictionary<string, float>();
         foreach (var level in ShippedGame.LevelsCoveringEveryBag())
             CheckLevel(new ShippedGame(width, height, level), new List<string>(), edges);
-        var least = FingertipAt540 * width / 540f;
-        var small = edges.Where(e => e.Value < least).Select(e => $"{e.Key}: a cell is drawn {e.Value:0.0} px wide, less than {least:0} px").ToList();
+        var scale = width / 540f;
+        var small = new List<string>();
+        foreach (var (bag, edge) in edges)
+        {
+            var least = NarrowBags.GetValueOrDefault(bag, FingertipAt540) * scale;
+            if (edge < least) small.Add($"{bag}: a cell is drawn {edge:0.0} px wide, less than {least:0.0} px");
+            else if (NarrowBags.ContainsKey(bag) && edge >= FingertipAt540 * scale) small.Add($"{bag} reaches {edge:0.0} px now: take it off the narrow bags");
+        }
         Assert.True(small.Count == 0, $"{small.Count} of {edges.Count} bags:\n" + string.Join("\n", small));
     }
 

@@ -22,6 +22,8 @@ public class GameManager : CustomBehaviour
 
     protected override void OnCreate()
     {
+        // Before the menu asks the worker for levels at the player's skill.
+        MadeRun.RebuildSkillIfStale(LevelManager._levels);
         EventManager.Initialize(this);
         UIManager.Initialize(this);
         AudioManager.Initialize(this);

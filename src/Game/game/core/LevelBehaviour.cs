@@ -135,7 +135,7 @@ public class LevelBehaviour : Component
         else if (Kind.MovesProgress)
         {
             // A win by the developer's key says nothing of the player's skill.
-            if (!EndedByKey) MadeRun.WonShipped(_levelId, SolveTime.Seconds(PlayTime, HintsUsed, UndosUsed, 0), lostTries);
+            if (!EndedByKey) MadeRun.WonShipped(Plan, _levelId, SolveTime.Seconds(PlayTime, HintsUsed, UndosUsed, 0), lostTries);
             AdvanceAfterWin();
         }
         else

@@ -24,11 +24,17 @@ public class LevelManager : CustomBehaviour
     public ILevelTable? _table;
     private LevelBehaviour? _currentLevel;
     private int _totalLevelCount;
+    private bool _awaitingMadeLevel;
+    private string? _nameBeforeWait;
+    private long _waitStarted;
 
     /// <summary>The live level instance, if any.</summary>
     public LevelBehaviour? CurrentLevel => _currentLevel;
 
     internal int TotalLevelCount => _totalLevelCount;
+
+    /// <summary>True while a level start waits, with the "Packing…" card up, for the worker to hand over its made level (<see cref="MadeRun.ShowsPackingCard"/>).</summary>
+    public bool IsAwaitingMadeLevel => _awaitingMadeLevel;
 
     /// <summary>True once the live level, if any, was completed or failed.</summary>
     public bool IsLevelEnded => _currentLevel.IsAlive() && _currentLevel.IsLevelEnded;
@@ -104,6 +110,33 @@ public class LevelManager : CustomBehaviour
         InputController.IsInputDeactivated = false;
 
         RepairStoredLevelId();
+        var previousName = previous.IsAlive() ? previous.Name : null;
+        if (MadeRun.ShowsPackingCard && !MadeRun.Current.IsLevelReady)
+        {
+            // The table stays empty and takes no input until the worker hands the level over (OnUpdate).
+            _awaitingMadeLevel = true;
+            _nameBeforeWait = previousName;
+            _waitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+            InputController.IsInputDeactivated = true;
+            Log.Info("Packing… card shown: the made level is not ready yet.");
+            return;
+        }
+        Begin(previousName);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_awaitingMadeLevel || !MadeRun.Current.IsLevelReady) return;
+        _awaitingMadeLevel = false;
+        InputController.IsInputDeactivated = false;
+        Log.Info("Packing… card gone: the made level came after " +
+                 System.Diagnostics.Stopwatch.GetElapsedTime(_waitStarted).TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s.");
+        Begin(_nameBeforeWait);
+    }
+
+    /// <summary>Looks the run's level up, lays its table and starts a live instance; <paramref name="previousName"/> is the live level it replaces, if any.</summary>
+    private void Begin(string? previousName)
+    {
         var levelId = GameRun.Current.LevelId;
         var plan = MadeRun.Current.PlanForStart(_levels) ?? _levels?.LevelFor(levelId);
         var template = _forcedPlayLevel ?? LoadTemplate(levelId, plan);
@@ -113,7 +146,7 @@ public class LevelManager : CustomBehaviour
         var instance = Objects.Instantiate(template);
         instance.Plan = plan;
         // A replay the player asked for reloads the scene, so no previous instance is left to compare with.
-        var isRestart = (previous.IsAlive() && previous.Name == instance.Name) | GameRun.Current.TakeRestartRequest();
+        var isRestart = (previousName != null && previousName == instance.Name) | GameRun.Current.TakeRestartRequest();
         instance.Initialize(GameManager, isRestart);
         _currentLevel = instance;
     }

@@ -13,6 +13,9 @@ public sealed class LevelWorker
     private readonly Queue<(ulong Seed, int Difficulty, TaskCompletionSource<DesignedLevel> Done)> _queue = new();
     private bool _working;
 
+    /// <summary>What makes one level from a seed and a difficulty: the level maker; tests put a slower or gated one here before asking.</summary>
+    internal Func<ulong, int, DesignedLevel> Maker { get; set; } = LevelMaker.Make;
+
     /// <summary>Starts making the level of <paramref name="seed"/> and <paramref name="difficulty"/> unless it was asked for already.</summary>
     public void Ask(ulong seed, int difficulty) => Task(seed, difficulty);
 
@@ -59,7 +62,13 @@ public sealed class LevelWorker
                 }
                 job = _queue.Dequeue();
             }
-            try { job.Done.SetResult(LevelMaker.Make(job.Seed, job.Difficulty)); }
+            try
+            {
+                var level = Maker(job.Seed, job.Difficulty);
+                // The trays are laid here too: a turning bag's tray takes a search the frame loop must not wait for.
+                foreach (var bag in level.Bags) TrayLayout.Place(bag);
+                job.Done.SetResult(level);
+            }
             catch (Exception e) { job.Done.SetException(e); }
         }
     }

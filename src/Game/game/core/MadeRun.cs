@@ -32,6 +32,14 @@ public sealed class MadeRun
     private static readonly int[] DailyDifficulty = { 6, 10, 14, 18, 22, 26, 30 };
 
     /// <summary>
+    /// How a level start meets a made level the worker has not finished. True in a window played by hand:
+    /// the start shows the "Packing…" card and waits for the level frame by frame, so no frame freezes.
+    /// False (headless, autoplay, replay, recording): the start waits for the worker within its frame, so the
+    /// frames that follow, and a recording of them, never depend on how fast the machine made the level.
+    /// </summary>
+    public static bool ShowsPackingCard { get; set; }
+
+    /// <summary>
     /// A run kind asked for on the command line ("daily", "daily:YYYY-MM-DD" or "endless") for this run
     /// (the current world), taken by its first game scene; another world, such as a warm-up build's, has none.
     /// </summary>
@@ -146,6 +154,17 @@ public sealed class MadeRun
     /// <summary>What the HUD and the win view call the made level being played ("Daily puzzle 3 Jan", "Endless 4"); null when none is.</summary>
     public string? LevelTitle { get; private set; }
 
+    /// <summary>True when a level start can play at once: no made run is on, or the worker has made its current level (asked for now if it was not).</summary>
+    public bool IsLevelReady
+    {
+        get
+        {
+            if (Mode == Kind.None) return true;
+            Worker.Ask(Seed, Difficulty);
+            return Worker.IsReady(Seed, Difficulty);
+        }
+    }
+
     /// <summary>The plan of the run's current level, waiting for the worker if it is not made yet; null when no run is on.</summary>
     public LevelPlan? PlanForStart(GameLevels? shipped)
     {
@@ -220,13 +239,41 @@ public sealed class MadeRun
     }
 
     /// <summary>
-    /// A won shipped level of <paramref name="levelId"/>: what it says of the player's skill, read against the
-    /// typical made level of that difficulty (the shipped levels were designed on the same curve).
+    /// A won shipped level <paramref name="plan"/> (null for a template started without the level list): what it
+    /// says of the player's skill, read against that level's own traits (<see cref="ShippedTraits"/>).
     /// </summary>
-    public static void WonShipped(int levelId, double seconds, int lostTries)
+    public static void WonShipped(LevelPlan? plan, int levelId, double seconds, int lostTries)
     {
-        var traits = SolveTimeModel.Shipped.Typical(Math.Clamp(levelId, LevelMaker.Easiest, LevelMaker.Hardest));
+        var traits = plan != null ? ShippedTraits.Of(plan) : SolveTimeModel.Shipped.Typical(Math.Clamp(levelId, LevelMaker.Easiest, LevelMaker.Hardest));
         Skill = SolveTimeModel.Shipped.Update(Skill, traits, SolveTime.Seconds(seconds, 0, 0, lostTries));
+    }
+
+    /// <summary>The build of the skill estimate: a stored estimate of an older build (or none) is rebuilt from the shipped levels' records.</summary>
+    public const int SkillBuild = 2;
+
+    /// <summary>
+    /// When no skill is stored, or it was stored by an older build, starts from what the shipped levels won so far
+    /// already say: from the population (θ ~ N(0, 1)), one Bayes update per won level, in order, with its best time
+    /// (<see cref="LevelRecords"/>) against its own traits. A stored estimate of this build is left as it is.
+    /// </summary>
+    public static void RebuildSkillIfStale(GameLevels? shipped)
+    {
+        if (shipped == null) return;
+        if (Preferences.HasKey(Keys.SkillMean) && Preferences.GetInt(Keys.SkillBuildKey, 0) >= SkillBuild) return;
+        var skill = SkillEstimate.Unknown;
+        var won = 0;
+        var last = Math.Min(PlayerData.CurrentLevelId - 1, shipped.Count);
+        for (var id = 1; id <= last; id++)
+        {
+            var best = LevelRecords.For(id);
+            if (!best.IsWon || best.Seconds <= 0f) continue;
+            skill = SolveTimeModel.Shipped.Update(skill, ShippedTraits.Of(shipped.LevelFor(id)), best.Seconds);
+            won++;
+        }
+        Skill = skill;
+        Preferences.SetInt(Keys.SkillBuildKey, SkillBuild);
+        Log.Info("Skill rebuilt from " + won.ToString(CultureInfo.InvariantCulture) + " won levels' best times: " +
+                 skill.Mean.ToString("0.00", CultureInfo.InvariantCulture) + " ± " + skill.Deviation.ToString("0.00", CultureInfo.InvariantCulture) + ".");
     }
 
     /// <summary>A lost endless level ends the run's streak of wins (the level itself is tried again).</summary>
@@ -280,5 +327,6 @@ public sealed class MadeRun
         public const string EndlessBest = "EndlessBestRun";
         public const string SkillMean = "SkillMean";
         public const string SkillDeviation = "SkillDeviation";
+        public const string SkillBuildKey = "SkillBuild";
     }
 }

@@ -5,8 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// Frames the packing table from high straight above. The camera stands over the table area
-/// [<see cref="AreaMin"/>, <see cref="AreaMax"/>] (world x and z) at <see cref="Height"/> and narrows its
-/// field of view until the area fills the part of the window the UI leaves free: the canvas bands
+/// <see cref="Area"/> (world x and z, and a box raised above the table that must be seen too) at
+/// <see cref="Height"/> and narrows its field of view until the area fills the part of the window the UI leaves free: the canvas bands
 /// <see cref="TopBand"/> and <see cref="BottomBand"/>, and <see cref="SideBand"/> at each side, in canvas
 /// units of <see cref="ReferenceResolution"/> (the landscape bands in a window wider than tall, whose
 /// canvas turns the reference). A window wider than tall turns the picture a quarter
@@ -24,8 +24,7 @@ using Engine.UI;
 public class TableCamera : Component
 {
     public Camera Camera = null!;
-    public Vector2 AreaMin;
-    public Vector2 AreaMax;
+    public FramedArea Area;
     public float Height = 100f;
     public float TopBand;
     public float BottomBand;
@@ -41,7 +40,7 @@ public class TableCamera : Component
     public BackpackController? Bags;
 
     /// <summary>The table area of each bag of the level, in play order.</summary>
-    public readonly List<(Vector2 Min, Vector2 Max)> BagAreas = new();
+    public readonly List<FramedArea> BagAreas = new();
 
     /// <summary>How long the glide from one bag's area to the next takes: less than the next bag's slide, so it stands still when its items come out.</summary>
     public float MoveSeconds = 0.8f;
@@ -50,8 +49,7 @@ public class TableCamera : Component
     private int _framedHeight;
     private int _framedBag = -1;
     private float _moveElapsed = float.MaxValue;
-    private Vector2 _fromMin;
-    private Vector2 _fromMax;
+    private FramedArea _from;
 
     protected override void OnStart() => Frame();
 
@@ -63,7 +61,7 @@ public class TableCamera : Component
             if (_framedBag < 0 || bag < _framedBag) FrameBag(bag);
             else
             {
-                (_fromMin, _fromMax) = (AreaMin, AreaMax);
+                _from = Area;
                 _framedBag = bag;
                 _moveElapsed = 0f;
             }
@@ -73,9 +71,7 @@ public class TableCamera : Component
             _moveElapsed += Time.DeltaTime;
             var t = MathF.Min(_moveElapsed / MoveSeconds, 1f);
             var k = t * t * (3f - 2f * t);
-            var (toMin, toMax) = BagAreas[_framedBag];
-            AreaMin = Vector2.Lerp(_fromMin, toMin, k);
-            AreaMax = Vector2.Lerp(_fromMax, toMax, k);
+            Area = FramedArea.Lerp(_from, BagAreas[_framedBag], k);
             Frame();
         }
         else if (Screen.Width != _framedWidth || Screen.Height != _framedHeight) Frame();
@@ -86,7 +82,7 @@ public class TableCamera : Component
     {
         _framedBag = bag;
         _moveElapsed = float.MaxValue;
-        (AreaMin, AreaMax) = BagAreas[bag];
+        Area = BagAreas[bag];
         Frame();
     }
 
@@ -107,16 +103,21 @@ public class TableCamera : Component
         var spanAcross = MathF.Max(right - left, 0.1f);
 
         var up = turned ? Vector3.UnitX : Vector3.UnitZ;
-        var size = AreaMax - AreaMin;
-        var alongUp = turned ? size.X : size.Y;
-        var across = turned ? size.Y : size.X;
-        // tan of half the vertical field of view: the larger of what the height and the width need.
-        var tan = MathF.Max(alongUp / (Height * span), across / (Height * spanAcross * (w / h)));
-        var centre = (AreaMin + AreaMax) / 2f;
-        // Seen from above with `up` at the top of the window, the window's right is up × down.
+        // Seen from above with `up` at the top of the window, the window's right is up × down: +x, or −z when turned.
         var toRight = Vector3.Cross(up, -Vector3.UnitY);
-        var ground = new Vector3(centre.X, 0f, centre.Y) - up * ((top + bottom) / 2f * Height * tan)
-            - toRight * ((left + right) / 2f * Height * tan * (w / h));
+        var a = Area;
+        var (up0, up1, raisedUp0, raisedUp1) = turned ? (a.Min.X, a.Max.X, a.RaisedMin.X, a.RaisedMax.X) : (a.Min.Y, a.Max.Y, a.RaisedMin.Y, a.RaisedMax.Y);
+        var (across0, across1, raisedAcross0, raisedAcross1) = turned ? (-a.Max.Y, -a.Min.Y, -a.RaisedMax.Y, -a.RaisedMin.Y) : (a.Min.X, a.Max.X, a.RaisedMin.X, a.RaisedMax.X);
+        var (midUp, halfUp) = ((top + bottom) / 2f, span / 2f);
+        var (midAcross, halfAcross) = ((left + right) / 2f, spanAcross / 2f);
+        var aspect = w / h;
+        // tan of half the vertical field of view: the larger of what the height and the width need.
+        var tan = MathF.Max(
+            FramingFit.LeastTangent(Height, midUp, halfUp, up0, up1, raisedUp0, raisedUp1, a.RaisedHeight, 1e-6f),
+            FramingFit.LeastTangent(Height, midAcross, halfAcross, across0, across1, raisedAcross0, raisedAcross1, a.RaisedHeight, 1e-6f) / aspect);
+        var centreUp = FramingFit.Middle(Height, midUp, halfUp, up0, up1, raisedUp0, raisedUp1, a.RaisedHeight, tan);
+        var centreAcross = FramingFit.Middle(Height, midAcross, halfAcross, across0, across1, raisedAcross0, raisedAcross1, a.RaisedHeight, tan * aspect);
+        var ground = up * (centreUp - midUp * Height * tan) + toRight * (centreAcross - midAcross * Height * tan * aspect);
 
         var position = ground + new Vector3(0f, Height, 0f);
         Camera.Transform.Position = position;
