@@ -9,20 +9,44 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class AudioOutput : IAudioMixer, IDisposable
 {
-    private readonly AudioDevice _device;
+    private AudioDevice? _device;
+    private readonly Task<AudioDevice>? _opening;
     private readonly Dictionary<AudioClip, SoundClip?> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Playing> _playing = new();
     private readonly List<long> _gone = new();
     private int _generation;
 
+    /// <summary>Opens the device now; <paramref name="log"/> hears once if there is none.</summary>
     public AudioOutput(Action<string>? log = null)
     {
         _device = AudioDevice.Open(log);
         AudioSettings.Mixer = this;
     }
 
-    /// <summary>True when sound reaches a device.</summary>
-    public bool IsReady => _device.IsReady;
+    private AudioOutput(Task<AudioDevice> opening)
+    {
+        _opening = opening;
+        AudioSettings.Mixer = this;
+    }
+
+    /// <summary>
+    /// Opens the device on a worker (probing it and loading the sound libraries takes milliseconds the
+    /// frame should not wait for). Until it is open the output is silent; voices that still sound then start.
+    /// </summary>
+    public static AudioOutput OpenInBackground(Action<string>? log = null) => new(Task.Run(() => AudioDevice.Open(log)));
+
+    /// <summary>True when sound reaches a device (false while a device opened in the background is still opening).</summary>
+    public bool IsReady => Device?.IsReady == true;
+
+    /// <summary>The device, or null while it is still opening.</summary>
+    private AudioDevice? Device
+    {
+        get
+        {
+            if (_device == null && _opening is { IsCompleted: true } opening) _device = opening.GetAwaiter().GetResult();
+            return _device;
+        }
+    }
 
     /// <summary>Voices on the device right now.</summary>
     public int VoiceCount => _playing.Count;
@@ -35,14 +59,15 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
 
     public void Update(ReadOnlySpan<AudioVoice> voices)
     {
-        _device.Update();
-        if (!_device.IsReady) return;
+        if (Device is not { } device) return;
+        device.Update();
+        if (!device.IsReady) return;
         _generation++;
         foreach (ref readonly var v in voices)
         {
             if (!_playing.TryGetValue(v.Id, out var playing))
             {
-                var clip = ClipFor(v.Clip);
+                var clip = ClipFor(device, v.Clip);
                 if (clip == null) continue;
                 playing = new Playing(clip, clip.Play(v.Volume), v.Loop);
             }
@@ -73,7 +98,7 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
         _gone.Clear();
     }
 
-    private SoundClip? ClipFor(AudioClip clip)
+    private SoundClip? ClipFor(AudioDevice device, AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var loaded)) return loaded;
         try
@@ -81,8 +106,8 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
             // A clip made when needed is made on a worker; its voice starts in a frame after it is ready.
             if (!clip.PrepareSamples()) return null;
             if (clip.FrameCount == 0) loaded = null;
-            else if (clip.Samples.Length > 0) loaded = _device.LoadPcm(clip.Samples, clip.SampleRate, clip.Channels);
-            else if (clip.FilePath != null) loaded = _device.LoadFile(clip.FilePath);
+            else if (clip.Samples.Length > 0) loaded = device.LoadPcm(clip.Samples, clip.SampleRate, clip.Channels);
+            else if (clip.FilePath != null) loaded = device.LoadFile(clip.FilePath);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or NotSupportedException)
         {
@@ -98,7 +123,9 @@ public sealed class AudioOutput : IAudioMixer, IDisposable
         if (AudioSettings.Mixer == this) AudioSettings.Mixer = null;
         foreach (var c in _clips.Values) c?.Dispose();
         _clips.Clear();
-        _device.Dispose();
+        // A device still opening is waited for, so that it is closed, not left to the process's exit.
+        _device ??= _opening?.GetAwaiter().GetResult();
+        _device?.Dispose();
     }
 
     private struct Playing

@@ -21,12 +21,26 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>The image followed by all its smaller levels.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height)
+    /// <summary>The bytes of the image and all its smaller levels.</summary>
+    public static int Size(int width, int height)
     {
         var total = 0;
         for (int w = width, h = height, l = 0; l < Levels(width, height); l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * 4;
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>The image followed by all its smaller levels.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        var chain = new byte[Size(width, height)];
+        Build(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the image followed by all its smaller levels into <paramref name="chain"/>, <see cref="Size"/> bytes.</summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
+        if (chain.Length != Size(width, height)) throw new ArgumentException($"a chain of {width}×{height} takes {Size(width, height)} bytes, not {chain.Length}", nameof(chain));
         pixels[..(width * height * 4)].CopyTo(chain);
         var from = 0;
         var at = width * height * 4;
@@ -53,6 +67,5 @@ internal static class MipChain
             pw = w;
             ph = h;
         }
-        return chain;
     }
 }

@@ -33,8 +33,18 @@ public static unsafe class RaylibLog
 
     private static LogLevel _minimumLevel = LogLevel.Warning;
 
-    /// <summary>While set, lines are collected here instead of being passed on (the audio device folds them into its one message).</summary>
-    internal static List<(LogLevel Level, string Text)>? Capture { get; set; }
+    /// <summary>
+    /// While set, lines raylib logs on this thread are collected here instead of being passed on (the audio
+    /// device folds them into its one message; it may be opened on a worker while the window draws).
+    /// </summary>
+    internal static List<(LogLevel Level, string Text)>? Capture
+    {
+        get => _capture;
+        set => _capture = value;
+    }
+
+    [ThreadStatic]
+    private static List<(LogLevel Level, string Text)>? _capture;
 
     /// <summary>Hands raylib our callback; runs once, before the first window or audio call.</summary>
     public static void Install()

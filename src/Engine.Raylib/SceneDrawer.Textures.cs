@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Engine.Raylib;
@@ -44,21 +45,38 @@ public sealed unsafe partial class SceneDrawer
     }
 
     // The mipmaps are made here rather than by the driver: a software renderer draws them, and its
-    // first such draw stalls the frame for tens of milliseconds.
-    private static Texture2D Upload(Engine.Rendering.Texture texture) => Upload(texture, MipChain.Build(texture.Pixels, texture.Width, texture.Height));
-
-    private static Texture2D Upload(Engine.Rendering.Texture texture, byte[] chain)
+    // first such draw stalls the frame for tens of milliseconds. The chain lives in native memory for
+    // the upload only: as a managed array it would stay resident as garbage until a full collection.
+    private static Texture2D Upload(Engine.Rendering.Texture texture)
     {
-        Texture2D gpu;
-        fixed (byte* data = chain)
+        var chain = MakeChain(texture, out _);
+        try
         {
-            var image = new Image
-            {
-                Data = data, Width = texture.Width, Height = texture.Height,
-                Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+            return Upload(texture, chain);
         }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
+
+    /// <summary>The texture's mipmap chain in native memory, which the caller frees.</summary>
+    private static byte* MakeChain(Engine.Rendering.Texture texture, out int size)
+    {
+        size = MipChain.Size(texture.Width, texture.Height);
+        var data = (byte*)NativeMemory.Alloc((nuint)size);
+        MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(data, size));
+        return data;
+    }
+
+    private static Texture2D Upload(Engine.Rendering.Texture texture, byte* chain)
+    {
+        var image = new Image
+        {
+            Data = chain, Width = texture.Width, Height = texture.Height,
+            Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
@@ -68,11 +86,12 @@ public sealed unsafe partial class SceneDrawer
     {
         Engine.Rendering.UploadAhead.TextureNamed -= StartAheadWorker;
         _aheadWorker?.Wait();
+        while (_madeAhead.TryDequeue(out var made)) NativeMemory.Free((void*)made.Chain);
         _textures.ReleaseAll(UnloadTexture);
     }
 
     /// <summary>A texture named ahead with its mipmaps made, and what will hold its GPU copy, all made on the worker.</summary>
-    private readonly record struct MadeAhead(Engine.Rendering.Texture Texture, int Version, byte[] Chain, HeldPerObject<Engine.Rendering.Texture, UploadedTexture>.Prepared Held);
+    private readonly record struct MadeAhead(Engine.Rendering.Texture Texture, int Version, nint Chain, HeldPerObject<Engine.Rendering.Texture, UploadedTexture>.Prepared Held);
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<MadeAhead> _madeAhead = new();
     private Task? _aheadWorker;
@@ -95,7 +114,12 @@ public sealed unsafe partial class SceneDrawer
     {
         ThrowIfDisposed();
         if (_inScene) throw new InvalidOperationException("upload between frames, not inside Begin and End");
-        if (_madeAhead.TryDequeue(out var made) && UploadMadeAhead(made)) return;
+        if (_madeAhead.TryDequeue(out var made))
+        {
+            var uploaded = UploadMadeAhead(made);
+            NativeMemory.Free((void*)made.Chain);
+            if (uploaded) return;
+        }
         if (_warmUps.Count > 0) WarmUpOne();
     }
 
@@ -107,7 +131,7 @@ public sealed unsafe partial class SceneDrawer
             while (!_disposed && Engine.Rendering.UploadAhead.TryTake(out var texture))
             {
                 var version = texture.Version;
-                var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+                var chain = (nint)MakeChain(texture, out _);
                 _madeAhead.Enqueue(new MadeAhead(texture, version, chain, HeldPerObject<Engine.Rendering.Texture, UploadedTexture>.Prepare(texture, new UploadedTexture())));
             }
             Volatile.Write(ref _aheadRunning, 0);
@@ -121,7 +145,7 @@ public sealed unsafe partial class SceneDrawer
         var texture = made.Texture;
         if (texture.Version != made.Version) return false;
         if (_textures.TryGetValue(texture, _passes, out var held) && held.Version == made.Version) return false;
-        var gpu = Upload(texture, made.Chain);
+        var gpu = Upload(texture, (byte*)made.Chain);
         if (held != null) Raylib.UnloadTexture(held.Texture);
         else _textures.Add(made.Held, _passes);
         held ??= made.Held.Value;

@@ -62,7 +62,9 @@ internal sealed class DataDirectoryLock : IDisposable
         var length = System.Text.Encoding.ASCII.GetBytes(text, bytes);
         file.SetLength(0);
         file.Write(bytes[..length]);
-        file.Flush(flushToDisk: true);
+        // Handed to the system, where another copy reads it; not forced to the disk, which would hold the
+        // start for a disk write: after a crash the claim is gone with its process, and the id with it.
+        file.Flush();
         return new DataDirectoryLock(file);
     }
 

@@ -47,6 +47,15 @@ internal sealed class DesktopLoop : IDisposable
     /// </summary>
     public static readonly TimeSpan CollectEvery = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// How often a timer thread hands the native heap's free pages back to the system: the software
+    /// renderer, the font atlases and the sound libraries free memory all over the C library's heaps,
+    /// which it would otherwise keep resident, and a long run's memory would climb in steps.
+    /// </summary>
+    public static readonly TimeSpan ReturnFreeNativeMemoryEvery = TimeSpan.FromSeconds(10);
+
+    private readonly Timer _returnFreeNativeMemory = new(static _ => NativeHeap.ReturnFreeMemory(), null, ReturnFreeNativeMemoryEvery, ReturnFreeNativeMemoryEvery);
+
     /// <param name="replay">A recording to play back instead of live input, or null.</param>
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
     /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
@@ -106,7 +115,6 @@ internal sealed class DesktopLoop : IDisposable
             _world.AddSystem(_frame);
             // In the window a frame ends when it is on screen, as the player sees it.
             if (_report != null) _frame.Presented += _report.FrameEnded;
-            _audio = new AudioOutput(message => Log.Warning(message));
         }
         if (_window != null && WindowPlacement.Applies(_options)) WindowPlacement.Restore(_window);
         if (_player != null) SetScreen(_options.Width, _options.Height);
@@ -210,6 +218,9 @@ internal sealed class DesktopLoop : IDisposable
         if (_window == null) _report?.FrameEnded();
         // The reachability monitor's first listing of the interfaces is not needed before the first check, 2 s in.
         if (FramesRun == 1) Network.StartMonitor();
+        // The sound device is opened on a worker once the title card's first frames are on screen: probing it
+        // loads a dozen sound libraries, and nothing sounds before the game scene.
+        if (FramesRun == 2 && _window != null) _audio = AudioOutput.OpenInBackground(message => Log.Warning(message));
         // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
         if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
         // Then the game scene is built once in a world of its own, so its first real build finds its code compiled.
@@ -269,6 +280,7 @@ internal sealed class DesktopLoop : IDisposable
         }
         finally
         {
+            _returnFreeNativeMemory.Dispose();
             _world.Dispose();
         }
     }

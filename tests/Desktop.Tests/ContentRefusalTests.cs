@@ -55,11 +55,19 @@ public sealed class ContentRefusalTests : IDisposable
     [Theory]
     [InlineData(1000, "runs past the end")]
     [InlineData(-1, "missing")]
-    public void A_cut_or_missing_picture_atlas_is_refused_with_exit_4_and_its_message_once(int keep, string named)
+    [InlineData(-2, "checksum")]
+    public void A_cut_damaged_or_missing_picture_atlas_is_refused_with_exit_4_and_its_message_once(int keep, string named)
     {
         var program = CopyOfTheProgram();
         var path = Path.Combine(program, "content", "pictures.png");
-        if (keep < 0) File.Delete(path);
+        if (keep == -1) File.Delete(path);
+        else if (keep == -2)
+        {
+            // One flipped bit in the middle of the image data.
+            var bytes = File.ReadAllBytes(path);
+            bytes[bytes.Length / 2] ^= 0x10;
+            File.WriteAllBytes(path, bytes);
+        }
         else File.WriteAllBytes(path, File.ReadAllBytes(path)[..keep]);
         var data = _dir.File("data");
 

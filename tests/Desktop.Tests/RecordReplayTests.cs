@@ -256,5 +256,7 @@ public sealed class RecordReplayTests : IDisposable
             .Select(l => l[25..].Replace(data, "DATA"))
             .SkipWhile(l => !l.StartsWith("[info] Scene loaded:", StringComparison.Ordinal))
             .Where(l => !l.StartsWith("[info] First frame presented", StringComparison.Ordinal))
+            // The window opens its sound device on a worker while the boot scene runs, and says when there is none.
+            .Where(l => !l.StartsWith("[warning] No audio device", StringComparison.Ordinal))
             .ToList();
 }

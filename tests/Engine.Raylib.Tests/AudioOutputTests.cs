@@ -61,6 +61,30 @@ public sealed class AudioOutputTests
         Assert.Equal(1f, output.VolumeOf(world.GetSystem<AudioSystem>()!.Voices[0].Id), 3);
     }
 
+    [AlsaFact]
+    public void A_device_opened_in_the_background_starts_the_voices_that_still_sound_once_it_is_open()
+    {
+        using var null_ = new NullAlsaDevice();
+        using var world = new World();
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.Clip = Tone(30f);
+        source.Loop = true;
+        source.Play();
+        using var output = AudioOutput.OpenInBackground();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!output.IsReady)
+        {
+            Assert.Equal(0, output.VoiceCount);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the device never opened");
+            world.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        world.Step(1f / 60f);
+        Assert.Equal(1, output.VoiceCount);
+        Assert.True(output.IsSounding(world.GetSystem<AudioSystem>()!.Voices[0].Id));
+    }
+
     [Fact]
     public void Without_a_device_the_output_stays_silent_and_says_so_once()
     {

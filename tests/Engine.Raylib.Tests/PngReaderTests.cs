@@ -51,6 +51,34 @@ public class PngReaderTests
         Assert.Contains(fault, e.Message);
     }
 
+    [Fact]
+    public void The_atlas_is_decoded_into_the_texture_alone_without_a_whole_copy_beside_it()
+    {
+        var bytes = File.ReadAllBytes(Atlas);
+        PngReader.Read("warm", bytes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var texture = PngReader.Read("atlas", bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var pixels = texture.Width * texture.Height * 4L;
+        // The texture's own pixels, the compressed data gathered from its chunks and a few rows: under a
+        // second picture's worth (the filtered rows and a finished copy each held the whole picture).
+        Assert.InRange(allocated, pixels, pixels + bytes.Length + (2L << 20));
+    }
+
+    [Fact]
+    public void The_layout_check_gives_the_size_and_finds_a_damaged_byte_by_its_checksum()
+    {
+        var bytes = File.ReadAllBytes(Atlas);
+        var texture = PngReader.Read("atlas", bytes);
+        Assert.Equal((texture.Width, texture.Height), PngReader.Check("atlas", bytes));
+
+        var damaged = bytes.ToArray();
+        damaged[bytes.Length / 2] ^= 0x10;
+        var e = Assert.Throws<InvalidDataException>(() => PngReader.Check("bad", damaged));
+        Assert.Contains("checksum", e.Message);
+        Assert.Throws<InvalidDataException>(() => PngReader.Check("bad", bytes[..1000]));
+    }
+
     private static byte[] ChunkWithCrcIgnored(string type, byte[] data)
     {
         var chunk = new byte[12 + data.Length];

@@ -73,6 +73,31 @@ public sealed class RendererReleaseTests : IDisposable
     }
 
     [DisplayFact]
+    public void Uploading_a_large_texture_leaves_no_managed_copy_of_its_mipmaps_behind()
+    {
+        using var window = DesktopWindow.Open(new WindowOptions { Title = "Engine.Raylib tests", Width = 200, Height = 200, TargetFps = 0, VSync = false });
+        using var scene = new SceneDrawer();
+        var camera = SceneCamera.LookAt(new Vector3(0f, 2f, -4f), Vector3.Zero, Vector3.UnitY);
+        void Draw(Texture texture)
+        {
+            window.BeginFrame(Vector4.UnitW);
+            scene.Begin(camera);
+            scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.Identity, Vector4.One, texture, Vector2.One);
+            scene.End();
+            window.EndFrame();
+        }
+        Draw(new Texture("Small", 4, 4));
+
+        var large = new Texture("Large", 1024, 1024);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Draw(large);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Its mipmap chain is 5.3 MB; made as a managed array it would stay resident until a full collection.
+        Assert.InRange(allocated, 0, 64 * 1024);
+    }
+
+    [DisplayFact]
     public void A_mesh_and_a_texture_left_undrawn_for_a_while_are_let_go_and_uploaded_again_when_they_come_back()
     {
         using var window = DesktopWindow.Open(new WindowOptions { Title = "Engine.Raylib tests", Width = 200, Height = 200, TargetFps = 0, VSync = false });

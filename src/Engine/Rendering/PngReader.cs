@@ -15,9 +15,67 @@ public static class PngReader
     /// <exception cref="InvalidDataException">the bytes are not a PNG of the kind read here</exception>
     public static Texture Read(string name, ReadOnlySpan<byte> png)
     {
+        using var compressed = new MemoryStream();
+        var (width, height, channels) = Walk(name, png, compressed, checkCrc: false);
+
+        // Row by row, each unfiltered against the one above it and copied into the texture, so the
+        // decoded picture is held once, in the texture itself.
+        var stride = width * channels;
+        var texture = new Texture(name, width, height);
+        var above = new byte[stride + 1];
+        var row = new byte[stride + 1];
+        var rgba = channels == 4 ? null : new byte[width * 4];
+        compressed.Position = 0;
+        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+        for (var y = 0; y < height; y++)
+        {
+            try
+            {
+                inflate.ReadExactly(row);
+            }
+            catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
+            {
+                throw new InvalidDataException($"{name}: the image data is damaged or short ({e.Message})", e);
+            }
+            Unfilter(name, y, row[0], row.AsSpan(1), y == 0 ? Span<byte>.Empty : above.AsSpan(1), channels);
+            var pixels = row.AsSpan(1);
+            if (rgba != null)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    rgba[x * 4] = pixels[x * 3];
+                    rgba[x * 4 + 1] = pixels[x * 3 + 1];
+                    rgba[x * 4 + 2] = pixels[x * 3 + 2];
+                    rgba[x * 4 + 3] = 255;
+                }
+                pixels = rgba;
+            }
+            // PNG rows run from the top down, a texture's from the bottom up.
+            texture.SetRow(height - 1 - y, pixels);
+            (above, row) = (row, above);
+        }
+        return texture;
+    }
+
+    /// <summary>
+    /// The size of the picture in <paramref name="png"/>, after checking the file's whole layout (the
+    /// signature, every chunk's length and checksum, the header, image data and the end chunk) without
+    /// decoding its pixels; what <see cref="Read"/> can still refuse after this is image data whose
+    /// checksums hold but which does not decompress.
+    /// </summary>
+    /// <exception cref="InvalidDataException">the bytes are not a PNG of the kind read here, or a chunk is damaged</exception>
+    public static (int Width, int Height) Check(string name, ReadOnlySpan<byte> png)
+    {
+        var (width, height, _) = Walk(name, png, null, checkCrc: true);
+        return (width, height);
+    }
+
+    /// <summary>Reads the chunks: the header's size and channels, the image data appended to <paramref name="compressed"/> when given.</summary>
+    private static (int Width, int Height, int Channels) Walk(string name, ReadOnlySpan<byte> png, MemoryStream? compressed, bool checkCrc)
+    {
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature)) throw new InvalidDataException($"{name}: not a PNG file");
         int width = 0, height = 0, channels = 0;
-        using var compressed = new MemoryStream();
+        var hasData = false;
         var at = Signature.Length;
         while (true)
         {
@@ -26,6 +84,8 @@ public static class PngReader
             var type = png.Slice(at + 4, 4);
             if (length < 0 || at + 12L + length > png.Length) throw new InvalidDataException($"{name}: a chunk runs past the end of the file");
             var data = png.Slice(at + 8, length);
+            if (checkCrc && Crc32(png.Slice(at + 4, length + 4)) != BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]))
+                throw new InvalidDataException($"{name}: the chunk at byte {at} is damaged (its checksum does not match)");
             if (type.SequenceEqual("IHDR"u8))
             {
                 if (length != 13) throw new InvalidDataException($"{name}: a header of {length} bytes");
@@ -36,73 +96,75 @@ public static class PngReader
                 channels = data[9] == 6 ? 4 : 3;
                 if (width is < 1 or > 4096 || height is < 1 or > 4096) throw new InvalidDataException($"{name}: {width}×{height} pixels is outside 1..4096 a side");
             }
-            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(data);
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                compressed?.Write(data);
+                hasData = true;
+            }
             else if (type.SequenceEqual("IEND"u8)) break;
             at += 12 + length;
         }
         if (channels == 0) throw new InvalidDataException($"{name}: no header chunk");
-
-        var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        compressed.Position = 0;
-        using (var inflate = new ZLibStream(compressed, CompressionMode.Decompress))
-        {
-            try
-            {
-                inflate.ReadExactly(raw);
-            }
-            catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
-            {
-                throw new InvalidDataException($"{name}: the image data is damaged or short ({e.Message})", e);
-            }
-        }
-        Unfilter(name, raw, stride, height, channels);
-
-        var texture = new Texture(name, width, height);
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            // PNG rows run from the top down, a texture's from the bottom up.
-            var source = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var target = rgba.AsSpan((height - 1 - y) * width * 4, width * 4);
-            if (channels == 4) source.CopyTo(target);
-            else
-                for (var x = 0; x < width; x++)
-                {
-                    target[x * 4] = source[x * 3];
-                    target[x * 4 + 1] = source[x * 3 + 1];
-                    target[x * 4 + 2] = source[x * 3 + 2];
-                    target[x * 4 + 3] = 255;
-                }
-        }
-        texture.SetPixels(rgba);
-        return texture;
+        if (!hasData) throw new InvalidDataException($"{name}: no image data");
+        return (width, height, channels);
     }
 
-    /// <summary>Undoes the per-row filters in place (PNG filter method 0: none, sub, up, average, Paeth).</summary>
-    private static void Unfilter(string name, byte[] raw, int stride, int height, int bpp)
+    /// <summary>Undoes one row's filter in place (PNG filter method 0: none, sub, up, average, Paeth); <paramref name="up"/> is empty for the top row.</summary>
+    private static void Unfilter(string name, int y, byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
-        for (var y = 0; y < height; y++)
+        switch (filter)
         {
-            var row = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var up = y == 0 ? Span<byte>.Empty : raw.AsSpan((y - 1) * (stride + 1) + 1, stride);
-            var filter = raw[y * (stride + 1)];
-            for (var i = 0; i < stride; i++)
-            {
-                int a = i >= bpp ? row[i - bpp] : 0;
-                int b = up.IsEmpty ? 0 : up[i];
-                int c = i >= bpp && !up.IsEmpty ? up[i - bpp] : 0;
-                row[i] = filter switch
+            case 0:
+                return;
+            case 1:
+                for (var i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
+                return;
+            case 2:
+                if (up.IsEmpty) return;
+                for (var i = 0; i < row.Length; i++) row[i] += up[i];
+                return;
+            case 3:
+                for (var i = 0; i < row.Length; i++)
                 {
-                    0 => row[i],
-                    1 => (byte)(row[i] + a),
-                    2 => (byte)(row[i] + b),
-                    3 => (byte)(row[i] + ((a + b) >> 1)),
-                    4 => (byte)(row[i] + Paeth(a, b, c)),
-                    _ => throw new InvalidDataException($"{name}: row {y} has the unknown filter {filter}"),
-                };
-            }
+                    int a = i >= bpp ? row[i - bpp] : 0;
+                    int b = up.IsEmpty ? 0 : up[i];
+                    row[i] = (byte)(row[i] + ((a + b) >> 1));
+                }
+                return;
+            case 4:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    int a = i >= bpp ? row[i - bpp] : 0;
+                    int b = up.IsEmpty ? 0 : up[i];
+                    int c = i >= bpp && !up.IsEmpty ? up[i - bpp] : 0;
+                    row[i] = (byte)(row[i] + Paeth(a, b, c));
+                }
+                return;
+            default:
+                throw new InvalidDataException($"{name}: row {y} has the unknown filter {filter}");
         }
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    /// <summary>The CRC-32 a PNG chunk carries, over its type and data.</summary>
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 
     private static int Paeth(int a, int b, int c)

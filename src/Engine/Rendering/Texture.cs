@@ -53,6 +53,15 @@ public sealed class Texture
         Version++;
     }
 
+    /// <summary>Replaces one row of pixels: <paramref name="y"/> from the bottom, exactly <see cref="Width"/> RGBA pixels.</summary>
+    public void SetRow(int y, ReadOnlySpan<byte> rgba)
+    {
+        if ((uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(y), y, $"the texture \"{Name}\" has rows 0 to {Height - 1}");
+        if (rgba.Length != Width * 4) throw new ArgumentException($"{rgba.Length} bytes for a row of the {Width}-pixel texture \"{Name}\", which takes {Width * 4}", nameof(rgba));
+        rgba.CopyTo(_pixels.AsSpan(y * Width * 4));
+        Version++;
+    }
+
     /// <summary>The colour of one pixel, as stored.</summary>
     public Color GetPixel(int x, int y)
     {

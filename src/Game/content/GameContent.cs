@@ -13,8 +13,9 @@ public static class GameContent
         var layout = PuzzleLayout.Load(Path.Combine(ContentRoot, PuzzleLayout.DefaultPath));
         var list = LevelList.Load(Path.Combine(ContentRoot, LevelList.DefaultPath), layout);
         var levels = new GameLevels(layout, list);
-        // The picture atlas is shipped data too: a damaged one is refused here, before anything starts.
-        _ = GameTextures.Pictures;
+        // The picture atlas is shipped data too: a damaged one is refused here, before anything starts;
+        // its pixels are decoded later, on a worker, since the title card does not show them.
+        GameTextures.CheckPictures();
         scenes.Register(InitScene.Name, _ => InitScene.Build());
         scenes.Register(GameScene.Name, _ => GameScene.Build(levels));
         LevelTemplates.Register(resources, list);

@@ -116,8 +116,8 @@ public static class GameTextures
 
     /// <summary>
     /// Starts making every texture on a worker, so the game scene's first frame finds them made; the boot
-    /// scene calls it. Those the game scene's table draws are named for an early upload, the atlas first,
-    /// so a renderer has them on the GPU while the title card still shows.
+    /// scene calls it after its first frame. Those the game scene's table draws are named for an early
+    /// upload, the atlas first, so a renderer has them on the GPU while the title card still shows.
     /// </summary>
     public static void StartMaking() => Task.Run(() =>
     {
@@ -240,24 +240,44 @@ public static class GameTextures
     /// </summary>
     internal static Texture ReadPictures(string path)
     {
-        byte[] bytes;
+        var texture = PngReader.Read(path, ReadAtlasFile(path));
+        CheckSize(path, texture.Width, texture.Height);
+        texture.Name = "Pictures";
+        return texture;
+    }
+
+    /// <summary>
+    /// Checks the picture atlas as <see cref="ReadPictures"/> would refuse it (the file, its chunks and their
+    /// checksums, its size against the index) without decoding its pixels, which are made later, on a worker.
+    /// </summary>
+    public static void CheckPictures() => CheckPictures(Path.Combine(GameContent.ContentRoot, PicturesPath));
+
+    internal static void CheckPictures(string path)
+    {
+        var (width, height) = PngReader.Check(path, ReadAtlasFile(path));
+        CheckSize(path, width, height);
+    }
+
+    private static byte[] ReadAtlasFile(string path)
+    {
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new IOException("it is missing or not a regular file");
             if (info.Length > MostAtlasBytes) throw new IOException($"it is {info.Length} bytes, more than {MostAtlasBytes}");
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"The picture atlas {path} cannot be read: {e.Message}", e);
         }
-        var texture = PngReader.Read(path, bytes);
+    }
+
+    private static void CheckSize(string path, int width, int height)
+    {
         var index = PackAndZip.Levels.PictureIndex.Shipped;
-        if (texture.Width != index.Width || texture.Height != index.Height)
-            throw new InvalidDataException($"The picture atlas {path} is {texture.Width}×{texture.Height}, its index says {index.Width}×{index.Height}.");
-        texture.Name = "Pictures";
-        return texture;
+        if (width != index.Width || height != index.Height)
+            throw new InvalidDataException($"The picture atlas {path} is {width}×{height}, its index says {index.Width}×{index.Height}.");
     }
 
     /// <summary>Where the picture atlas lies under the content folder; its index is <see cref="PictureIndex.Shipped"/>.</summary>

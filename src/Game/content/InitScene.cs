@@ -19,8 +19,7 @@ public static class InitScene
         initializer.quillbrookSDKTemplate = QuillbrookSdk.CreateTemplate();
         LanternSetup.Build();
         BuildTitleCard();
-        GameAudio.StartMaking();
-        GameTextures.StartMaking();
+        new GameObject("Background making").AddComponent<BackgroundMaking>();
     }
 
     private static void BuildTitleCard()
