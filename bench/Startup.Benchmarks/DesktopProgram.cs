@@ -53,9 +53,11 @@ public static class DesktopProgram
             : null;
 
     /// <summary>Runs the program to its exit; a non-zero exit code or a hang is an error.</summary>
-    public static ProgramRun Run(string dataDirectory, params string[] args)
+    public static ProgramRun Run(string dataDirectory, params string[] args) => RunProgram(AssemblyPath, dataDirectory, Timeout, args);
+
+    /// <summary>Runs <paramref name="program"/> (a PackAndZip.dll) to its exit; a non-zero exit code or no exit within <paramref name="timeout"/> is an error.</summary>
+    public static ProgramRun RunProgram(string program, string dataDirectory, TimeSpan timeout, params string[] args)
     {
-        var program = AssemblyPath;
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = Path.GetDirectoryName(program)!,
@@ -72,10 +74,10 @@ public static class DesktopProgram
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not exit within {Timeout.TotalSeconds:0} s: {string.Join(' ', args)}");
+            throw new TimeoutException($"the program did not exit within {timeout.TotalSeconds:0} s: {string.Join(' ', args)}");
         }
         process.WaitForExit();
         var elapsed = clock.Elapsed;

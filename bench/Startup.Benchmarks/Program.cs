@@ -8,6 +8,9 @@ using Startup.Benchmarks;
 //                          (default 9), L runs of F+1 frames (defaults 5, 600), I idle runs of 15 s (default 3)
 // --drag [N] [WxH ...]     CPU while an item is dragged in the shipped game against the bare clear-and-present program:
 //                          N pairs (default 4) at each size (default 540x960 and 1080x1920); needs xdotool and a window manager
+// --level-starts [R] [F]  level starts in the window, autoplay: R runs (default 2) of F frames (default 19000) of the shipped
+//                          build and, by turns, of the build PACKANDZIP_BENCH_BEFORE names (see LevelStartRuns)
+// --level-starts-by-hand [R] [N]  the same with Next pressed by hand (xdotool, a window manager): R runs of N level starts (default 21)
 // --record-picture FILE   write what the game draws (the bare program's --picture)
 // anything else            BenchmarkDotNet (StartupBenchmarks, GameSceneFrameBenchmarks)
 static int Number(string[] args, int index, int fallback) =>
@@ -21,6 +24,8 @@ if (args.Length > 0 && args[0] == "--drag")
     var sizes = args.Skip(2).Select(a => a.Split('x')).Select(p => (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
     return DragCpu.Run(Number(args, 1, 4), sizes.Count > 0 ? sizes : [(540, 960), (1080, 1920)]);
 }
+if (args.Length > 0 && args[0] == "--level-starts") return LevelStartRuns.Run(Number(args, 1, 2), Number(args, 2, 19000), 0);
+if (args.Length > 0 && args[0] == "--level-starts-by-hand") return LevelStartRuns.Run(Number(args, 1, 2), 0, Number(args, 2, 21));
 if (args.Length > 0 && args[0] == "--frame-time") return FrameTimeRuns.Run(Number(args, 1, 600), Number(args, 2, 5));
 
 // Benchmark processes are built in a folder of their own; they find the program through the environment.

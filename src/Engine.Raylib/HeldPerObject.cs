@@ -12,7 +12,7 @@ internal sealed class HeldPerObject<TKey, TValue>
     where TKey : class
     where TValue : class
 {
-    private sealed class Entry(WeakReference<TKey> key, TValue value, long lastUsed)
+    internal sealed class Entry(WeakReference<TKey> key, TValue value, long lastUsed)
     {
         public readonly WeakReference<TKey> Key = key;
         public readonly TValue Value = value;
@@ -20,7 +20,10 @@ internal sealed class HeldPerObject<TKey, TValue>
     }
 
     private readonly ConditionalWeakTable<TKey, Entry> _byKey = new();
-    private readonly List<Entry> _all = new();
+    private readonly List<Entry> _all;
+
+    /// <param name="capacity">copies held before the list of them grows (an allocation)</param>
+    public HeldPerObject(int capacity = 0) => _all = new List<Entry>(capacity);
 
     /// <summary>Copies held, including those of objects collected since the last <see cref="ReleaseGone"/>.</summary>
     public int Count => _all.Count;
@@ -38,11 +41,33 @@ internal sealed class HeldPerObject<TKey, TValue>
         return false;
     }
 
-    public void Add(TKey key, TValue value, long now)
+    public void Add(TKey key, TValue value, long now) => Add(Prepare(key, value), now);
+
+    /// <summary>
+    /// Makes what <see cref="Add(Prepared, long)"/> holds, on any thread, so that adding it later
+    /// allocates nothing on the caller's thread while the table has room (<see cref="HeldPerObject{TKey, TValue}(int)"/>).
+    /// </summary>
+    public static Prepared Prepare(TKey key, TValue value) => new(new Entry(new WeakReference<TKey>(key), value, 0));
+
+    /// <summary>Holds a copy made by <see cref="Prepare"/>, marked as used at <paramref name="now"/>.</summary>
+    public void Add(Prepared prepared, long now)
     {
-        var entry = new Entry(new WeakReference<TKey>(key), value, now);
-        _byKey.Add(key, entry);
+        var entry = prepared.Entry;
+        entry.LastUsed = now;
+        entry.Key.TryGetTarget(out var key);
+        _byKey.Add(key!, entry);
         _all.Add(entry);
+    }
+
+    /// <summary>A copy and its object, ready to be held.</summary>
+    public readonly struct Prepared
+    {
+        internal readonly Entry Entry;
+
+        internal Prepared(Entry entry) => Entry = entry;
+
+        /// <summary>The copy.</summary>
+        public TValue Value => Entry.Value;
     }
 
     public bool Remove(TKey key, out TValue value)

@@ -58,6 +58,10 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         _primitives[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _primitives[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _primitives[(int)PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _warmUpMesh = WarmUpMesh();
+        QueueWarmUps(_whiteTexture);
+        Engine.Rendering.UploadAhead.TextureNamed += StartAheadWorker;
+        StartAheadWorker();
     }
 
     /// <summary>Direction the light travels, in world coordinates (need not be normalised).</summary>
@@ -203,6 +207,7 @@ public sealed unsafe partial class SceneDrawer : IDisposable
         ReleaseCustomMeshes();
         foreach (var mesh in _primitives) Raylib.UnloadMesh(mesh);
         ReleaseTextures();
+        Raylib.UnloadMesh(_warmUpMesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
         Raylib.UnloadMaterial(_material);
     }

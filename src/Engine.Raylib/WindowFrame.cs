@@ -48,6 +48,7 @@ public sealed class WindowFrame : IWorldSystem
 
     public void Run(World world)
     {
+        _renderer.UploadAheadStep();
         var picture = _renderer.Fingerprint(world, _window.RenderWidth, _window.RenderHeight);
         // The first two frames are always drawn: the drawing's first runs make one-time allocations
         // (first calls, type set-up) that belong to the start, not to a later frame.

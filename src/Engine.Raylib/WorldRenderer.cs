@@ -107,6 +107,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Times the still picture has been drawn (see <see cref="KeepStillPicture"/>).</summary>
     public int StillPictureRedraws => _still.Redraws;
 
+    /// <summary>One step of the early uploads of textures named ahead (<see cref="UploadAhead"/>); once a frame, drawn or not, outside the drawing.</summary>
+    public void UploadAheadStep() => _scene.UploadAheadStep();
+
     /// <summary>Draws the frame of <paramref name="world"/>; the window's frame must have begun.</summary>
     public void Draw(World world)
     {

@@ -238,7 +238,8 @@ internal static class DesktopApp
             return ExitCodes.BadContent;
         }
 
-        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed);
+        using var loop = new DesktopLoop(options, window, scenes, resources, layout, session.Replay, session.Record, session.Seed,
+            warmUpContent: static () => { var (s, r, _) = LoadContent(); return (s, r); });
         // A stop signal ends the run the way a window close does: the frame in progress finishes, the game saves on quit.
         using var signals = new StopSignals(loop);
         if (window != null)

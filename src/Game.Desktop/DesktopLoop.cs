@@ -24,6 +24,7 @@ internal sealed class DesktopLoop : IDisposable
     private readonly DesktopWindow? _window;
     private readonly World _world;
     private readonly PuzzleLayout _layout;
+    private readonly Func<(SceneCatalog, ResourceCatalog)>? _content;
     private WorldRenderer? _renderer;
     private WindowFrame? _frame;
     private AudioOutput? _audio;
@@ -59,8 +60,9 @@ internal sealed class DesktopLoop : IDisposable
     /// <param name="recordHeader">The header of the recording to make at <see cref="CommandLine.Record"/>, or null.</param>
     /// <param name="seed">The seed of the game's random picks, or null for an unseeded run.</param>
     public DesktopLoop(CommandLine options, DesktopWindow? window, SceneCatalog scenes, ResourceCatalog resources, PuzzleLayout layout,
-        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null)
+        Recording? replay = null, RecordingHeader? recordHeader = null, int? seed = null, Func<(SceneCatalog, ResourceCatalog)>? warmUpContent = null)
     {
+        _content = warmUpContent;
         _options = options;
         _window = window;
         _layout = layout;
@@ -221,6 +223,8 @@ internal sealed class DesktopLoop : IDisposable
         if (FramesRun == 2 && _window != null) _audio = AudioOutput.OpenInBackground(message => Log.Warning(message));
         // A third of a second in, while the title card waits, so neither the first frames nor a one-frame run share the machine with it.
         if (FramesRun == 20) PhysicsWarmUp.StartInBackground();
+        // Then the game scene is built once in a world of its own, so its first real build finds its code compiled.
+        if (FramesRun == 20 && _content != null) SceneWarmUp.StartInBackground(_content, GameScene.Name);
         return true;
     }
 
@@ -264,6 +268,7 @@ internal sealed class DesktopLoop : IDisposable
             OutputFailure = _frame?.ScreenshotFailure;
             if (_report?.Write() is { } failure) OutputFailure ??= failure;
             PhysicsWarmUp.WaitForEnd(TimeSpan.FromSeconds(3));
+            SceneWarmUp.WaitForEnd(TimeSpan.FromSeconds(3));
         }
     }
 

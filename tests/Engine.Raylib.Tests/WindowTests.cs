@@ -156,6 +156,53 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_texture_named_ahead_is_on_the_GPU_before_its_first_draw_and_draws_as_itself_from_that_copy()
+    {
+        using var window = OpenWindow(400, 300);
+        using var scene = new SceneDrawer();
+        var texture = new Engine.Rendering.Texture("Halves", 8, 8);
+        texture.Fill((u, v) => u < 0.5f ? Engine.Color.White : Engine.Color.Clear);
+        Engine.Rendering.UploadAhead.Texture(texture);
+        Engine.Rendering.UploadAhead.Texture(texture);
+
+        // Its mipmaps are made on a worker, then a step uploads them, and later steps make its warm-up draws.
+        var steps = StepUntil(scene, () => scene.TextureCount == 1 && scene.WarmUpsLeft == 0);
+        Assert.True(steps < 1000, "the texture named ahead was never uploaded");
+        for (var i = 0; i < 5; i++) scene.UploadAheadStep();
+        Assert.Equal(1, scene.TextureCount); // named twice, uploaded once
+        Assert.False(Engine.Rendering.UploadAhead.Any);
+
+        var camera = SceneCamera.LookAt(new Vector3(0f, 0f, -10f), Vector3.Zero, Vector3.UnitY, 45f, 0.1f, 100f);
+        PngImage? shot = null;
+        for (var frame = 0; frame < 2; frame++)
+        {
+            window.BeginFrame(Black);
+            scene.Begin(camera);
+            scene.DrawPrimitive(PrimitiveMesh.Box, Matrix4x4.CreateScale(6f, 6f, 0.1f), Red, texture, Vector2.One);
+            scene.End();
+            if (frame == 1) shot = Capture("ahead.png");
+            window.EndFrame();
+        }
+        Assert.Equal(1, scene.TextureCount); // drawn from the copy made ahead, not uploaded again
+        int half = shot!.Width / 2;
+        var left = Picture.Count(shot, 0, half, Picture.IsReddish);
+        var right = Picture.Count(shot, half, shot.Width, Picture.IsReddish);
+        Assert.True(left + right > 2000, $"too little red: {left} + {right}");
+        Assert.True(Math.Min(left, right) < Math.Max(left, right) / 10, $"the texture's clear half did not show: {left} red on the left, {right} on the right");
+    }
+
+    private static int StepUntil(SceneDrawer scene, Func<bool> done)
+    {
+        var steps = 0;
+        for (; steps < 1000 && !done(); steps++)
+        {
+            scene.UploadAheadStep();
+            Thread.Sleep(1);
+        }
+        return steps;
+    }
+
+    [DisplayFact]
     public void Custom_meshes_and_debug_lines_follow_the_same_handedness()
     {
         using var window = OpenWindow(400, 300);

@@ -114,11 +114,16 @@ public static class GameTextures
         return Color.Clear;
     }
 
-    /// <summary>Starts making every texture on a worker, so the game scene's first frame finds them made; the boot scene calls it after its first frame.</summary>
+    /// <summary>
+    /// Starts making every texture on a worker, so the game scene's first frame finds them made; the boot
+    /// scene calls it after its first frame. Those the game scene's table draws are named for an early
+    /// upload, the atlas first, so a renderer has them on the GPU while the title card still shows.
+    /// </summary>
     public static void StartMaking() => Task.Run(() =>
     {
-        _ = Shadow; _ = Table; _ = Fabric; _ = Tile; _ = Teeth; _ = Gem;
-        _ = Pictures;
+        UploadAhead.Texture(Pictures);
+        foreach (var texture in new[] { Table, Fabric, Shadow, Tile, Teeth }) UploadAhead.Texture(texture);
+        _ = Gem;
     });
 
     /// <summary>A square with rounded corners and a crisp edge, for the marks on highlighted cells.</summary>

@@ -39,8 +39,20 @@ public sealed class MadeRun
     /// </summary>
     public static bool ShowsPackingCard { get; set; }
 
-    /// <summary>A run kind asked for on the command line ("daily", "daily:YYYY-MM-DD" or "endless"), taken by the first game scene.</summary>
-    public static string? RunOverride { get; set; }
+    /// <summary>
+    /// A run kind asked for on the command line ("daily", "daily:YYYY-MM-DD" or "endless") for this run
+    /// (the current world), taken by its first game scene; another world, such as a warm-up build's, has none.
+    /// </summary>
+    public static string? RunOverride
+    {
+        get => WorldState.Of<Override>().Kind;
+        set => WorldState.Of<Override>().Kind = value;
+    }
+
+    private sealed class Override
+    {
+        public string? Kind;
+    }
 
     private ulong _endlessSeed;
     private int _round;
