@@ -52,6 +52,17 @@ public static class DesktopProgram
             ? "No DISPLAY: run the benchmarks under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"."
             : null;
 
+    /// <summary>Starts <c>dotnet</c> with <paramref name="args"/>, its output and error read and dropped so it never blocks on a full pipe.</summary>
+    public static Process StartDrained(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
     /// <summary>Runs the program to its exit; a non-zero exit code or a hang is an error.</summary>
     public static ProgramRun Run(string dataDirectory, params string[] args) => RunProgram(AssemblyPath, dataDirectory, Timeout, args);
 

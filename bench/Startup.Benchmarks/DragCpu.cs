@@ -99,11 +99,7 @@ public static class DragCpu
 
     private static double Measure(string[] args, int width, int height, bool pressPlay, List<double> loads)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        _ = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
+        using var process = DesktopProgram.StartDrained(args);
         try
         {
             var window = WindowOf(process.Id);

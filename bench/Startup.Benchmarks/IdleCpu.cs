@@ -15,11 +15,7 @@ public static class IdleCpu
     /// <summary>Milliseconds of CPU over the window; the 1-minute load average at its end goes to <paramref name="loads"/>.</summary>
     public static double Measure(string[] args, List<double> loads)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        _ = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
+        using var process = DesktopProgram.StartDrained(args);
         try
         {
             Thread.Sleep(WarmUp);

@@ -110,11 +110,7 @@ public static class LevelStartRuns
 
     private static void PlayByHand(string program, string data, string report, int starts)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { program, "--data-dir", data, "--size", "540x960", "--frame-report", report }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        _ = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
+        using var process = DesktopProgram.StartDrained(new[] { program, "--data-dir", data, "--size", "540x960", "--frame-report", report });
         try
         {
             Thread.Sleep(5000);
